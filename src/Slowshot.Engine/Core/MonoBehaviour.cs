@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Slowshot.Engine;
+
+/// <summary>
+/// A scripted component. Override the life-cycle methods you need; the loop only calls the ones a type overrides.
+/// </summary>
+public abstract class MonoBehaviour : Behaviour
+{
+    [Flags]
+    internal enum Hooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Pause = 8, Start = 16 }
+
+    private static readonly Dictionary<Type, Hooks> HookCache = new();
+
+    [NonSerialized] internal bool Started;
+    [NonSerialized] internal bool StartQueued;
+    [NonSerialized] internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1, PauseSlot = -1;
+    [NonSerialized] internal int RunningRoutines;
+
+    internal Hooks OverriddenHooks => HooksOf(GetType());
+
+    internal static Hooks HooksOf(Type type)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(type, out var h)) return h;
+            h = Hooks.None;
+            if (Overrides(type, nameof(Update))) h |= Hooks.Update;
+            if (Overrides(type, nameof(LateUpdate))) h |= Hooks.LateUpdate;
+            if (Overrides(type, nameof(FixedUpdate))) h |= Hooks.FixedUpdate;
+            if (Overrides(type, nameof(OnApplicationPause))) h |= Hooks.Pause;
+            if (Overrides(type, nameof(Start))) h |= Hooks.Start;
+            HookCache[type] = h;
+            return h;
+        }
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(MonoBehaviour);
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    internal sealed override void InternalAwake() => Awake();
+
+    internal sealed override void InternalEnable()
+    {
+        EngineLoop.Register(this);
+        OnEnable();
+    }
+
+    internal sealed override void InternalDisable()
+    {
+        EngineLoop.Unregister(this);
+        OnDisable();
+    }
+
+    internal sealed override void InternalDestroy() => OnDestroy();
+
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallPause(bool paused) => OnApplicationPause(paused);
+
+    internal void ResetRuntimeState()
+    {
+        Started = StartQueued = false;
+        UpdateSlot = LateSlot = FixedSlot = PauseSlot = -1;
+        RunningRoutines = 0;
+    }
+
+    /// <summary>Runs <paramref name="routine"/> up to its first wait now, and resumes it as its waits elapse.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            Debug.LogErrorFormat("Coroutine couldn't be started because the game object '{0}' is inactive!", gameObject.name);
+            return Coroutine.Finished;
+        }
+        return Coroutines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (RunningRoutines > 0) Coroutines.StopAll(this);
+    }
+}
