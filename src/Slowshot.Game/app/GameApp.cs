@@ -1,0 +1,21 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>Start-up of the game inside the engine: scenes, layers and templates, then the intro scene.</summary>
+public static class GameApp
+{
+    public const int IntroScene = 0;
+    public const int GameScene = 1;
+
+    /// <summary>Developer mode: the debug panel and the development keys.</summary>
+    public static bool DevMode { get; set; }
+
+    /// <summary>Registers everything the scenes need and loads the intro scene. The host has installed the platform services.</summary>
+    public static void Boot()
+    {
+        SceneManager.Register(IntroScene, "Intro", () => { });
+        SceneManager.Register(GameScene, "Game", () => { });
+        SceneManager.LoadScene(IntroScene);
+    }
+}
