@@ -31,6 +31,7 @@ internal static class ObjectCloner
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Src, Component Dst)>();
         var root = CopyTree(srcRoot, map, pairs);
+        root.name = srcRoot.name + "(Clone)";
         foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
 
         // Placement first, then the tree joins the scene and wakes up.
