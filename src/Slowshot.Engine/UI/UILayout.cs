@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Slowshot.Engine;
+
+/// <summary>One visible UI element placed on screen, in drawing order.</summary>
+public struct UIElement
+{
+    public Graphic graphic;
+
+    /// <summary>The element's own space (origin at its pivot, canvas units) to screen pixels, origin bottom left.</summary>
+    public Matrix3x2 localToScreen;
+    public Rect rect;
+
+    /// <summary>Product of the canvas groups above it.</summary>
+    public float alpha;
+    public bool interactable;
+    public bool blocksRaycasts;
+
+    /// <summary>The colour to draw with: the graphic's colour with the groups' alpha applied.</summary>
+    public readonly Color drawColor => graphic.color.WithAlpha(graphic.color.a * alpha);
+}
+
+/// <summary>
+/// Lays out every canvas each time it is asked: walks the canvases in drawing order and lists the visible
+/// graphics with their screen placement. The host draws the list front to back; hit testing walks it backwards.
+/// </summary>
+public static class UILayout
+{
+    private static readonly List<Canvas> Sorted = new();
+
+    /// <summary>Fills <paramref name="output"/> with the visible elements of all canvases, first drawn first.</summary>
+    public static void Collect(List<UIElement> output)
+    {
+        output.Clear();
+        Sorted.Clear();
+        var canvases = RenderRegistry.CanvasList;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].sortsOnItsOwn) InsertSorted(canvases[i]);
+        for (int i = 0; i < Sorted.Count; i++) CollectCanvas(Sorted[i], output);
+    }
+
+    private static void InsertSorted(Canvas c)
+    {
+        int at = Sorted.Count;
+        while (at > 0 && Compare(Sorted[at - 1], c) > 0) at--;
+        Sorted.Insert(at, c);
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        int byOrder = a.sortingOrder.CompareTo(b.sortingOrder);
+        return byOrder != 0 ? byOrder : HierarchyOrder.Compare(a.transform, b.transform);
+    }
+
+    private static void CollectCanvas(Canvas canvas, List<UIElement> output)
+    {
+        var t = canvas.transform;
+        // A canvas drawing on its own starts from its placement on screen and the groups above it.
+        float alpha = 1f;
+        bool interactable = true, blocks = true;
+        GroupsAbove(t, ref alpha, ref interactable, ref blocks);
+        Matrix3x2 toScreen;
+        Rect rect;
+        if (t is RectTransform rt)
+        {
+            toScreen = rt.localToScreenMatrix;
+            rect = rt.rect;
+        }
+        else
+        {
+            toScreen = RectTransform.RootToScreen(canvas);
+            rect = RectTransform.ScreenRectOf(canvas);
+        }
+        Walk(t, toScreen, rect, alpha, interactable, blocks, output, isCanvasRoot: true);
+    }
+
+    private static void Walk(Transform t, Matrix3x2 toScreen, Rect rect, float alpha, bool interactable, bool blocks,
+        List<UIElement> output, bool isCanvasRoot)
+    {
+        var go = t.gameObject;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not CanvasGroup g || g.IsDestroyed) continue;
+            if (g.ignoreParentGroups && !isCanvasRoot)
+            {
+                alpha = g.alpha;
+                interactable = g.interactable;
+                blocks = g.blocksRaycasts;
+            }
+            else if (!isCanvasRoot)
+            {
+                alpha *= g.alpha;
+                interactable &= g.interactable;
+                blocks &= g.blocksRaycasts;
+            }
+        }
+        if (alpha <= 0f && !blocks) return;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic gr || !gr.enabled || gr.IsDestroyed) continue;
+            output.Add(new UIElement
+            {
+                graphic = gr,
+                localToScreen = toScreen,
+                rect = rect,
+                alpha = alpha,
+                interactable = interactable,
+                blocksRaycasts = blocks,
+            });
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            var cgo = child.gameObject;
+            if (!cgo.activeInHierarchy) continue;
+            if (cgo.GetComponent<Canvas>() is { } nested && nested.enabled && nested.overrideSorting) continue;
+            if (child is not RectTransform crt) continue;
+            var childRect = new Rect(-crt.pivot * crt.SizeIn(rect), crt.SizeIn(rect));
+            var childToScreen = crt.LocalMatrixIn(rect) * toScreen;
+            Walk(child, childToScreen, childRect, alpha, interactable, blocks, output, isCanvasRoot: false);
+        }
+    }
+
+    /// <summary>Applies the canvas groups on and above a canvas that draws on its own.</summary>
+    private static void GroupsAbove(Transform t, ref float alpha, ref bool interactable, ref bool blocks)
+    {
+        for (var p = t; p is not null; p = p.parent)
+        {
+            var components = p.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup g || g.IsDestroyed) continue;
+                alpha *= g.alpha;
+                interactable &= g.interactable;
+                blocks &= g.blocksRaycasts;
+                if (g.ignoreParentGroups) return;
+            }
+        }
+    }
+}
+
+/// <summary>Orders transforms as a depth-first walk of the scenes meets them.</summary>
+internal static class HierarchyOrder
+{
+    public static int Compare(Transform a, Transform b)
+    {
+        if (a == b) return 0;
+        Span<int> pa = stackalloc int[64], pb = stackalloc int[64];
+        int na = Path(a, pa), nb = Path(b, pb);
+        int sceneOrder = SceneKey(a).CompareTo(SceneKey(b));
+        if (sceneOrder != 0) return sceneOrder;
+        for (int i = 0; i < Math.Min(na, nb); i++)
+            if (pa[i] != pb[i]) return pa[i].CompareTo(pb[i]);
+        return na.CompareTo(nb); // an ancestor comes first
+    }
+
+    private static int SceneKey(Transform t) => t.root.gameObject.scene.buildIndex;
+
+    /// <summary>Sibling indices from the root down; deeper than the buffer keeps the top part.</summary>
+    private static int Path(Transform t, Span<int> path)
+    {
+        int depth = 0;
+        for (var p = t; p is not null; p = p.parent) depth++;
+        int n = Math.Min(depth, path.Length);
+        int skip = depth - n;
+        var node = t;
+        for (int i = 0; i < skip; i++) node = node.parent!;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            path[i] = node.GetSiblingIndex();
+            node = node.parent!;
+        }
+        return n;
+    }
+}
