@@ -11,6 +11,7 @@ public static class Debug
     public static List<(LogLevel Level, string Message)>? Captured { get; set; }
 
     public static void AddSink(Action<LogLevel, string> sink) => Sinks.Add(sink);
+    public static void RemoveSink(Action<LogLevel, string> sink) => Sinks.Remove(sink);
     public static void ClearSinks() => Sinks.Clear();
 
     public static void Log(object? message) => Write(LogLevel.Log, message?.ToString() ?? "Null");
