@@ -1,0 +1,47 @@
+namespace Slowshot.Engine;
+
+/// <summary>
+/// Persistent settings of 32-bit integers by key, named as Unity names them. Setting changes memory only;
+/// <see cref="Save"/> writes settings.json atomically. Until the host calls <see cref="Initialize"/> the settings
+/// live in memory and saving does nothing.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "settings.json";
+
+    private static SettingsStore _store = new();
+
+    /// <summary>The store behind the settings, for tools and tests.</summary>
+    public static SettingsStore Store => _store;
+
+    /// <summary>Opens settings.json in <paramref name="dataDirectory"/>; a bad file is set aside and logged. Never throws.</summary>
+    public static void Initialize(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            _store = SettingsStore.Open(Path.Combine(dataDirectory, FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogErrorFormat("Settings folder {0} cannot be used ({1}); settings will not be kept", dataDirectory, e.Message);
+            _store = new SettingsStore();
+        }
+    }
+
+    /// <summary>Saves what is not saved yet; the host calls this on exit.</summary>
+    public static void Shutdown()
+    {
+        if (_store.IsDirty) _store.Save();
+    }
+
+    /// <summary>Back to empty settings in memory, with no file.</summary>
+    public static void ResetForTests() => _store = new SettingsStore();
+
+    public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => _store.SetInt(key, value);
+    public static bool HasKey(string key) => _store.HasKey(key);
+    public static void DeleteKey(string key) => _store.DeleteKey(key);
+    public static void DeleteAll() => _store.DeleteAll();
+    public static void Save() => _store.Save();
+}
