@@ -154,7 +154,7 @@ public abstract class Tween
 
     internal void PlayInternal()
     {
-        if (!Alive || Playing || Completed || WarnIfNested("Play")) return;
+        if (!Alive || WarnIfNested("Play") || Playing || Completed) return;
         Playing = true;
         if (PlayedOnce && DelayElapsed >= DelayTime) PlayCallback?.Invoke();
     }
