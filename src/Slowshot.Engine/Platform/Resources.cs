@@ -20,6 +20,7 @@ public static class Resources
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
+        TypeInfoResolver = new AssetContractResolver(),
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
@@ -79,7 +80,7 @@ public static class Resources
         {
             Debug.LogErrorFormat("Resource {0}.json is malformed at {1}: {2}", path, JsonErrors.Where(e), JsonErrors.Reason(e));
         }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
             Debug.LogErrorFormat("Resource {0}.json cannot be read as {1}: {2}", path, typeof(T).Name, e.Message);
         }

@@ -1,0 +1,81 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Slowshot.Engine;
+
+namespace Slowshot.Engine.Tests;
+
+public sealed class PlatformFileLogTests : PlatformTest
+{
+    private string LogFile => PathOf(FileLog.FileName);
+
+    [Fact]
+    public void LinesAreAppendedWithTimeAndLevelAsUtf8AndStopAtDetach()
+    {
+        File.WriteAllText(LogFile, "earlier run\n");
+        FileLog.Attach(Dir, toStderr: false);
+
+        Debug.Log("level 1 started");
+        Debug.LogWarning("no remote value");
+        Debug.LogError("\u0421rystal key ünïcode");
+        Assert.Equal(4, File.ReadAllLines(LogFile).Length); // flushed per line, while still attached
+        FileLog.Detach();
+        Debug.Log("after detach");
+
+        string[] lines = File.ReadAllLines(LogFile, Encoding.UTF8);
+        Assert.Equal("earlier run", lines[0]);
+        Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[Log\] level 1 started$"), lines[1]);
+        Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[Warning\] no remote value$"), lines[2]);
+        Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[Error\] \u0421rystal key ünïcode$"), lines[3]);
+        Assert.Equal(4, lines.Length);
+    }
+
+    [Fact]
+    public void ALongMessageIsWrittenWhole()
+    {
+        FileLog.Attach(Dir, toStderr: false);
+        string message = new('x', 10_000);
+        Debug.Log(message);
+        Debug.Log("short");
+        FileLog.Detach();
+
+        string[] lines = File.ReadAllLines(LogFile);
+        Assert.EndsWith(" [Log] " + message, lines[0]);
+        Assert.EndsWith(" [Log] short", lines[1]);
+    }
+
+    [Fact]
+    public void AnUnwritableLogIsReportedOnceAndNeverThrows()
+    {
+        string blocker = PathOf("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var stderr = new StringWriter();
+        var original = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            FileLog.Attach(Path.Combine(blocker, "data"), toStderr: false);
+            Debug.Log("one");
+            Debug.LogError("two");
+        }
+        finally { Console.SetError(original); }
+
+        Assert.Null(FileLog.FilePath);
+        string report = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(blocker, report);
+    }
+
+    [Fact]
+    public void LoggingAllocatesNothingBeyondTheMessage()
+    {
+        Debug.Captured = null;
+        FileLog.Attach(Dir, toStderr: false);
+        const string message = "TimeScaleChangedEnemyDetected Slow";
+        for (int i = 0; i < 100; i++) Debug.Log(message);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Debug.Log(message);
+        long perLine = (GC.GetAllocatedBytesForCurrentThread() - before) / 1000;
+
+        Assert.True(perLine == 0, perLine + " bytes per line");
+    }
+}
