@@ -8,13 +8,16 @@ namespace Slowshot.Engine;
 /// </summary>
 internal sealed class CatmullRomPath
 {
-    private const int SamplesPerSegment = 32;
+    // Samples are spaced at most this far apart along a segment's chord, so that speed stays even on long segments.
+    private const float SampleSpacing = 0.05f;
+    private const int MinSamples = 16, MaxSamples = 2048;
 
     // Control points: the path's points with a mirrored extra point at each end.
     private readonly Vector3[] _cps;
     private readonly float[] _knots;
     private readonly float[] _lengths;
     private readonly int _segments;
+    private readonly int _samplesPerSegment;
 
     /// <summary>Length of the curve.</summary>
     public float Length { get; }
@@ -35,7 +38,11 @@ internal sealed class CatmullRomPath
         _knots = new float[_cps.Length];
         for (int i = 1; i < _cps.Length; i++) _knots[i] = _knots[i - 1] + MathF.Max(MathF.Sqrt(Vector3.Distance(_cps[i - 1], _cps[i])), 1e-4f);
 
-        _lengths = new float[_segments * SamplesPerSegment + 1];
+        float longest = 0f;
+        for (int i = 1; i < unique.Count; i++) longest = MathF.Max(longest, Vector3.Distance(unique[i - 1], unique[i]));
+        _samplesPerSegment = Math.Clamp((int)MathF.Ceiling(longest / SampleSpacing), MinSamples, MaxSamples);
+
+        _lengths = new float[_segments * _samplesPerSegment + 1];
         var prev = _cps[1];
         for (int k = 1; k < _lengths.Length; k++)
         {
@@ -64,11 +71,11 @@ internal sealed class CatmullRomPath
         return PointAtSample(lo + f);
     }
 
-    /// <summary>Curve point at a fractional sample index (SamplesPerSegment samples per segment).</summary>
+    /// <summary>Curve point at a fractional sample index.</summary>
     private Vector3 PointAtSample(float sample)
     {
-        int seg = Math.Min((int)(sample / SamplesPerSegment), _segments - 1);
-        float u = sample / SamplesPerSegment - seg;
+        int seg = Math.Min((int)(sample / _samplesPerSegment), _segments - 1);
+        float u = sample / _samplesPerSegment - seg;
         return Segment(seg, u);
     }
 

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Slowshot.Engine.Tests;
+
+public class TweenAllocationTests : EngineTest
+{
+    [Fact]
+    public void Steady_tweening_allocates_nothing()
+    {
+        DOTween.SetTweensCapacity(125, 40);
+        float f = 0f;
+        int ticks = 0;
+        var color = Color.black;
+        for (int i = 0; i < 20; i++)
+        {
+            var t = new GameObject("o" + i).transform;
+            t.DOMove(new Vector3(i, 1, 0), 0.5f + i * 0.01f).SetLoops(-1, LoopType.Yoyo);
+            t.DORotate(new Vector3(0, 360, 0), 1f, RotateMode.WorldAxisAdd).SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
+            t.DOShakeScale(0.7f, 0.3f).SetLoops(-1);
+            DOTween.To(() => f, x => f = x, 1f, 0.3f).SetEase(Ease.OutElastic).SetLoops(-1, LoopType.Incremental).OnUpdate(() => ticks++);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var t = new GameObject("s" + i).transform;
+            DOTween.Sequence()
+                .Append(t.DOScale(2f, 0.2f))
+                .Join(DOTween.To(() => color, c => color = c, Color.white, 0.3f))
+                .AppendCallback(() => ticks++)
+                .AppendInterval(0.1f)
+                .SetEase(Ease.InOutBack)
+                .SetLoops(-1, LoopType.Yoyo);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var path = new GameObject("p" + i).AddComponent<DOTweenPath>();
+            path.wps = [new Vector3(0, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 2, 12)];
+            path.loops = -1;
+            path.DOPlay();
+        }
+        Assert.Equal(100, DOTween.TotalPlayingTweens());
+        Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(100, DOTween.TotalPlayingTweens());
+        Assert.True(ticks > 100 * 20);
+    }
+}
