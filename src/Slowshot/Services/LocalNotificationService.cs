@@ -1,0 +1,116 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Slowshot.Engine;
+
+namespace Slowshot.Services;
+
+public sealed record NotificationChannel(string Id, string Name, string Description);
+
+public sealed record ScheduledNotification(string Channel, string Title, string Text, DateTime FireTime);
+
+/// <summary>
+/// The phone's notification service on the desktop: nothing is shown, the channels and the plan are kept and written
+/// atomically to notifications.json after every change:
+/// <code>
+/// {"channels":[{"id":"…","name":"…","description":"…"}],
+///  "scheduled":[{"channel":"…","title":"…","text":"…","fireTime":"2025-01-02T18:00:00.0000000Z"}]}
+/// </code>
+/// Fire times are ISO-8601 round-trip text: "Z" for UTC, an offset for local times, none for unspecified ones.
+/// </summary>
+public sealed class LocalNotificationService : INotificationService
+{
+    public const string FileName = "notifications.json";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly List<NotificationChannel> _channels = new();
+    private readonly List<ScheduledNotification> _scheduled = new();
+
+    public LocalNotificationService(string dataDir) => FilePath = Path.Combine(dataDir, FileName);
+
+    public string FilePath { get; }
+
+    public IReadOnlyList<NotificationChannel> Channels => _channels;
+    public IReadOnlyList<ScheduledNotification> Scheduled => _scheduled;
+
+    /// <summary>How often the game cleared the notifications already shown (there are none on the desktop).</summary>
+    public int DisplayedCancelCount { get; private set; }
+
+    /// <summary>Registering an id again replaces that channel, as the phone does.</summary>
+    public void RegisterChannel(string id, string name, string description)
+    {
+        var channel = new NotificationChannel(id, name, description);
+        int index = _channels.FindIndex(c => c.Id == id);
+        if (index >= 0) _channels[index] = channel;
+        else _channels.Add(channel);
+        Write();
+    }
+
+    public void Schedule(string channelId, string title, string text, DateTime fireTime)
+    {
+        if (_channels.FindIndex(c => c.Id == channelId) < 0)
+            Debug.LogWarningFormat("Notification \"{0}\" is scheduled on channel {1}, which is not registered", title, channelId);
+        _scheduled.Add(new ScheduledNotification(channelId, title, text, fireTime));
+        Write();
+    }
+
+    public void CancelAllScheduled()
+    {
+        _scheduled.Clear();
+        Write();
+    }
+
+    public void CancelAllDisplayed() => DisplayedCancelCount++;
+
+    private void Write()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.WriteAllBytes(FilePath, Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogErrorFormat("Notification plan could not be written to {0}: {1}", FilePath, e.Message);
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartArray("channels");
+            foreach (var c in _channels)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("id", c.Id);
+                writer.WriteString("name", c.Name);
+                writer.WriteString("description", c.Description);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+            writer.WriteStartArray("scheduled");
+            foreach (var n in _scheduled)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("channel", n.Channel);
+                writer.WriteString("title", n.Title);
+                writer.WriteString("text", n.Text);
+                writer.WriteString("fireTime", n.FireTime.ToString("o", CultureInfo.InvariantCulture));
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+}

@@ -1,0 +1,370 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Slowshot.Engine;
+
+namespace Slowshot.Services;
+
+public enum AdKind { Interstitial, Rewarded }
+
+/// <summary>An advertisement on screen in a window, for the renderer to draw with a close button.</summary>
+public sealed class AdOverlay(string placement, AdKind kind, float duration)
+{
+    public string Placement { get; } = placement;
+    public AdKind Kind { get; } = kind;
+    /// <summary>Seconds it has been on screen, in real time.</summary>
+    public float Elapsed { get; internal set; }
+    /// <summary>When it closes by itself: an interstitial after 3 s, a rewarded video after 5 s with its reward.</summary>
+    public float Duration { get; } = duration;
+    /// <summary>A rewarded video watched to the end; closing it now grants the reward.</summary>
+    public bool RewardEarned => Kind == AdKind.Rewarded && Elapsed >= Duration;
+}
+
+/// <summary>
+/// The publisher SDK on the desktop: ready after a second of frames, remote configuration from remote-config.json,
+/// analytics appended to analytics.jsonl, and advertisements that complete at once headless or show as an overlay
+/// in a window. Time comes only from <see cref="Update"/>, so a headless run is the same every time.
+/// </summary>
+/// <remarks>
+/// analytics.jsonl holds one object per call, in call order:
+/// <code>
+/// {"call":"TrackLevelStarted","level":1}
+/// {"call":"TrackLevelCompleted","level":1,"score":0}
+/// {"call":"TrackLevelFailed","level":1,"score":2}
+/// {"call":"TrackEvent","name":"revive_skip","value":3}
+/// {"call":"TrackEvent","name":"TimeScaleChangedEnemyDetected","value":"Slow"}
+/// {"call":"ShowBanner"}
+/// {"call":"ShowInterstitial","placement":"ad_interstitial_level_completed"}
+/// {"call":"ShowRewarded","placement":"ad_rewarded_revive"}
+/// {"call":"ShowRateApp"}
+/// </code>
+/// Availability checks are not recorded. Headless, ShowInterstitial calls onClosed and ShowRewarded calls
+/// onResult(true) at once, inside the call.
+/// </remarks>
+public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
+{
+    public const string RemoteConfigFileName = "remote-config.json";
+    public const string AnalyticsFileName = "analytics.jsonl";
+    public const float ReadyAfter = 1f;
+    public const float RewardedLoadedAfter = 2f;
+    public const float InterstitialDuration = 3f;
+    public const float RewardedDuration = 5f;
+    public const string RewardedAdUnit = "local_rewarded";
+    public const string AdNetwork = "local";
+
+    // Sixty frames of 1/60 s add up to a hair under one second in floats.
+    private const float TimeSlack = 1e-4f;
+
+    private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly bool _headless;
+    private readonly string _remoteConfigPath;
+    private readonly string _analyticsPath;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _lineWriter;
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
+    private FileStream? _analytics;
+    private float _elapsed;
+    private bool _ready, _rewardedLoaded;
+    private JsonElement? _remoteRoot;
+    private string? _remoteProblem;
+    private Action? _onInterstitialClosed;
+    private Action<bool>? _onRewardedResult;
+
+    public LocalPublisherSdk(string dataDir, bool headless)
+    {
+        _headless = headless;
+        _remoteConfigPath = Path.Combine(dataDir, RemoteConfigFileName);
+        _analyticsPath = Path.Combine(dataDir, AnalyticsFileName);
+        _lineWriter = new Utf8JsonWriter(_line, LineOptions);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            _analytics = new FileStream(_analyticsPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogErrorFormat("Analytics file {0} cannot be opened, analytics are not recorded: {1}", _analyticsPath, e.Message);
+        }
+    }
+
+    public float InitializationProgress => _ready ? 1f : Math.Clamp(_elapsed / ReadyAfter, 0f, 1f - 1e-3f);
+
+    public event Action<string, string>? RewardedVideoLoaded;
+
+    /// <summary>The advertisement on screen in a window, or null.</summary>
+    public AdOverlay? ActiveAd { get; private set; }
+
+    public bool BannerVisible { get; private set; }
+
+    public bool RateDialogVisible { get; private set; }
+
+    /// <summary>Called by the host once per frame with the real frame time.</summary>
+    public void Update(float unscaledDeltaTime)
+    {
+        if (unscaledDeltaTime > 0f) _elapsed += unscaledDeltaTime;
+        if (!_ready && _elapsed >= ReadyAfter - TimeSlack)
+        {
+            _ready = true;
+            ReadRemoteConfig();
+        }
+        if (!_rewardedLoaded && _elapsed >= RewardedLoadedAfter - TimeSlack)
+        {
+            _rewardedLoaded = true;
+            Deliver(RewardedVideoLoaded, RewardedAdUnit, AdNetwork);
+        }
+
+        if (ActiveAd is { } ad)
+        {
+            if (unscaledDeltaTime > 0f) ad.Elapsed += unscaledDeltaTime;
+            if (ad.Elapsed >= ad.Duration - TimeSlack) CloseActiveAd();
+        }
+    }
+
+    /// <summary>The overlay's close button: an interstitial closes; a rewarded video grants its reward only when watched to the end.</summary>
+    public void CloseActiveAd()
+    {
+        var ad = ActiveAd;
+        if (ad is null) return;
+        ActiveAd = null;
+        if (ad.Kind == AdKind.Interstitial)
+        {
+            var onClosed = _onInterstitialClosed;
+            _onInterstitialClosed = null;
+            Deliver(onClosed);
+        }
+        else
+        {
+            var onResult = _onRewardedResult;
+            _onRewardedResult = null;
+            Deliver(onResult, ad.Elapsed >= ad.Duration - TimeSlack);
+        }
+    }
+
+    public void CloseRateDialog() => RateDialogVisible = false;
+
+    public bool TryGetRemoteInt(string section, string key, out int value)
+    {
+        value = 0;
+        if (!_ready) return false;
+        if (_remoteProblem is not null) return false;
+
+        if (_remoteRoot is not { } root)
+        {
+            ReportOnce(section, key, LogLevel.Log, "Remote config has no {0}.{1} (no file {2}); defaults apply", _remoteConfigPath);
+            return false;
+        }
+        if (!root.TryGetProperty(section, out var sectionValue))
+        {
+            ReportOnce(section, key, LogLevel.Log, "Remote config {2} has no {0}.{1}; defaults apply", _remoteConfigPath);
+            return false;
+        }
+        if (sectionValue.ValueKind != JsonValueKind.Object)
+        {
+            ReportOnce(section, key, LogLevel.Error, "Remote config {2} is malformed: {0} is {3}, not an object; defaults apply",
+                _remoteConfigPath, JsonErrors.Describe(sectionValue));
+            return false;
+        }
+        if (!sectionValue.TryGetProperty(key, out var item))
+        {
+            ReportOnce(section, key, LogLevel.Log, "Remote config {2} has no {0}.{1}; defaults apply", _remoteConfigPath);
+            return false;
+        }
+        if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out value))
+        {
+            value = 0;
+            ReportOnce(section, key, LogLevel.Error, "Remote config {2} is malformed: {0}.{1} is {3}, not a 32-bit integer; defaults apply",
+                _remoteConfigPath, JsonErrors.Describe(item));
+            return false;
+        }
+        return true;
+    }
+
+    public void TrackLevelStarted(int level)
+    {
+        BeginLine("TrackLevelStarted");
+        _lineWriter.WriteNumber("level", level);
+        EndLine();
+    }
+
+    public void TrackLevelCompleted(int level, int score) => TrackLevelEnd("TrackLevelCompleted", level, score);
+
+    public void TrackLevelFailed(int level, int score) => TrackLevelEnd("TrackLevelFailed", level, score);
+
+    public void TrackEvent(string name, int value)
+    {
+        BeginLine("TrackEvent");
+        _lineWriter.WriteString("name", name);
+        _lineWriter.WriteNumber("value", value);
+        EndLine();
+    }
+
+    public void TrackEvent(string name, string value)
+    {
+        BeginLine("TrackEvent");
+        _lineWriter.WriteString("name", name);
+        _lineWriter.WriteString("value", value);
+        EndLine();
+    }
+
+    public void ShowBanner()
+    {
+        BeginLine("ShowBanner");
+        EndLine();
+        BannerVisible = true;
+    }
+
+    public bool IsInterstitialAvailable(string placement) => _headless || ActiveAd is null;
+
+    public void ShowInterstitial(string placement, Action onClosed)
+    {
+        RecordPlacement("ShowInterstitial", placement);
+        if (_headless || ActiveAd is not null)
+        {
+            Deliver(onClosed);
+            return;
+        }
+        _onInterstitialClosed = onClosed;
+        ActiveAd = new AdOverlay(placement, AdKind.Interstitial, InterstitialDuration);
+    }
+
+    public bool IsRewardedAvailable(string placement) => _headless || ActiveAd is null;
+
+    public void ShowRewarded(string placement, Action<bool> onResult)
+    {
+        RecordPlacement("ShowRewarded", placement);
+        if (_headless)
+        {
+            Deliver(onResult, true);
+            return;
+        }
+        if (ActiveAd is not null)
+        {
+            Deliver(onResult, false);
+            return;
+        }
+        _onRewardedResult = onResult;
+        ActiveAd = new AdOverlay(placement, AdKind.Rewarded, RewardedDuration);
+    }
+
+    public void ShowRateApp()
+    {
+        BeginLine("ShowRateApp");
+        EndLine();
+        if (!_headless) RateDialogVisible = true;
+    }
+
+    public void Dispose()
+    {
+        _analytics?.Dispose();
+        _analytics = null;
+        _lineWriter.Dispose();
+    }
+
+    private void TrackLevelEnd(string call, int level, int score)
+    {
+        BeginLine(call);
+        _lineWriter.WriteNumber("level", level);
+        _lineWriter.WriteNumber("score", score);
+        EndLine();
+    }
+
+    private void RecordPlacement(string call, string placement)
+    {
+        BeginLine(call);
+        _lineWriter.WriteString("placement", placement);
+        EndLine();
+    }
+
+    private void BeginLine(string call)
+    {
+        _line.ResetWrittenCount();
+        _lineWriter.Reset(_line);
+        _lineWriter.WriteStartObject();
+        _lineWriter.WriteString("call", call);
+    }
+
+    private void EndLine()
+    {
+        _lineWriter.WriteEndObject();
+        _lineWriter.Flush();
+        _line.Write("\n"u8);
+        if (_analytics is null) return;
+        try
+        {
+            _analytics.Write(_line.WrittenSpan);
+            _analytics.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogErrorFormat("Analytics file {0} cannot be written, analytics are no longer recorded: {1}", _analyticsPath, e.Message);
+            _analytics.Dispose();
+            _analytics = null;
+        }
+    }
+
+    /// <summary>Reads remote-config.json once, when the SDK becomes ready; a bad file is logged and gives no values.</summary>
+    private void ReadRemoteConfig()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(_remoteConfigPath)) return;
+            bytes = File.ReadAllBytes(_remoteConfigPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailRemote("it could not be read: " + e.Message);
+            return;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                FailRemote("it holds " + JsonErrors.Describe(root) + ", not an object of sections");
+                return;
+            }
+            _remoteRoot = root.Clone();
+        }
+        catch (JsonException e)
+        {
+            FailRemote("it is not JSON at " + JsonErrors.Where(e) + ": " + JsonErrors.Reason(e));
+        }
+    }
+
+    private void FailRemote(string reason)
+    {
+        _remoteProblem = reason;
+        Debug.LogErrorFormat("Remote config {0} is malformed, {1}; defaults apply", _remoteConfigPath, reason);
+    }
+
+    private void ReportOnce(string section, string key, LogLevel level, string format, string file, string detail = "")
+    {
+        if (!_reportedKeys.Add(section + "\n" + key)) return;
+        string message = string.Format(CultureInfo.InvariantCulture, format, section, key, file, detail);
+        if (level == LogLevel.Error) Debug.LogError(message);
+        else Debug.Log(message);
+    }
+
+    private static void Deliver(Action? callback)
+    {
+        try { callback?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private static void Deliver(Action<bool>? callback, bool result)
+    {
+        try { callback?.Invoke(result); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private static void Deliver(Action<string, string>? callback, string adUnit, string network)
+    {
+        try { callback?.Invoke(adUnit, network); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+}

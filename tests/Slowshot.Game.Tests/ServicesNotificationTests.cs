@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.Json;
+using Slowshot.Engine;
+using Slowshot.Services;
+
+namespace Slowshot.Game.Tests;
+
+public sealed class ServicesNotificationTests : ServicesTest
+{
+    private JsonElement ReadPlan(LocalNotificationService service)
+    {
+        Assert.Empty(Directory.GetFiles(Dir, "*" + AtomicFile.TempSuffix));
+        using var document = JsonDocument.Parse(File.ReadAllText(service.FilePath));
+        return document.RootElement.Clone();
+    }
+
+    [Fact]
+    public void ThePlanFileFollowsEveryChange()
+    {
+        var service = new LocalNotificationService(Path.Combine(Dir, "data"));
+        var utc = new DateTime(2025, 3, 1, 18, 0, 0, DateTimeKind.Utc);
+        var local = new DateTime(2025, 3, 2, 9, 30, 0, DateTimeKind.Local);
+
+        service.RegisterChannel("daily", "Daily", "Come back");
+        service.RegisterChannel("chest", "Chest", "A chest waits");
+        service.RegisterChannel("daily", "Daily reward", "Your \u0421rystals are ready");
+        service.Schedule("daily", "Back to the street", "Enemies \"wait\"", utc);
+        service.Schedule("chest", "Chest", "Open it", local);
+
+        var plan = ReadPlan(service);
+        Assert.Equal(
+            [("daily", "Daily reward", "Your \u0421rystals are ready"), ("chest", "Chest", "A chest waits")],
+            plan.GetProperty("channels").EnumerateArray().Select(c =>
+                (c.GetProperty("id").GetString(), c.GetProperty("name").GetString(), c.GetProperty("description").GetString())));
+        var scheduled = plan.GetProperty("scheduled").EnumerateArray().ToArray();
+        Assert.Equal(2, scheduled.Length);
+        Assert.Equal(("daily", "Back to the street", "Enemies \"wait\"", "2025-03-01T18:00:00.0000000Z"),
+            (scheduled[0].GetProperty("channel").GetString(), scheduled[0].GetProperty("title").GetString(),
+             scheduled[0].GetProperty("text").GetString(), scheduled[0].GetProperty("fireTime").GetString()));
+        var localBack = DateTime.Parse(scheduled[1].GetProperty("fireTime").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        Assert.Equal(local.ToUniversalTime(), localBack.ToUniversalTime());
+        Assert.Contains("Your \u0421rystals", File.ReadAllText(service.FilePath));
+
+        service.CancelAllScheduled();
+        plan = ReadPlan(service);
+        Assert.Empty(plan.GetProperty("scheduled").EnumerateArray());
+        Assert.Equal(2, plan.GetProperty("channels").GetArrayLength());
+
+        service.CancelAllDisplayed();
+        Assert.Equal(1, service.DisplayedCancelCount);
+        Assert.Empty(Log);
+    }
+
+    [Fact]
+    public void SchedulingOnAnUnknownChannelIsKeptWithAWarning()
+    {
+        var service = new LocalNotificationService(Dir);
+
+        service.Schedule("nowhere", "Title", "Text", DateTime.UnixEpoch);
+
+        Assert.Single(service.Scheduled);
+        var (level, message) = Assert.Single(Log);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("nowhere", message);
+    }
+
+    [Fact]
+    public void AnUnwritablePlanIsLoggedAndKeptInMemory()
+    {
+        string blocker = Path.Combine(Dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var service = new LocalNotificationService(blocker);
+
+        service.RegisterChannel("daily", "Daily", "Come back");
+
+        Assert.Single(service.Channels);
+        Assert.Contains(Log, l => l.Level == LogLevel.Error && l.Message.Contains(blocker));
+    }
+}

@@ -1,0 +1,260 @@
+using Slowshot.Engine;
+using Slowshot.Services;
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>An empty data folder and a captured log for each test of the desktop services.</summary>
+public abstract class ServicesTest : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+    protected readonly string Dir = Directory.CreateTempSubdirectory("slowshot-services-").FullName;
+
+    protected ServicesTest() => Debug.Captured = new();
+
+    protected List<(LogLevel Level, string Message)> Log => Debug.Captured!;
+
+    public void Dispose()
+    {
+        Debug.Captured = null;
+        Directory.Delete(Dir, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}
+
+public sealed class ServicesPublisherSdkTests : ServicesTest
+{
+    private LocalPublisherSdk NewSdk(bool headless = true) => new(Dir, headless);
+
+    private static void Frames(LocalPublisherSdk sdk, int n)
+    {
+        for (int i = 0; i < n; i++) sdk.Update(Frame);
+    }
+
+    [Fact]
+    public void BecomesReadyAfterASecondOfFramesAndReportsTheRewardedVideoAfterTwo()
+    {
+        using var sdk = NewSdk();
+        int loaded = 0;
+        sdk.RewardedVideoLoaded += (unit, network) =>
+        {
+            loaded++;
+            Assert.Equal((LocalPublisherSdk.RewardedAdUnit, LocalPublisherSdk.AdNetwork), (unit, network));
+        };
+
+        Assert.Equal(0f, sdk.InitializationProgress);
+        float last = 0f;
+        for (int i = 0; i < 59; i++)
+        {
+            sdk.Update(Frame);
+            Assert.True(sdk.InitializationProgress > last && sdk.InitializationProgress < 1f);
+            last = sdk.InitializationProgress;
+        }
+        sdk.Update(Frame);
+        Assert.Equal(1f, sdk.InitializationProgress);
+
+        Frames(sdk, 59);
+        Assert.Equal(0, loaded);
+        Frames(sdk, 1);
+        Assert.Equal(1, loaded);
+        Frames(sdk, 300);
+        Assert.Equal(1, loaded);
+    }
+
+    public static TheoryData<string?, bool, int, LogLevel?, string> RemoteConfigs => new()
+    {
+        { null, false, 0, LogLevel.Log, "has no game_settings.SlowMoConfig (no file " },
+        { """{"game_settings": {"SlowMoConfig": 1}}""", true, 1, null, "" },
+        { """{"game_settings": {"SlowMoConfig": 7, "Other": "x"}}""", true, 7, null, "" },
+        { """{"game_settings": {"SlowMoConfig": -1}}""", true, -1, null, "" },
+        { """{"game_settings": {}, "other": {"SlowMoConfig": 1}}""", false, 0, LogLevel.Log, "has no game_settings.SlowMoConfig; defaults apply" },
+        { """{}""", false, 0, LogLevel.Log, "has no game_settings.SlowMoConfig; defaults apply" },
+        { "{\"game_settings\": \n {\"SlowMoConfig\": 1", false, 0, LogLevel.Error, "is malformed, it is not JSON at line 2, byte " },
+        { """not json""", false, 0, LogLevel.Error, "is malformed, it is not JSON at line 1, byte " },
+        { """[{"game_settings": {"SlowMoConfig": 1}}]""", false, 0, LogLevel.Error, "it holds Array" },
+        { """{"game_settings": 1}""", false, 0, LogLevel.Error, "game_settings is Number (1), not an object" },
+        { """{"game_settings": {"SlowMoConfig": "1"}}""", false, 0, LogLevel.Error, "game_settings.SlowMoConfig is String (\"1\"), not a 32-bit integer" },
+        { """{"game_settings": {"SlowMoConfig": 1.5}}""", false, 0, LogLevel.Error, "is Number (1.5), not a 32-bit integer" },
+        { """{"game_settings": {"SlowMoConfig": 1e20}}""", false, 0, LogLevel.Error, "is Number (1e20), not a 32-bit integer" },
+        { """{"game_settings": {"SlowMoConfig": null}}""", false, 0, LogLevel.Error, "is Null (null), not a 32-bit integer" },
+    };
+
+    [Theory, MemberData(nameof(RemoteConfigs))]
+    public void RemoteSlowMoConfigComesFromTheFileOrDefaultsWithOneLogLine(
+        string? file, bool found, int expected, LogLevel? level, string logText)
+    {
+        string path = Path.Combine(Dir, LocalPublisherSdk.RemoteConfigFileName);
+        if (file is not null) File.WriteAllText(path, file);
+        using var sdk = NewSdk();
+
+        Frames(sdk, 60);
+        for (int call = 0; call < 3; call++)
+        {
+            Assert.Equal(found, sdk.TryGetRemoteInt("game_settings", "SlowMoConfig", out int value));
+            Assert.Equal(expected, value);
+        }
+
+        if (level is null) Assert.Empty(Log);
+        else
+        {
+            var (logged, message) = Assert.Single(Log);
+            Assert.Equal(level, logged);
+            Assert.Contains(path, message);
+            Assert.True(message.Contains(logText, StringComparison.Ordinal), message);
+        }
+    }
+
+    [Fact]
+    public void TheRemoteFileIsReadOnceWhenReadyAndNotBefore()
+    {
+        string path = Path.Combine(Dir, LocalPublisherSdk.RemoteConfigFileName);
+        File.WriteAllText(path, """{"game_settings": {"SlowMoConfig": 1}}""");
+        using var sdk = NewSdk();
+
+        Frames(sdk, 30);
+        Assert.False(sdk.TryGetRemoteInt("game_settings", "SlowMoConfig", out _));
+        File.WriteAllText(path, """{"game_settings": {"SlowMoConfig": 2}}""");
+        Frames(sdk, 30);
+        File.WriteAllText(path, """{"game_settings": {"SlowMoConfig": 3}}""");
+
+        Assert.True(sdk.TryGetRemoteInt("game_settings", "SlowMoConfig", out int value));
+        Assert.Equal(2, value);
+        Assert.Empty(Log);
+    }
+
+    [Fact]
+    public void EveryCallButAvailabilityChecksIsAppendedInOrderAndHeadlessAdsCompleteAtOnce()
+    {
+        string path = Path.Combine(Dir, LocalPublisherSdk.AnalyticsFileName);
+        File.WriteAllText(path, "{\"call\":\"TrackLevelStarted\",\"level\":9}\n");
+        using var sdk = NewSdk();
+        var results = new List<string>();
+
+        sdk.ShowBanner();
+        sdk.TrackLevelStarted(1);
+        sdk.TrackEvent("TimeScaleChangedEnemyDetected", "Slow");
+        sdk.TrackEvent("level_chunk_started", "\u0421hunk \"Yard\"");
+        sdk.TrackEvent("revive_skip", 3);
+        sdk.TrackLevelFailed(1, 2);
+        Assert.True(sdk.IsInterstitialAvailable("ad_interstitial_level_failed"));
+        Assert.True(sdk.IsRewardedAvailable("ad_rewarded_revive"));
+        sdk.ShowRewarded("ad_rewarded_revive", earned => results.Add("rewarded " + earned));
+        results.Add("after ShowRewarded");
+        sdk.TrackLevelCompleted(1, 0);
+        sdk.ShowInterstitial("ad_interstitial_level_completed", () => results.Add("interstitial closed"));
+        results.Add("after ShowInterstitial");
+        sdk.ShowRateApp();
+
+        Assert.Equal(["rewarded True", "after ShowRewarded", "interstitial closed", "after ShowInterstitial"], results);
+        Assert.False(sdk.RateDialogVisible);
+        Assert.Null(sdk.ActiveAd);
+        Assert.Equal(
+        [
+            "{\"call\":\"TrackLevelStarted\",\"level\":9}",
+            "{\"call\":\"ShowBanner\"}",
+            "{\"call\":\"TrackLevelStarted\",\"level\":1}",
+            "{\"call\":\"TrackEvent\",\"name\":\"TimeScaleChangedEnemyDetected\",\"value\":\"Slow\"}",
+            "{\"call\":\"TrackEvent\",\"name\":\"level_chunk_started\",\"value\":\"\u0421hunk \\\"Yard\\\"\"}",
+            "{\"call\":\"TrackEvent\",\"name\":\"revive_skip\",\"value\":3}",
+            "{\"call\":\"TrackLevelFailed\",\"level\":1,\"score\":2}",
+            "{\"call\":\"ShowRewarded\",\"placement\":\"ad_rewarded_revive\"}",
+            "{\"call\":\"TrackLevelCompleted\",\"level\":1,\"score\":0}",
+            "{\"call\":\"ShowInterstitial\",\"placement\":\"ad_interstitial_level_completed\"}",
+            "{\"call\":\"ShowRateApp\"}",
+        ], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void AWindowedInterstitialClosesAfterThreeSecondsOrByItsButtonOnce()
+    {
+        using var sdk = NewSdk(headless: false);
+        int closed = 0;
+
+        sdk.ShowInterstitial("ad_interstitial_level_completed", () => closed++);
+        var ad = Assert.IsType<AdOverlay>(sdk.ActiveAd);
+        Assert.Equal(("ad_interstitial_level_completed", AdKind.Interstitial), (ad.Placement, ad.Kind));
+        Assert.False(sdk.IsInterstitialAvailable("ad_interstitial_level_completed"));
+        Frames(sdk, 179);
+        Assert.Equal(0, closed);
+        Assert.InRange(ad.Elapsed, 2.9f, 3f);
+        Frames(sdk, 1);
+        Assert.Equal(1, closed);
+        Assert.Null(sdk.ActiveAd);
+
+        sdk.ShowInterstitial("ad_interstitial_level_failed", () => closed++);
+        Frames(sdk, 10);
+        sdk.CloseActiveAd();
+        sdk.CloseActiveAd();
+        Frames(sdk, 300);
+        Assert.Equal(2, closed);
+        Assert.True(sdk.IsInterstitialAvailable("ad_interstitial_level_failed"));
+    }
+
+    [Fact]
+    public void AWindowedRewardedVideoClosedEarlyGrantsNothingAndOneWatchedToTheEndGrantsItsReward()
+    {
+        using var sdk = NewSdk(headless: false);
+        var results = new List<bool>();
+
+        sdk.ShowRewarded("ad_rewarded_revive", results.Add);
+        Frames(sdk, 240);
+        Assert.False(sdk.ActiveAd!.RewardEarned);
+        sdk.CloseActiveAd();
+
+        sdk.ShowRewarded("ad_rewarded_revive", results.Add);
+        Frames(sdk, 299);
+        Assert.Single(results);
+        Frames(sdk, 1);
+
+        Assert.Equal([false, true], results);
+        Assert.Null(sdk.ActiveAd);
+    }
+
+    [Fact]
+    public void AnAdAskedForWhileAnotherShowsFailsAtOnceAndACallbackMayShowTheNext()
+    {
+        using var sdk = NewSdk(headless: false);
+        var events = new List<string>();
+
+        sdk.ShowInterstitial("first", () =>
+        {
+            events.Add("first closed");
+            sdk.ShowRewarded("chained", earned => events.Add("chained " + earned));
+        });
+        sdk.ShowInterstitial("second", () => events.Add("second closed"));
+        sdk.ShowRewarded("third", earned => events.Add("third " + earned));
+        Assert.Equal(["second closed", "third False"], events);
+
+        sdk.CloseActiveAd();
+        Assert.Equal("chained", sdk.ActiveAd?.Placement);
+        Frames(sdk, 300);
+        Assert.Equal(["second closed", "third False", "first closed", "chained True"], events);
+    }
+
+    [Fact]
+    public void AThrowingCallbackIsLoggedAndTheAdStillCloses()
+    {
+        using var sdk = NewSdk(headless: false);
+        sdk.ShowInterstitial("first", () => throw new InvalidOperationException("page gone"));
+
+        sdk.CloseActiveAd();
+
+        Assert.Null(sdk.ActiveAd);
+        Assert.Contains(Log, l => l.Level == LogLevel.Error && l.Message.Contains("page gone"));
+    }
+
+    [Fact]
+    public void TheBannerAndTheRateDialogAreStateForTheWindow()
+    {
+        using var sdk = NewSdk(headless: false);
+        Assert.False(sdk.BannerVisible);
+
+        sdk.ShowBanner();
+        sdk.ShowRateApp();
+        Assert.True(sdk.BannerVisible);
+        Assert.True(sdk.RateDialogVisible);
+
+        sdk.CloseRateDialog();
+        Assert.False(sdk.RateDialogVisible);
+        Assert.True(sdk.BannerVisible);
+    }
+}
