@@ -242,7 +242,10 @@ public static partial class DOTween
     internal static void Reset()
     {
         for (int i = 0; i < Roots.Count; i++)
-            if (Roots[i] is { } t) t.MarkKilled();
+        {
+            if (Roots[i] is Sequence s) s.MarkTreeKilled();
+            else Roots[i]?.MarkKilled();
+        }
         Roots.Clear();
         _holes = false;
         _updating = 0;

@@ -141,6 +141,17 @@ public sealed class Sequence : Tween
             if (_items[i].Tween is { } t) DOTween.Despawn(t);
     }
 
+    /// <summary>Marks the whole tree dead without callbacks (an engine reset).</summary>
+    internal void MarkTreeKilled()
+    {
+        MarkKilled();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Tween is Sequence s) s.MarkTreeKilled();
+            else _items[i].Tween?.MarkKilled();
+        }
+    }
+
     internal override void Startup() { }
 
     internal override bool Render(int loop, float from, float to, bool callbacks, int version)

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Slowshot.Engine;
 
-/// <summary>Tween shortcuts on engine types. Each tween's target is the object it animates.</summary>
-public static class ShortcutExtensions
+/// <summary>
+/// Tween shortcuts on engine types; each tween's target is the object it animates. Other engine folders add their
+/// own types' shortcuts as further parts of this class, built on <see cref="DOTween.To(Func{float}, Action{float}, float, float)"/>.
+/// </summary>
+public static partial class ShortcutExtensions
 {
     // ---- position ----
 
