@@ -155,6 +155,27 @@ public class TweenSequenceTests : EngineTest
     }
 
     [Fact]
+    public void Goto_jumps_children_both_ways_without_their_callbacks()
+    {
+        float v = 0f;
+        int callbacks = 0;
+        var s = DOTween.Sequence()
+            .Append(DOTween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear))
+            .InsertCallback(0.5f, () => callbacks++);
+        s.Goto(0.75f);
+        Assert.Equal(0.75f, v, 4);
+        s.Goto(0.25f);
+        Assert.Equal(0.25f, v, 4);
+        Assert.Equal(0, callbacks);
+        Assert.False(s.IsPlaying());
+
+        s.Play();
+        Frames(30);
+        Assert.Equal(1, callbacks);
+        Assert.Equal(0.75f, v, 2);
+    }
+
+    [Fact]
     public void A_child_on_a_destroyed_object_is_skipped_and_the_sequence_goes_on()
     {
         var doomed = new GameObject("doomed").transform;
