@@ -14,8 +14,9 @@ public static class GameApp
     /// <summary>Registers everything the scenes need and loads the intro scene. The host has installed the platform services.</summary>
     public static void Boot()
     {
-        SceneManager.Register(IntroScene, "Intro", () => { });
-        SceneManager.Register(GameScene, "Game", () => { });
+        ContentRegistry.RegisterAll();
+        SceneManager.Register(IntroScene, "Intro", SceneBuilders.BuildIntro);
+        SceneManager.Register(GameScene, "Game", SceneBuilders.BuildGame);
         SceneManager.LoadScene(IntroScene);
     }
 }

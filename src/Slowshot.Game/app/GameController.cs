@@ -1,0 +1,134 @@
+using System.Collections;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The session: start, finish, loss, restart and the next level. Each operation opens the right page, reports to the
+/// ads-and-analytics facade and raises the session events. State is static; the one scene instance runs the timed parts.
+/// </summary>
+public sealed class GameController : MonoBehaviour
+{
+    private static readonly WaitForSeconds StartDelay = new(0.01f);
+
+    private static GameController? _instance;
+    private static bool _isGameStarted;
+
+    public static event Action? GameStarted;
+    public static event Action? GameStopped;
+    public static event Action<float>? OnProgressChanged;
+    public static event Action? LevelRestart;
+
+    /// <summary>Declared for bonus levels; no rule makes a level a bonus level yet, so nothing raises it.</summary>
+    public static event Action? OnBonusLevelReady;
+
+    /// <summary>Gameplay is running. Every assignment acts, even with the same value.</summary>
+    public static bool IsGameStarted
+    {
+        get => _isGameStarted;
+        set
+        {
+            _isGameStarted = value;
+            if (value)
+            {
+                GameStarted?.Invoke();
+                Advertisment.LevelStarted(PlayerData.CurrentLevel);
+            }
+            else
+            {
+                GameStopped?.Invoke();
+            }
+        }
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void Start() => StartCoroutine(DelayedStart());
+
+    // Lets every scene object finish its own creation before the first level is built.
+    private static IEnumerator DelayedStart()
+    {
+        yield return StartDelay;
+        GameStart(false);
+    }
+
+    public static void GameStart(bool startGameplay)
+    {
+        LevelGenerator.Generate();
+        PageManager.Open<GamePage>();
+        if (startGameplay) IsGameStarted = true;
+    }
+
+    public static void StartGameplay() => IsGameStarted = true;
+
+    public static void Loose()
+    {
+        Advertisment.LevelFailed(PlayerData.AnalyticsLevelIndex);
+        PageManager.Open<LoosePage>();
+        _instance?.StartCoroutine(StopAtEndOfFrame());
+        IsGameStarted = false;
+        RunStats.LevelsLost++;
+    }
+
+    private static IEnumerator StopAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        IsGameStarted = false;
+    }
+
+    public static void GameLoose()
+    {
+        Effector.ShowDefeatEffect();
+        IsGameStarted = false;
+        Loose();
+    }
+
+    public static void GameFinished()
+    {
+        PageManager.Open<FinishPage>();
+        IsGameStarted = false;
+        RunStats.LevelsWon++;
+    }
+
+    /// <summary>Replays the current level from its last saved chunk; the chain is not rebuilt.</summary>
+    public static void RestartLevel()
+    {
+        IsGameStarted = false;
+        PageManager.Open<GamePage>();
+        LevelRestart?.Invoke();
+    }
+
+    public static void RestartButtonCLick() => RestartLevel();
+
+    public static void NextLevelButtonCLick()
+    {
+        Advertisment.LevelComplete(PlayerData.AnalyticsLevelIndex);
+        PlayerData.CurrentLevel += 1;
+        PlayerData.AnalyticsLevelIndex += 1;
+        GameStart(false);
+    }
+
+    public static void FinishedNoRevive()
+    {
+        Advertisment.ReviveSkip(PlayerData.AnalyticsLevelIndex);
+        Loose();
+    }
+
+    public static void SetProgress(float val)
+    {
+        if (val >= 1f) GameFinished();
+        OnProgressChanged?.Invoke(val);
+    }
+
+    internal static void ResetState()
+    {
+        _isGameStarted = false;
+        GameStarted = GameStopped = LevelRestart = OnBonusLevelReady = null;
+        OnProgressChanged = null;
+    }
+}

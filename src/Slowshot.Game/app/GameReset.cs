@@ -1,0 +1,34 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>Returns every static hub of the game to its state at process start (tests run many sessions in one process).</summary>
+internal static class GameReset
+{
+    public static void All()
+    {
+        GameController.ResetState();
+        MainGameEvents.ResetEvents();
+        ApplicationObserver.ResetState();
+        InputController.IsClicked = false;
+        PlayerData.ResetState();
+        TutorialController.ResetState();
+        TimeScaleManager.ResetState();
+        TimeScaleStorage.SetInstance(null);
+        VornexConfigLoader.ResetState();
+        PoolObjects.ResetState();
+        PoolObjectsStorage.SetInstance(null);
+        LevelConfigManager.SetInstance(null);
+        LevelGenerator.ResetState();
+        ChunkManager.ResetState();
+        Chunk.ResetEvents();
+        CheckPointItem.ResetEvents();
+        TutorialZone.ResetEvents();
+        TargetScript.ResetEvents();
+        FireManager.ResetEvents();
+        Laser.ResetEvents();
+        FpsControllerTavik.ResetState();
+        Advertisment.OnRewardedVideoLoadedEvent = null;
+        RunStats.Reset();
+    }
+}

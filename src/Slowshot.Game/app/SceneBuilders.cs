@@ -1,0 +1,112 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>The objects of the two scenes: the short intro, and the game scene with its session, level, player and pages.</summary>
+public static class SceneBuilders
+{
+    public static readonly Color Sky = Color.FromHex("#8FC8F0");
+
+    public static void BuildIntro()
+    {
+        var camera = new GameObject("IntroCamera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.FromHex("#1B2133");
+        camera.cullingMask = 0;
+
+        var canvas = UiFactory.Canvas("IntroCanvas", 0);
+        UiFactory.Label(canvas.transform, "Title", "SLOWSHOT", 170, Color.FromHex("#FFD54A"),
+            new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 240f));
+
+        new GameObject("IntroController").AddComponent<IntroController>();
+    }
+
+    public static void BuildGame()
+    {
+        SetupEnvironment();
+
+        var levelRoot = new GameObject("Level");
+        var player = BuildPlayer();
+
+        var session = new GameObject("Session");
+        var generator = session.AddComponent<LevelGenerator>();
+        generator.ParentLevel = levelRoot.transform;
+        var chunkManager = session.AddComponent<ChunkManager>();
+        session.AddComponent<GameController>();
+
+        PageBuilders.Build();
+
+        // The observer initialises the subsystems; it is created last so that every reference it hands out exists.
+        var observer = new GameObject("ApplicationObserver").AddComponent<ApplicationObserver>();
+        observer._playerController = player;
+        observer._chunkManager = chunkManager;
+    }
+
+    private static void SetupEnvironment()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.FromHex("#CFE6F5");
+        RenderSettings.fogStartDistance = 35f;
+        RenderSettings.fogEndDistance = 120f;
+        RenderSettings.ambientLight = Color.FromHex("#6E7A8C");
+        RenderSettings.skyTopColor = Color.FromHex("#4A90D9");
+        RenderSettings.skyHorizonColor = Color.FromHex("#CFE6F5");
+
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = Color.FromHex("#FFF1DC");
+        light.intensity = 1.1f;
+        sun.transform.rotation = Rotation.Euler(50f, -35f, 0f);
+
+        // Far ground beyond the level pieces, so the horizon never shows a void.
+        var ground = Primitives.Create(PrimitiveType.Plane, "FarGround", new Material(Color.FromHex("#D9C49A"), "FarGround"));
+        ground.transform.position = new Vector3(0f, -0.05f, 0f);
+        ground.transform.localScale = new Vector3(100f, 1f, 100f);
+    }
+
+    private static FpsControllerTavik BuildPlayer()
+    {
+        var body = new GameObject("Player") { tag = FpsControllerTavik.PlayerTag };
+        body.layer = Math.Max(0, LayerMask.NameToLayer("Player"));
+        var rb = body.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var capsule = body.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        body.AddComponent<AudioSource>();
+        var controller = body.AddComponent<FpsControllerTavik>();
+
+        var arms = new GameObject("Arms").transform;
+        arms.SetParent(body.transform, false);
+        arms.localPosition = controller.armPosition;
+        controller.arms = arms;
+
+        var laserPoint = new GameObject("LaserPoint").transform;
+        laserPoint.SetParent(arms, false);
+        controller.Laser = laserPoint;
+
+        var cameraObject = new GameObject("MainCamera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(arms, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.05f;
+        camera.farClipPlane = 200f;
+        camera.clearFlags = CameraClearFlags.Skybox;
+        cameraObject.AddComponent<CameraShaker>();
+
+        var splash = new GameObject("SplashCamera");
+        splash.transform.SetParent(cameraObject.transform, false);
+        var flash = splash.AddComponent<Camera>();
+        flash.clearFlags = CameraClearFlags.SolidColor;
+        flash.backgroundColor = Color.FromHex("#FF3B30");
+        flash.cullingMask = 0;
+        flash.depth = 50f;
+        splash.AddComponent<SplashCameraController>()._camera = flash;
+
+        return controller;
+    }
+}

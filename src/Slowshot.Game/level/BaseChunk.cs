@@ -1,0 +1,123 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// A pooled level piece: a pivot where it is attached to the chain, an exit marker where the next piece is attached,
+/// and the item placements that are filled with pooled props when it is laid out.
+/// </summary>
+public abstract class BaseChunk : MonoBehaviour, IPoolableID, IReturnToPool, IGetInPool
+{
+    public ContentParent? _itemsParent;
+    public NextPosition? _nextPosition;
+    public ChunkData _chunkData = new();
+    public int _id = -1;
+    public ChunkType ChunkType;
+
+    [NonSerialized] private Rotate _rotateNextPoint;
+    [NonSerialized] private BaseChunkItem[]? _itemsInChunk;
+    [NonSerialized] public Transform? Transform;
+
+    public virtual int Id => _id;
+
+    public NextPosition NextPosition => _nextPosition ?? throw new InvalidOperationException($"Chunk {name} has no exit marker");
+    public Transform NextPositionTransform => NextPosition.Transform;
+    public Transform NextPoint => NextPosition.Transform;
+    public BaseChunkItem[]? ItemsInChunk => _itemsInChunk;
+    public bool IsItemsNullOrClear => _itemsInChunk is null || _itemsInChunk.Length == 0;
+
+    /// <summary>Setting it snaps the chunk to a quarter turn and turns its exit marker toward the next cell.</summary>
+    public Rotate RotateNextPoint
+    {
+        get => _rotateNextPoint;
+        set
+        {
+            _rotateNextPoint = value;
+            float yaw = transform.eulerAngles.Y;
+            float snapped = SnapYaw(yaw);
+            transform.rotation = Rotation.Euler(0f, snapped, 0f);
+            NextPosition.Rotate(value, snapped);
+        }
+    }
+
+    /// <summary>Quarter-turn snap of a yaw in [0, 360): exactly 45 rounds down, and the result may be 360.</summary>
+    public static float SnapYaw(float yaw)
+    {
+        float r = yaw % 90f;
+        float b = yaw - r;
+        return r > 45f ? b + 90f : b;
+    }
+
+    protected override void Awake() => OnCreate();
+
+    protected virtual void OnCreate() => Transform = transform;
+
+    public void Read() => SetItems(_chunkData.ItemsChunk);
+
+    private void SetItems(List<ItemData> placements)
+    {
+        Release();
+        var parent = _itemsParent is not null ? _itemsParent.transform : transform;
+        var items = new BaseChunkItem[placements.Count];
+        for (int i = 0; i < placements.Count; i++)
+        {
+            var item = PoolObjects.Get<BaseChunkItem>(placements[i].Id);
+            item.SetItemData(placements[i], parent);
+            items[i] = item;
+        }
+        _itemsInChunk = items;
+    }
+
+    public void Show()
+    {
+        if (_itemsInChunk is null) return;
+        foreach (var item in _itemsInChunk) item.Show();
+    }
+
+    public void Hide()
+    {
+        if (_itemsInChunk is null) return;
+        foreach (var item in _itemsInChunk) item.Hide();
+    }
+
+    public void SetPosition(BaseChunk? previous)
+    {
+        if (previous is null)
+        {
+            transform.localPosition = Vector3.Zero;
+            transform.localRotation = Quaternion.Identity;
+            transform.localScale = Vector3.One;
+            return;
+        }
+        var marker = previous.NextPositionTransform;
+        transform.SetPositionAndRotation(marker.position, marker.rotation);
+        transform.localScale = marker.localScale;
+    }
+
+    public void Release()
+    {
+        if (IsItemsNullOrClear) return;
+        foreach (var item in _itemsInChunk!) PoolObjects.ReleaseID(item);
+        _itemsInChunk = Array.Empty<BaseChunkItem>();
+    }
+
+    /// <summary>Authoring: stores the placements of the items placed now as the template's placements.</summary>
+    public void GetItems()
+    {
+        if (_itemsInChunk is not null) _chunkData.SetItemData(_itemsInChunk);
+    }
+
+    public virtual void OnReturnToPool()
+    {
+        transform.rotation = Quaternion.Identity;
+        // The exit marker was turned around the chunk root when the chunk was laid out; a reused chunk must
+        // attach its next chunk where the template says, so the marker gets its authored place back.
+        _nextPosition?.RestoreAuthored();
+    }
+
+    public virtual void OnGetInPool() { }
+}
+
+/// <summary>A chunk with no behaviour of its own (decoration only; a chain to run needs playable chunks).</summary>
+public sealed class SimpleChunk : BaseChunk { }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// A playable chunk: its movement path carries the player, its rotation path moves the point the player looks at,
+/// and it owns the targets, barrels and checkpoint pickup placed in it.
+/// </summary>
+public sealed class Chunk : BaseChunk
+{
+    /// <summary>Where the player rides: this far above the movement path's object.</summary>
+    public static readonly Vector3 PlayerOffset = new(0f, 0.4f, 0f);
+
+    public new Transform? Start;
+    public Transform? Finish;
+    public DOTweenPath? MovementPath;
+    public DOTweenPath? RotationPath;
+
+    [NonSerialized] private TargetScript[] _targetScripts = Array.Empty<TargetScript>();
+    [NonSerialized] private ExplosiveBarrelScript[] _explosiveBarrelScripts = Array.Empty<ExplosiveBarrelScript>();
+    [NonSerialized] private CheckPointItem? _checkPointItem;
+    [NonSerialized] private Action? _onComplete;
+
+    public static event Action<Chunk>? OnComplite;
+
+    public IReadOnlyList<TargetScript> Targets => _targetScripts;
+    public IReadOnlyList<ExplosiveBarrelScript> Barrels => _explosiveBarrelScripts;
+    public CheckPointItem? CheckPoint => _checkPointItem;
+
+    protected override void OnCreate()
+    {
+        _checkPointItem = GetComponentInChildren<CheckPointItem>(true);
+        _explosiveBarrelScripts = GetComponentsInChildren<ExplosiveBarrelScript>(true);
+        Transform = transform;
+        MainGameEvents.EnemyFire += MainGameEvents_EnemyFire;
+        _targetScripts = GetComponentsInChildren<TargetScript>(true);
+        _onComplete = OnComplete;
+    }
+
+    protected override void OnDestroy() => MainGameEvents.EnemyFire -= MainGameEvents_EnemyFire;
+
+    public override void OnGetInPool() => ResetStates();
+
+    public void PrepareInGame()
+    {
+        MainGameEvents.RestorPlayerInvoke();
+        var player = FpsControllerTavik.Instance;
+        if (player is null) return;
+        player.transform.SetParent(MovementPath!.transform, true);
+        player.transform.localPosition = PlayerOffset;
+        player.target = RotationPath!.transform;
+    }
+
+    public void StartMoveThisChunk()
+    {
+        Advertisment.ChunkStarted(this);
+        PrepareInGame();
+        MovementPath!.onComplete -= _onComplete;
+        MovementPath.onComplete += _onComplete;
+        MovementPath.DOPlay();
+        RotationPath!.DOPlay();
+    }
+
+    private void MainGameEvents_EnemyFire()
+    {
+        if (MovementPath is null || !MovementPath.IsPlaying()) return;
+        Advertisment.ChunkFailed(this);
+        MovementPath.DOPause();
+        RotationPath?.DOPause();
+    }
+
+    public void OnComplete()
+    {
+        Advertisment.ChunkCompleted(this);
+        MovementPath!.onComplete -= _onComplete;
+        OnComplite?.Invoke(this);
+    }
+
+    public void ResetStates()
+    {
+        MovementPath!.onComplete -= _onComplete;
+        foreach (var barrel in _explosiveBarrelScripts) barrel.Reset();
+        foreach (var target in _targetScripts) target.ResetState();
+        MovementPath.DORestart();
+        RotationPath!.DORestart();
+        MovementPath.DOPause();
+        RotationPath.DOPause();
+    }
+
+    public void ClearTrash()
+    {
+        foreach (var barrel in _explosiveBarrelScripts) barrel.ClearTrash();
+    }
+
+    public void SetEnableCheckPointItem(bool isEnable) => _checkPointItem?.SetEnableMeshRenderer(isEnable);
+
+    /// <summary>Authoring: rebuilds both paths' waypoints from the start and finish points.</summary>
+    public void Test()
+    {
+        var moves = new List<Vector3> { Start!.position };
+        moves.AddRange(MovementPath!.wps);
+        moves.Add(Finish!.position);
+        MovementPath.wps = moves;
+
+        var p = transform.position + new Vector3(0f, Start.position.Y, 0f);
+        var looks = new List<Vector3> { p };
+        looks.AddRange(RotationPath!.wps);
+        looks.Add(p + new Vector3(0f, 0f, 30f));
+        RotationPath.wps = looks;
+    }
+
+    internal static void ResetEvents() => OnComplite = null;
+}

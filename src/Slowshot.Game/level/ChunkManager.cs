@@ -1,0 +1,150 @@
+using System.Collections;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// Runs a built chain: attaches the player to the chunk to start from, moves it from each completed chunk to the
+/// next, keeps the restart point, finishes the level, rewinds for a restart and holds the tutorial stops.
+/// </summary>
+public sealed class ChunkManager : MonoBehaviour
+{
+    private static readonly WaitForSeconds PauseDelay = new(0.05f);
+
+    [NonSerialized] public List<Chunk> Chunks = new();
+    [NonSerialized] private int _currentChunkPlayed;
+    [NonSerialized] private int _lastSavedChunk;
+    [NonSerialized] private Coroutine? _stopCheck;
+    [NonSerialized] private readonly WaitForSeconds Wait = new(0.1f);
+
+    /// <summary>The chain stands still at a tutorial stop (set 0.05 s after the stop begins).</summary>
+    public static bool IsPaused { get; private set; }
+
+    public static event Action? Run;
+    public static event Action? Reload;
+    public static event Action<bool>? SetEnableTutorial;
+
+    public int CurrentChunkPlayed => _currentChunkPlayed;
+    public int LastSavedChunk => _lastSavedChunk;
+
+    public void Init()
+    {
+        Unsubscribe();
+        LevelGenerator.OnBuildLevel += LevelBuilt;
+        Chunk.OnComplite += ChunkComplete;
+        GameController.LevelRestart += Restart;
+        TutorialZone.WaitDead += WaitDead;
+        FireManager.OnFire += Fire;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        LevelGenerator.OnBuildLevel -= LevelBuilt;
+        Chunk.OnComplite -= ChunkComplete;
+        GameController.LevelRestart -= Restart;
+        TutorialZone.WaitDead -= WaitDead;
+        FireManager.OnFire -= Fire;
+    }
+
+    private void LevelBuilt(List<BaseChunk> chain)
+    {
+        foreach (var chunk in Chunks) chunk.ClearTrash();
+        Chunks = new List<Chunk>(chain.Count);
+        foreach (var chunk in chain) Chunks.Add((Chunk)chunk);
+        var resume = Chunks[_lastSavedChunk];
+        for (int i = 0; i < Chunks.Count; i++) Chunks[i].SetEnableCheckPointItem(i < Chunks.Count - 2);
+        resume.PrepareInGame();
+    }
+
+    public void StartLevel()
+    {
+        Chunks[_lastSavedChunk].StartMoveThisChunk();
+        _currentChunkPlayed = _lastSavedChunk;
+        Run?.Invoke();
+    }
+
+    private void ChunkComplete(Chunk chunk)
+    {
+        int i = Chunks.IndexOf(chunk);
+        if (i == Chunks.Count - 1 && i >= 0)
+        {
+            _lastSavedChunk = 0;
+            if (!TutorialController.IsTutorialComplete) TutorialController.TutorialComplete();
+            Finish();
+            return;
+        }
+        if (i < 0)
+            throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Unknown chunk complite animation path name=[{0}] id=[{1}]", chunk.gameObject.name, chunk.Id));
+
+        int p = _currentChunkPlayed;
+        _currentChunkPlayed = p + 1;
+        if (Chunks[p].ChunkType != ChunkType.Start) _lastSavedChunk = p + 1;
+        Reload?.Invoke();
+        Chunks[p + 1].StartMoveThisChunk();
+        if (p + 1 == Chunks.Count - 1) UiProgressIndicator.Add();
+    }
+
+    private static void Finish()
+    {
+        Debug.Log("finish");
+        MainGameEvents.FinishInvoke();
+    }
+
+    public void Restart()
+    {
+        foreach (var chunk in Chunks) chunk.ResetStates();
+        Chunks[_lastSavedChunk].PrepareInGame();
+    }
+
+    private void WaitDead(TargetScript target)
+    {
+        if (target.IsHit) return;
+        StartCoroutine(WaitTresh());
+        SetEnableTutorial?.Invoke(true);
+        var chunk = Chunks[_currentChunkPlayed];
+        chunk.MovementPath!.DOTogglePause();
+        chunk.RotationPath!.DOTogglePause();
+        if (_stopCheck is not null) StopCoroutine(_stopCheck);
+        _stopCheck = StartCoroutine(CheckTarget(target));
+    }
+
+    public IEnumerator WaitTresh()
+    {
+        yield return PauseDelay;
+        IsPaused = true;
+    }
+
+    private IEnumerator CheckTarget(TargetScript target)
+    {
+        while (true)
+        {
+            yield return Wait;
+            if (target.IsHit) Fire();
+        }
+    }
+
+    private void Fire()
+    {
+        if (!IsPaused) return;
+        if (_stopCheck is not null)
+        {
+            StopCoroutine(_stopCheck);
+            _stopCheck = null;
+        }
+        IsPaused = false;
+        var chunk = Chunks[_currentChunkPlayed];
+        chunk.MovementPath!.DOPlay();
+        chunk.RotationPath!.DOPlay();
+        SetEnableTutorial?.Invoke(false);
+    }
+
+    internal static void ResetState()
+    {
+        IsPaused = false;
+        Run = Reload = null;
+        SetEnableTutorial = null;
+    }
+}

@@ -1,0 +1,72 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// Keeps the pages and switches between them: the open page plays its close transition to the end, and only then is
+/// the requested page opened. The last request made during a transition decides which page comes next.
+/// </summary>
+public sealed class PageManager : MonoBehaviour
+{
+    public List<BasePage> _pagesStorage = new();
+
+    [NonSerialized] public Dictionary<Type, BasePage> Pages = new();
+    [NonSerialized] private BasePage? _openedPage;
+    [NonSerialized] private BasePage? _startPage;
+
+    private static PageManager? _instance;
+
+    public static BasePage? OpenedPage => _instance?._openedPage;
+
+    protected override void Start()
+    {
+        _instance = this;
+        foreach (var entry in _pagesStorage)
+        {
+            var page = entry.GetComponent<BasePage>()!;
+            page.Init();
+            Pages.Add(page.GetType(), page);
+            if (_openedPage is null && page is IStartPage) _startPage = page;
+        }
+        if (_startPage is not null) Open(_startPage);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public static void Open<T>() where T : BasePage
+    {
+        if (_instance is null)
+        {
+            Debug.LogErrorFormat("Page not found {0}", typeof(T).Name);
+            return;
+        }
+        _instance.ClosePage<T>();
+    }
+
+    private void ClosePage<T>() where T : BasePage
+    {
+        if (!Pages.TryGetValue(typeof(T), out var page))
+        {
+            Debug.LogErrorFormat("Page not found {0}", typeof(T).Name);
+            return;
+        }
+        if (page == _openedPage) return;
+        if (_openedPage is null)
+        {
+            Open(page);
+            return;
+        }
+        _openedPage.OnCompliteCloseAnimation = () => Open(page);
+        _openedPage.PageState = PageState.Close;
+    }
+
+    private void Open(BasePage page)
+    {
+        _openedPage = page;
+        page.PageState = PageState.Open;
+        page.Open();
+    }
+}

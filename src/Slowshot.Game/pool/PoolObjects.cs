@@ -1,0 +1,186 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The one object pool. Chunks and chunk items are kept by template id, effects, crystal particles and enemy bullets by
+/// component type. Nothing is made ahead of demand and nothing is destroyed: idle instances wait under the pool's
+/// object, far from the play area.
+/// </summary>
+public sealed class PoolObjects : MonoBehaviour
+{
+    public static readonly Vector3 ParkingPosition = new(1000f, 1000f, 1000f);
+
+    public static readonly Dictionary<int, Component> DefaultPrefabsInPoolID = new();
+    public static readonly Dictionary<Type, Component> DefaultPrefabsInPool = new();
+    public static readonly Dictionary<Type, Queue<Component>> Pool = new();
+    public static readonly Dictionary<int, List<Component>> PoolReady = new();
+    public static readonly Dictionary<int, List<Component>> PoolUsed = new();
+
+    private static PoolObjects? _instance;
+
+    public static PoolObjects Instance
+    {
+        get
+        {
+            if (_instance is null || _instance.IsDestroyed)
+            {
+                var go = new GameObject(nameof(PoolObjects));
+                _instance = go.AddComponent<PoolObjects>();
+                DontDestroyOnLoad(go);
+                go.transform.position = ParkingPosition;
+            }
+            return _instance;
+        }
+    }
+
+    private static Transform PoolTransform => Instance.transform;
+
+    /// <summary>Registers the storage's templates; for both tables the first entry wins, a repeated id goes by type.</summary>
+    public void Init()
+    {
+        foreach (var entry in PoolObjectsStorage.Instance.ObjectsInPool)
+        {
+            if (entry is null || entry.IsDestroyed) continue;
+            var withId = entry.GetComponent<IPoolableID>();
+            if (withId is not null && !DefaultPrefabsInPoolID.ContainsKey(withId.Id))
+            {
+                DefaultPrefabsInPoolID.Add(withId.Id, entry);
+                continue;
+            }
+            if (entry.GetComponent<IPoolable>() is not Component poolable)
+            {
+                Debug.LogErrorFormat("Pool template {0} has no poolable component and is skipped", entry.name);
+                continue;
+            }
+            DefaultPrefabsInPool.TryAdd(poolable.GetType(), entry);
+        }
+    }
+
+    public static T? Create<T>() where T : class
+    {
+        if (!DefaultPrefabsInPool.TryGetValue(typeof(T), out var template))
+        {
+            Debug.LogError("Prefab not found with type = " + typeof(T).Name);
+            return null;
+        }
+        var copy = Instantiate(template.gameObject, Vector3.Zero, Quaternion.Identity, PoolTransform);
+        var item = copy.GetComponent<IPoolable>() as T;
+        (item as IGetInPool)?.OnGetInPool();
+        return item;
+    }
+
+    public static T? Get<T>() where T : class
+    {
+        if (Pool.TryGetValue(typeof(T), out var queue) && queue.Count > 0)
+        {
+            var item = queue.Dequeue();
+            (item as IGetInPool)?.OnGetInPool();
+            return item as T;
+        }
+        return Create<T>();
+    }
+
+    public static T? Get<T>(Transform? parent) where T : Component
+    {
+        var item = Get<T>();
+        item?.transform.SetParent(parent, true);
+        return item;
+    }
+
+    public static T? Get<T>(Transform? parent, Vector3 localPosition) where T : Component
+    {
+        var item = Get<T>(parent);
+        if (item is not null) item.transform.localPosition = localPosition;
+        return item;
+    }
+
+    public static T? Get<T>(Transform? parent, Vector3 localPosition, Quaternion rotation) where T : Component
+    {
+        var item = Get<T>(parent, localPosition);
+        if (item is not null) item.transform.rotation = rotation;
+        return item;
+    }
+
+    public static T? Get<T>(Vector3 position) where T : Component
+    {
+        var item = Get<T>();
+        if (item is not null) item.transform.position = position;
+        return item;
+    }
+
+    public static void Release<T>(T poolableObject, bool changeScale) where T : Component
+    {
+        var t = poolableObject.transform;
+        t.SetParent(PoolTransform, true);
+        t.localPosition = Vector3.Zero;
+        if (changeScale) t.localScale = Vector3.One;
+
+        var key = poolableObject.GetType();
+        if (!Pool.TryGetValue(key, out var queue)) Pool.Add(key, new Queue<Component>(new Component[] { poolableObject }));
+        else if (!queue.Contains(poolableObject)) queue.Enqueue(poolableObject);
+
+        (poolableObject as IReturnToPool)?.OnReturnToPool();
+    }
+
+    public static T Create<T>(int id) where T : class, IPoolableID
+    {
+        if (!DefaultPrefabsInPoolID.TryGetValue(id, out var template))
+            throw new KeyNotFoundException("Prefab not found with id = " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var copy = Instantiate(template.gameObject, PoolTransform, false);
+        var item = (T)copy.GetComponent<IPoolableID>()!;
+        (item as IGetInPool)?.OnGetInPool();
+        return item;
+    }
+
+    public static T Get<T>(int id) where T : Component, IPoolableID
+    {
+        if (!PoolReady.TryGetValue(id, out var ready))
+        {
+            PoolReady.Add(id, new List<Component>());
+            return AddInUsed(Create<T>(id), false);
+        }
+        if (ready.Count > 0) return AddInUsed((T)ready[0], true);
+        return AddInUsed(Create<T>(id), false);
+    }
+
+    public static void ReleaseID<T>(T poolableObject) where T : Component, IPoolableID
+    {
+        AddInReady(poolableObject);
+        var t = poolableObject.transform;
+        t.SetParent(PoolTransform, true);
+        t.localPosition = Vector3.Zero;
+        (poolableObject as IReturnToPool)?.OnReturnToPool();
+        poolableObject.gameObject.SetActive(false);
+    }
+
+    private static T AddInUsed<T>(T item, bool needRemove) where T : Component, IPoolableID
+    {
+        int key = item.Id;
+        if (!PoolUsed.TryGetValue(key, out var used)) PoolUsed.Add(key, used = new List<Component>());
+        used.Add(item);
+        if (needRemove && PoolReady.TryGetValue(key, out var ready) && ready.Count > 0) ready.RemoveAt(0);
+        (item as IGetInPool)?.OnGetInPool();
+        item.gameObject.SetActive(true);
+        return item;
+    }
+
+    private static void AddInReady(Component item)
+    {
+        int key = ((IPoolableID)item).Id;
+        if (PoolUsed.TryGetValue(key, out var used) && used.Count > 0) used.RemoveAt(used.Count - 1);
+        if (!PoolReady.TryGetValue(key, out var ready)) PoolReady.Add(key, ready = new List<Component>());
+        ready.Add(item);
+    }
+
+    internal static void ResetState()
+    {
+        DefaultPrefabsInPoolID.Clear();
+        DefaultPrefabsInPool.Clear();
+        Pool.Clear();
+        PoolReady.Clear();
+        PoolUsed.Clear();
+        _instance = null;
+    }
+}

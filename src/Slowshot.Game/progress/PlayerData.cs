@@ -1,0 +1,132 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The player's progress while the game runs. Every change is written to the persistent settings at once
+/// (all six keys, then a flush).
+/// </summary>
+public static class PlayerData
+{
+    public const string LevelKey = "levelIndex";
+    public const string CrystalKey = "\u0421rystal"; // the first letter is the Cyrillic Es: existing installs store the balance under it
+    public const string SneakerKey = "SneakerSelected";
+    public const string SkinKey = "SkinSelected";
+    public const string BonusLevelKey = " BonusLevelIndexGenerated";
+    public const string AnalyticsLevelKey = "AnalyticsLevelIndex";
+
+    public static event Action<int>? CurrentLevelChanged;
+    public static event Action<int>? CountСrystalsChanged;
+    public static event Action<RewardKey>? SneakerSelectedChanged;
+    public static event Action<RewardKey>? SkinSelectedChanged;
+
+    private static int _countСrystals;
+    private static int _currentLevel = 1;
+    private static int _bonusLevelIndexGenerated;
+    private static int _analyticsLevelIndex;
+    private static RewardKey _skinSelected = RewardKey.SkinNone;
+    private static RewardKey _sneakerSelected = RewardKey.Boots1;
+
+    public static void Init()
+    {
+        _sneakerSelected = (RewardKey)PlayerPrefs.GetInt(SneakerKey, (int)RewardKey.Boots1);
+        _currentLevel = PlayerPrefs.GetInt(LevelKey, 1);
+        _countСrystals = PlayerPrefs.GetInt(CrystalKey, 0);
+        _skinSelected = (RewardKey)PlayerPrefs.GetInt(SkinKey, (int)RewardKey.SkinNone);
+        _bonusLevelIndexGenerated = PlayerPrefs.GetInt(BonusLevelKey, 0);
+        _analyticsLevelIndex = PlayerPrefs.GetInt(AnalyticsLevelKey, 1);
+
+        SneakerSelectedChanged?.Invoke(_sneakerSelected);
+        CurrentLevelChanged?.Invoke(_currentLevel);
+        CountСrystalsChanged?.Invoke(_countСrystals);
+        SkinSelectedChanged?.Invoke(_skinSelected);
+        Save();
+    }
+
+    public static int CurrentLevel
+    {
+        get => _currentLevel;
+        set
+        {
+            if (value == _currentLevel) return;
+            _currentLevel = Math.Max(value, 0);
+            Save();
+            CurrentLevelChanged?.Invoke(_currentLevel);
+        }
+    }
+
+    public static int CountСrystals
+    {
+        get => _countСrystals;
+        set
+        {
+            if (value == _countСrystals) return;
+            _countСrystals = Math.Max(value, 0);
+            CPrint.print(_countСrystals);
+            CountСrystalsChanged?.Invoke(_countСrystals);
+            Save();
+        }
+    }
+
+    public static RewardKey SneakerSelected
+    {
+        get => _sneakerSelected;
+        set
+        {
+            if (value == _sneakerSelected) return;
+            _sneakerSelected = value;
+            Save();
+            SneakerSelectedChanged?.Invoke(_sneakerSelected);
+        }
+    }
+
+    public static RewardKey SkinSelected
+    {
+        get => _skinSelected;
+        set
+        {
+            if (value == _skinSelected) return;
+            _skinSelected = value;
+            Save();
+            SkinSelectedChanged?.Invoke(_skinSelected);
+        }
+    }
+
+    public static int AnalyticsLevelIndex
+    {
+        get => _analyticsLevelIndex;
+        set
+        {
+            _analyticsLevelIndex = value;
+            Save();
+        }
+    }
+
+    public static int BonusLevelIndexGenerated => _bonusLevelIndexGenerated;
+
+    private static void Save()
+    {
+        PlayerPrefs.SetInt(LevelKey, _currentLevel);
+        PlayerPrefs.SetInt(CrystalKey, _countСrystals);
+        PlayerPrefs.SetInt(SneakerKey, (int)_sneakerSelected);
+        PlayerPrefs.SetInt(SkinKey, (int)_skinSelected);
+        PlayerPrefs.SetInt(BonusLevelKey, _bonusLevelIndexGenerated);
+        PlayerPrefs.SetInt(AnalyticsLevelKey, _analyticsLevelIndex);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Back to the values before <see cref="Init"/>, with no listeners (a fresh process, for tests).</summary>
+    internal static void ResetState()
+    {
+        CurrentLevelChanged = null;
+        CountСrystalsChanged = null;
+        SneakerSelectedChanged = null;
+        SkinSelectedChanged = null;
+        _countСrystals = 0;
+        _currentLevel = 1;
+        _bonusLevelIndexGenerated = 0;
+        _analyticsLevelIndex = 0;
+        _skinSelected = RewardKey.SkinNone;
+        _sneakerSelected = RewardKey.Boots1;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json.Serialization;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>One pair of the mapping: a slow-motion configuration and the level scheme it plays.</summary>
+[Serializable]
+public struct TimeScaleToValue
+{
+    public TimeScaleConfigsType TimeScaleConfigsType;
+    public int id;
+}
+
+/// <summary>Which level scheme each slow-motion configuration plays once the tutorial is done.</summary>
+[Serializable]
+public sealed class LevelToTimeScaleConfigs
+{
+    public List<TimeScaleToValue> TimeScaleToValue = new();
+
+    [NonSerialized, JsonIgnore] private Dictionary<TimeScaleConfigsType, int>? _data;
+
+    public int GetChunkTypeValue(TimeScaleConfigsType type)
+    {
+        if (_data is null)
+        {
+            _data = new Dictionary<TimeScaleConfigsType, int>();
+            foreach (var pair in TimeScaleToValue)
+            {
+                if (_data.ContainsKey(pair.TimeScaleConfigsType))
+                {
+                    Debug.LogErrorFormat("Key exist {0}", pair.TimeScaleConfigsType);
+                    continue;
+                }
+                _data.Add(pair.TimeScaleConfigsType, pair.id);
+            }
+        }
+
+        if (_data.TryGetValue(type, out int id))
+        {
+            Debug.Log(id);
+            return id;
+        }
+        Debug.LogErrorFormat("Key not exist {0}", type);
+        return _data.TryGetValue(TimeScaleConfigsType.Slow, out int slow) ? slow : 0;
+    }
+}

@@ -1,0 +1,114 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The only owner of the global time scale, the physics step length and the audio pitch. Outside slow motion the
+/// clock runs at the configuration's default rate; in slow motion it switches every frame between the slow rate and
+/// the enemy-detected rate, as the aim laser reports.
+/// </summary>
+public static class TimeScaleManager
+{
+    public static readonly Dictionary<TimeScaleConfigsType, TimeScaleConfig> Data = new();
+
+    public static TimeScaleConfigsType CurrentType { get; private set; } = TimeScaleConfigsType.Slow;
+    public static bool IsTimeScale { get; private set; }
+
+    public static event Action<bool>? OnSlowMo;
+    public static event Action<float>? TimeScaleChanged;
+
+    private static TimeScaleConfig _config;
+    private static float _fixedDeltaTimeDefault = 0.02f;
+
+    public static void Init()
+    {
+        Laser.IsEnemyDetected -= IsEnemyDetected;
+        Laser.IsEnemyDetected += IsEnemyDetected;
+
+        foreach (var saver in TimeScaleStorage.GetTimeScaleConfig)
+        {
+            if (Data.ContainsKey(saver.TimeScaleConfigsType))
+            {
+                Debug.LogErrorFormat("Key exist {0}", saver.TimeScaleConfigsType);
+                continue;
+            }
+            Data.Add(saver.TimeScaleConfigsType, saver.TimeScaleConfig);
+        }
+
+        SelectCurrent();
+        VornexConfigLoader.OnLoad.Add(OnLoad);
+        Advertisment.TimeScaleChanged(CurrentType.ToString());
+        _fixedDeltaTimeDefault = Time.fixedDeltaTime;
+    }
+
+    private static void OnLoad() => SelectCurrent();
+
+    /// <summary>Takes the configuration in force from the loader; a kind the storage lacks plays as <see cref="TimeScaleConfigsType.Slow"/>.</summary>
+    private static void SelectCurrent()
+    {
+        var type = VornexConfigLoader.SlowMoConfig;
+        if (!Data.TryGetValue(type, out _config))
+        {
+            Debug.LogErrorFormat("No time scale configuration for {0}, playing Slow", type);
+            type = TimeScaleConfigsType.Slow;
+            Data.TryGetValue(type, out _config);
+        }
+        CurrentType = type;
+    }
+
+    public static void StartSLowMo()
+    {
+        float v = _config.Calculate(_config.SlowMoMin, _config.SlowMoMax);
+        Apply(v);
+        ChangeTimeScale(v);
+    }
+
+    public static void StopSlowMo()
+    {
+        float v = _config.DefaultTimeScale;
+        Apply(v);
+        ChangeTimeScale(v);
+    }
+
+    public static void ChangeSlowMo(bool isEnable)
+    {
+        if (isEnable) StartSLowMo();
+        else StopSlowMo();
+    }
+
+    private static void IsEnemyDetected(bool isEnemy)
+    {
+        if (!IsTimeScale) return;
+        Apply(isEnemy
+            ? _config.Calculate(_config.SlowMoTimeScaleEnemyDetectedMin, _config.SlowMoTimeScaleEnemyDetectedMax)
+            : _config.Calculate(_config.SlowMoMin, _config.SlowMoMax));
+    }
+
+    private static void Apply(float v)
+    {
+        Time.timeScale = Math.Max(v, 0f);
+        Time.fixedDeltaTime = _fixedDeltaTimeDefault * Time.timeScale;
+        var sources = AudioSource.AllEnabled;
+        for (int i = 0; i < sources.Count; i++) sources[i].pitch = Time.timeScale;
+    }
+
+    private static void ChangeTimeScale(float v)
+    {
+        TimeScaleChanged?.Invoke(v);
+        IsTimeScale = v < 1f;
+        OnSlowMo?.Invoke(v < 1f);
+    }
+
+    internal static TimeScaleConfig Config => _config;
+
+    internal static void ResetState()
+    {
+        Data.Clear();
+        CurrentType = TimeScaleConfigsType.Slow;
+        IsTimeScale = false;
+        OnSlowMo = null;
+        TimeScaleChanged = null;
+        _config = default;
+        _fixedDeltaTimeDefault = 0.02f;
+    }
+}

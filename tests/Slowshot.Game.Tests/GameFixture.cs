@@ -1,0 +1,77 @@
+using Slowshot.Engine;
+using Slowshot.Game;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>A publisher SDK that records every call and answers as the test sets it up.</summary>
+public sealed class RecordingSdk : IPublisherSdk
+{
+    public readonly List<string> Calls = new();
+    public float InitializationProgress { get; set; } = 1f;
+    public int? RemoteSlowMo { get; set; }
+    public bool InterstitialAvailable { get; set; }
+    public Action? PendingInterstitialClose;
+
+    public bool TryGetRemoteInt(string section, string key, out int value)
+    {
+        value = RemoteSlowMo ?? 0;
+        return RemoteSlowMo.HasValue && section == "game_settings" && key == "SlowMoConfig";
+    }
+
+    public void TrackLevelStarted(int level) => Calls.Add($"started {level}");
+    public void TrackLevelCompleted(int level, int score) => Calls.Add($"completed {level} {score}");
+    public void TrackLevelFailed(int level, int score) => Calls.Add($"failed {level} {score}");
+    public void TrackEvent(string name, int value) => Calls.Add($"{name} {value}");
+    public void TrackEvent(string name, string value) => Calls.Add($"{name} {value}");
+    public void ShowBanner() => Calls.Add("banner");
+    public bool IsInterstitialAvailable(string placement) => InterstitialAvailable;
+    public void ShowInterstitial(string placement, Action onClosed)
+    {
+        Calls.Add($"interstitial {placement}");
+        PendingInterstitialClose = onClosed;
+    }
+    public bool IsRewardedAvailable(string placement) => true;
+    public void ShowRewarded(string placement, Action<bool> onResult)
+    {
+        Calls.Add($"rewarded {placement}");
+        onResult(true);
+    }
+    public void ShowRateApp() => Calls.Add("rate");
+    public event Action<string, string>? RewardedVideoLoaded;
+    public void RaiseRewardedVideoLoaded() => RewardedVideoLoaded?.Invoke("unit", "net");
+}
+
+/// <summary>Every test starts from a fresh process: engine, settings in memory, game hubs, a recording SDK.</summary>
+public abstract class GameTest : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+    protected readonly RecordingSdk Sdk = new();
+
+    protected GameTest()
+    {
+        EngineLoop.ResetAll();
+        PlayerPrefs.ResetForTests();
+        GameReset.All();
+        Platform.Sdk = Sdk;
+        Debug.Captured = new();
+        Rng.InitState(1234);
+    }
+
+    protected static void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) EngineLoop.Step(Frame);
+    }
+
+    protected static IEnumerable<string> Errors =>
+        Debug.Captured!.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public void Dispose()
+    {
+        Debug.Captured = null;
+        EngineLoop.ResetAll();
+        GameReset.All();
+        GC.SuppressFinalize(this);
+    }
+}

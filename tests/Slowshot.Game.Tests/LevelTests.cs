@@ -1,0 +1,269 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>Small chunk templates for the level tests: a tile with an exit marker 10 ahead and two short paths.</summary>
+internal static class TestChunks
+{
+    public const float PathSeconds = 0.5f;
+
+    public static Chunk Template(string name, int id, ChunkType type)
+    {
+        var root = new GameObject(name);
+        root.transform.SetParent(Prefabs.Holder, false);
+        var chunk = root.AddComponent<Chunk>();
+        chunk._id = id;
+        chunk.ChunkType = type;
+
+        var marker = Child(root, "NextPosition", new Vector3(0, 0, 10));
+        chunk._nextPosition = marker.AddComponent<NextPosition>();
+        chunk._itemsParent = Child(root, "Content", Vector3.Zero).AddComponent<ContentParent>();
+        chunk.Start = Child(root, "Start", new Vector3(0, 0, -4)).transform;
+        chunk.Finish = Child(root, "Finish", new Vector3(0, 0, 4)).transform;
+        chunk.MovementPath = Path(root, "MovementPath", new Vector3(0, 0, -4), new Vector3(0, 0, 4));
+        chunk.RotationPath = Path(root, "RotationPath", new Vector3(0, 1.6f, 6), new Vector3(0, 1.6f, 14));
+        return chunk;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 local)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = local;
+        return go;
+    }
+
+    private static DOTweenPath Path(GameObject parent, string name, Vector3 from, Vector3 to)
+    {
+        var path = Child(parent, name, from).AddComponent<DOTweenPath>();
+        path.isLocal = true;
+        path.duration = PathSeconds;
+        path.wps = [to];
+        return path;
+    }
+
+    /// <summary>Registers templates with the pool and a catalogue of them with the given schemes.</summary>
+    public static LevelConfigManager Catalogue(IEnumerable<Chunk> templates, params LevelConfig[] schemes)
+    {
+        var storage = new PoolObjectsStorage();
+        var manager = new LevelConfigManager();
+        foreach (var t in templates)
+        {
+            storage.ObjectsInPool.Add(t);
+            manager.ChunkConfigs.Add(t);
+        }
+        manager.LevelsConfigs.AddRange(schemes);
+        manager.LevelToTimeScaleConfigs.TimeScaleToValue.Add(new TimeScaleToValue { TimeScaleConfigsType = TimeScaleConfigsType.Slow, id = Math.Min(1, schemes.Length - 1) });
+        PoolObjectsStorage.SetInstance(storage);
+        LevelConfigManager.SetInstance(manager);
+        PoolObjects.Instance.Init();
+        return manager;
+    }
+
+    public static LevelConfig Scheme(params (int x, int y, ChunkType type)[] cells)
+    {
+        var scheme = new LevelConfig();
+        foreach (var (x, y, type) in cells) scheme.SchemeDots.Add(Dots.Get(new Vector2Int(x, y), type));
+        return scheme;
+    }
+}
+
+public class LevelCatalogueTests : GameTest
+{
+    private static SimpleChunk Entry(int id, ChunkType type)
+    {
+        var go = new GameObject($"c{id}");
+        go.transform.SetParent(Prefabs.Holder, false);
+        var c = go.AddComponent<SimpleChunk>();
+        c._id = id;
+        c.ChunkType = type;
+        return c;
+    }
+
+    private static LevelConfigManager Manager(params (int id, ChunkType type)[] entries)
+    {
+        var m = new LevelConfigManager();
+        foreach (var (id, type) in entries) m.ChunkConfigs.Add(Entry(id, type));
+        return m;
+    }
+
+    [Fact]
+    public void A_bag_never_repeats_and_its_last_entry_comes_last()
+    {
+        // Ids stand in the bag in the reverse of the catalogue order: A, B, C.
+        var m = Manager((3, ChunkType.Easy), (2, ChunkType.Easy), (1, ChunkType.Easy), (9, ChunkType.Hard));
+        Assert.Equal([1, 2, 3], m.TypeValue[(int)ChunkType.Easy]);
+        for (int seed = 0; seed < 20; seed++)
+        {
+            Rng.InitState(seed);
+            var round = new[] { m.GetChunkInstance(ChunkType.Easy), m.GetChunkInstance(ChunkType.Easy), m.GetChunkInstance(ChunkType.Easy) };
+            Assert.Equal(3, round[2]);
+            Assert.Equal([1, 2], round[..2].Order());
+        }
+        Assert.Equal(9, m.GetChunkInstance(ChunkType.Hard));
+        Assert.Equal(9, m.GetChunkInstance(ChunkType.Hard));
+    }
+
+    [Fact]
+    public void Draws_without_a_bag_never_take_the_same_position_twice_in_a_row()
+    {
+        var m = Manager((1, ChunkType.Start), (2, ChunkType.Start), (3, ChunkType.Finish), (4, ChunkType.Finish), (5, ChunkType.Tutorial));
+        int last = -1;
+        for (int i = 0; i < 200; i++)
+        {
+            var type = i % 2 == 0 ? ChunkType.Start : ChunkType.Finish;
+            var list = m.TypeValue[(int)type];
+            int position = list.IndexOf(m.GetChunkInstance(type));
+            Assert.NotEqual(last, position);
+            last = position;
+        }
+        Assert.Equal(5, m.GetChunkInstance(ChunkType.Tutorial));
+        Assert.Equal(5, m.GetChunkInstance(ChunkType.Tutorial));
+        var e = Assert.Throws<KeyNotFoundException>(() => m.GetChunkInstance(ChunkType.Test));
+        Assert.StartsWith("key not found Test 4 Go to Boots>Config>LevelConfigManager", e.Message);
+    }
+
+    [Fact]
+    public void The_tutorial_scheme_plays_until_the_tutorial_is_done()
+    {
+        var m = new LevelConfigManager();
+        m.LevelsConfigs.AddRange([new LevelConfig(), new LevelConfig(), new LevelConfig()]);
+        m.LevelToTimeScaleConfigs.TimeScaleToValue.Add(new TimeScaleToValue { TimeScaleConfigsType = TimeScaleConfigsType.Slow, id = 2 });
+        LevelConfigManager.SetInstance(m);
+        Assert.Same(m.LevelsConfigs[0], LevelConfigManager.GetLevel());
+        TutorialController.TutorialComplete();
+        Assert.Same(m.LevelsConfigs[2], LevelConfigManager.GetLevel());
+        Assert.Equal(1, PlayerPrefs.GetInt("KeyTutorial"));
+    }
+
+    [Fact]
+    public void Scheme_editing_keeps_one_entry_per_cell()
+    {
+        var s = new LevelConfig();
+        s.AddItem(0, 0);
+        s.AddItem(0, 1);
+        s.AddItem(0, 1);
+        Assert.Equal(2, s.CountDots());
+        s.SetSchemeType(1, ChunkType.Hard);
+        s.AddItem(1, 1);
+        Assert.Equal(ChunkType.Hard, s.GetItem(0, 1)); // only the entry before the new last one is reset
+        s.SetSchemeType(2, ChunkType.Middle);
+        s.AddItem(2, 1);
+        Assert.Equal(ChunkType.Easy, s.GetItem(1, 1));
+        Assert.Equal(0, s.FarDot(0, 0, out _));
+        Assert.Equal(-1, s.FarDot(5, 5, out var t));
+        Assert.Equal(ChunkType.Easy, t);
+        s.SetValueDot(1, 1, false);
+        Assert.Equal(3, s.CountDots());
+        Assert.Equal(new Vector2Int(2, 1), s.GetLastDot());
+        Assert.Equal(new Vector2Int(0, 0), new LevelConfig().GetLastDot());
+    }
+}
+
+public class LevelGeneratorTests : GameTest
+{
+    private LevelGenerator NewGenerator()
+    {
+        var go = new GameObject("generator");
+        var g = go.AddComponent<LevelGenerator>();
+        g.ParentLevel = new GameObject("Level").transform;
+        return g;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(44.9f, 0f)]
+    [InlineData(45f, 0f)]
+    [InlineData(45.1f, 90f)]
+    [InlineData(359f, 360f)]
+    [InlineData(270f, 270f)]
+    public void Yaw_snaps_to_a_quarter_turn(float yaw, float snapped) => Assert.Equal(snapped, BaseChunk.SnapYaw(yaw), 3);
+
+    [Theory]
+    [InlineData(0, 1, Rotate.forward)]
+    [InlineData(1, 0, Rotate.rigth)]
+    [InlineData(0, -1, Rotate.back)]
+    [InlineData(-1, 0, Rotate.left)]
+    [InlineData(2, 0, Rotate.back)]
+    public void Grid_steps_name_their_direction(int x, int y, Rotate expected) =>
+        Assert.Equal(expected, LevelGenerator.GetNextRotation(new Vector2Int(x, y)));
+
+    [Fact]
+    public void A_chunk_at_270_turned_right_keeps_its_yaw_and_turns_its_marker_a_full_circle()
+    {
+        var chunk = Instantiate(TestChunks.Template("c", 1, ChunkType.Easy));
+        chunk.transform.rotation = Rotation.Euler(0, 270, 0);
+        var before = chunk.NextPoint.position;
+        chunk.RotateNextPoint = Rotate.rigth;
+        Assert.Equal(270f, chunk.transform.eulerAngles.Y, 2);
+        Assert.True(Vector3.Distance(before, chunk.NextPoint.position) < 1e-3f);
+        Assert.Equal(0f, chunk.NextPoint.eulerAngles.Y, 2);
+    }
+
+    private static Chunk Instantiate(Chunk template) => EngineObject.Instantiate(template);
+
+    [Fact]
+    public void A_straight_scheme_lays_chunks_end_to_end_at_yaw_zero()
+    {
+        var generator = NewGenerator();
+        TestChunks.Catalogue([TestChunks.Template("s", 1, ChunkType.Start), TestChunks.Template("e", 2, ChunkType.Easy), TestChunks.Template("f", 3, ChunkType.Finish)],
+            TestChunks.Scheme((0, 0, ChunkType.Start), (0, 1, ChunkType.Easy), (0, 2, ChunkType.Easy), (0, 3, ChunkType.Finish)));
+        List<BaseChunk>? published = null;
+        LevelGenerator.OnBuildLevel += chain => published = chain;
+
+        LevelGenerator.Generate();
+
+        Assert.NotNull(published);
+        Assert.NotSame(generator._Chunks, published);
+        Assert.Equal(4, published!.Count);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(Vector3.Distance(new Vector3(0, 0, 10 * i), published[i].transform.position) < 1e-3f, $"chunk {i} at {published[i].transform.position}");
+            Assert.Equal(0f, published[i].transform.eulerAngles.Y, 2);
+        }
+        published.Clear();
+        Assert.Equal(4, generator._Chunks.Count);
+    }
+
+    [Fact]
+    public void A_two_entry_scheme_is_a_start_and_a_finish_at_its_exit()
+    {
+        NewGenerator();
+        TestChunks.Catalogue([TestChunks.Template("s", 1, ChunkType.Start), TestChunks.Template("f", 3, ChunkType.Finish)],
+            TestChunks.Scheme((0, 0, ChunkType.Start), (1, 0, ChunkType.Finish)));
+        LevelGenerator.Generate();
+        var chain = LevelGenerator.Instance!._Chunks;
+        Assert.Equal(2, chain.Count);
+        Assert.Equal(ChunkType.Start, chain[0].ChunkType);
+        Assert.True(Vector3.Distance(chain[0].NextPoint.position, chain[1].transform.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_chain_with_turns_built_again_from_reused_chunks_is_identical()
+    {
+        NewGenerator();
+        TestChunks.Catalogue([TestChunks.Template("s", 1, ChunkType.Start), TestChunks.Template("e", 2, ChunkType.Easy), TestChunks.Template("f", 3, ChunkType.Finish)],
+            TestChunks.Scheme((0, 0, ChunkType.Start), (1, 0, ChunkType.Easy), (1, 1, ChunkType.Easy), (0, 1, ChunkType.Easy), (0, 2, ChunkType.Finish)));
+
+        static List<(Vector3, float)> Snapshot() =>
+            LevelGenerator.Instance!._Chunks.Select(c => (c.transform.position, c.transform.eulerAngles.Y)).ToList();
+
+        LevelGenerator.Generate();
+        var first = Snapshot();
+        LevelGenerator.Generate();
+        var second = Snapshot();
+        LevelGenerator.Generate();
+        var third = Snapshot();
+
+        Assert.Equal(first.Count, second.Count);
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.True(Vector3.Distance(first[i].Item1, second[i].Item1) < 1e-3f, $"chunk {i}: {first[i].Item1} then {second[i].Item1}");
+            Assert.True(Vector3.Distance(first[i].Item1, third[i].Item1) < 1e-3f, $"chunk {i}: {first[i].Item1} then {third[i].Item1}");
+            Assert.Equal(first[i].Item2, second[i].Item2, 2);
+        }
+        // The tiles of a grid path are neighbours: every chunk is one exit-marker length from the one before.
+        for (int i = 1; i < first.Count; i++) Assert.Equal(10f, Vector3.Distance(first[i - 1].Item1, first[i].Item1), 2);
+    }
+}

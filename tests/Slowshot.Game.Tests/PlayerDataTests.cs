@@ -1,0 +1,78 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game.Tests;
+
+public class PlayerDataTests : GameTest
+{
+    private static readonly string[] SixKeys =
+        ["levelIndex", "\u0421rystal", "SneakerSelected", "SkinSelected", " BonusLevelIndexGenerated", "AnalyticsLevelIndex"];
+
+    [Fact]
+    public void First_start_writes_all_six_keys_with_their_defaults()
+    {
+        PlayerData.Init();
+        Assert.Equal([1, 0, 3, 12, 0, 1], SixKeys.Select(k => PlayerPrefs.GetInt(k, -99)));
+        Assert.Equal(1, PlayerData.CurrentLevel);
+        Assert.Equal(RewardKey.Boots1, PlayerData.SneakerSelected);
+        Assert.Equal(RewardKey.SkinNone, PlayerData.SkinSelected);
+        Assert.Equal(1, PlayerData.AnalyticsLevelIndex);
+    }
+
+    [Fact]
+    public void A_balance_under_a_latin_C_key_is_a_different_key()
+    {
+        PlayerPrefs.SetInt("Crystal", 500);
+        PlayerData.Init();
+        Assert.Equal(0, PlayerData.CountСrystals);
+        Assert.Equal(0x0421, PlayerData.CrystalKey[0]);
+    }
+
+    [Fact]
+    public void Setters_compare_the_raw_value_then_clamp_announce_and_save()
+    {
+        PlayerData.Init();
+        var announced = new List<int>();
+        PlayerData.CountСrystalsChanged += announced.Add;
+
+        PlayerPrefs.DeleteAll();
+        PlayerData.CountСrystals = 0; // unchanged: nothing written, nothing raised
+        Assert.False(PlayerPrefs.HasKey("levelIndex"));
+        Assert.Empty(announced);
+
+        PlayerData.CountСrystals = -5; // differs from 0, stored as 0
+        Assert.Equal([0], announced);
+        Assert.True(PlayerPrefs.HasKey("levelIndex"));
+        Assert.Contains(Debug.Captured!, l => l.Message == "0");
+
+        PlayerData.CurrentLevel = -3;
+        Assert.Equal(0, PlayerData.CurrentLevel);
+        Assert.Equal(0, PlayerPrefs.GetInt("levelIndex", -1));
+
+        PlayerPrefs.DeleteAll();
+        PlayerData.AnalyticsLevelIndex = PlayerData.AnalyticsLevelIndex; // no equality test: still saves
+        Assert.True(PlayerPrefs.HasKey("AnalyticsLevelIndex"));
+    }
+
+    [Fact]
+    public void Listeners_run_before_the_crystal_balance_is_stored_and_after_other_values()
+    {
+        PlayerData.Init();
+        int storedWhenCrystalsRaised = -1, storedWhenLevelRaised = -1;
+        PlayerData.CountСrystalsChanged += _ => storedWhenCrystalsRaised = PlayerPrefs.GetInt(PlayerData.CrystalKey, -1);
+        PlayerData.CurrentLevelChanged += _ => storedWhenLevelRaised = PlayerPrefs.GetInt(PlayerData.LevelKey, -1);
+        PlayerData.CountСrystals = 40;
+        PlayerData.CurrentLevel = 7;
+        Assert.Equal(0, storedWhenCrystalsRaised);
+        Assert.Equal(7, storedWhenLevelRaised);
+    }
+
+    [Fact]
+    public void Stored_values_are_taken_unchecked()
+    {
+        PlayerPrefs.SetInt("levelIndex", -4);
+        PlayerPrefs.SetInt("SkinSelected", 99);
+        PlayerData.Init();
+        Assert.Equal(-4, PlayerData.CurrentLevel);
+        Assert.Equal((RewardKey)99, PlayerData.SkinSelected);
+    }
+}
