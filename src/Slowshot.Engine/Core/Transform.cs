@@ -209,6 +209,7 @@ public class Transform : Component
         }
         MarkDirty(force: true);
         gameObject.RefreshHierarchyActive();
+        Physics.HierarchyChanged(this);
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Slowshot.Engine;
+
+/// <summary>
+/// Trigger and contact callbacks. Triggers are found after each step by testing every trigger collider against
+/// the colliders its box overlaps (so a kinematic body entering a static trigger reports, which the solver alone
+/// never would). A pair that stops overlapping sends OnTriggerExit; a pair that ends because one side was switched
+/// off, deactivated or destroyed ends silently, as in Unity. Contacts come from the solver's new contact pairs.
+/// Both kinds go to every MonoBehaviour on each collider's object and on its rigid body's object, disabled ones
+/// included (as Unity sends them), after the step in the fixed phase.
+/// </summary>
+public static partial class Physics
+{
+    private struct TriggerPair
+    {
+        public long Key;
+        public Collider A, B;
+        public int RegA, RegB;
+    }
+
+    /// <summary>A contact pair that began during the step, kept until the callbacks have run.</summary>
+    private sealed class ContactRecord
+    {
+        public Arbiter? Arbiter;
+        public Collider A = null!, B = null!;
+        public Vector3 VelocityA, VelocityB, Normal;
+        public readonly Vector3[] Points = new Vector3[4];
+        public readonly float[] Separations = new float[4];
+        public int Count;
+        public readonly Collision ForA = new(), ForB = new();
+    }
+
+    internal static readonly Action<Arbiter> BeginCollideHandler = OnBeginCollide;
+
+    private static List<TriggerPair> _pairs = new(), _previousPairs = new();
+    private static HashSet<long> _pairKeys = new(), _previousKeys = new();
+    private static readonly List<TriggerPair> Entered = new(), Exited = new();
+    private static readonly List<ContactRecord> Contacts = new();
+    private static int _contactCount;
+    private static readonly List<IDynamicTreeProxy> Candidates = new();
+
+    private static void OnBeginCollide(Arbiter arbiter)
+    {
+        for (int i = 0; i < _contactCount; i++)
+            if (ReferenceEquals(Contacts[i].Arbiter, arbiter)) return; // raised once for each of the two bodies
+        if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) return;
+        ref var data = ref arbiter.Handle.Data;
+        var a = b1.ColliderOf(data.Key.Key1) ?? b1.ColliderOf(data.Key.Key2);
+        var b = b2.ColliderOf(data.Key.Key2) ?? b2.ColliderOf(data.Key.Key1);
+        if (a is null || b is null) return;
+
+        if (_contactCount == Contacts.Count) Contacts.Add(new ContactRecord());
+        var record = Contacts[_contactCount++];
+        record.Arbiter = arbiter;
+        record.A = a;
+        record.B = b;
+        record.VelocityA = arbiter.Body1.Velocity;
+        record.VelocityB = arbiter.Body2.Velocity;
+        // A predicted contact of a swept body lies ahead of it: report the point on the body it is about to hit.
+        bool ccd1 = arbiter.Body1.EnableCcd, ccd2 = arbiter.Body2.EnableCcd;
+        JVector p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
+        int count = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((data.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
+            ref var contact = ref ContactAt(ref data, i);
+            Vector3 onA = p1 + contact.RelativePosition1, onB = p2 + contact.RelativePosition2;
+            Vector3 normal = contact.Normal;
+            if (count == 0) record.Normal = normal;
+            record.Points[count] = ccd1 && !ccd2 ? onB : ccd2 && !ccd1 ? onA : (onA + onB) * 0.5f;
+            record.Separations[count] = Vector3.Dot(onB - onA, normal);
+            count++;
+        }
+        record.Count = count;
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData data, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    /// <summary>Finds the trigger pairs overlapping now and lists those that began and ended since the last step.</summary>
+    private static void UpdateTriggers()
+    {
+        (_pairs, _previousPairs) = (_previousPairs, _pairs);
+        (_pairKeys, _previousKeys) = (_previousKeys, _pairKeys);
+        _pairs.Clear();
+        _pairKeys.Clear();
+
+        var tree = _world!.DynamicTree;
+        for (int i = 0; i < AllColliders.Count; i++)
+        {
+            var trigger = AllColliders[i];
+            if (!trigger.isTrigger || trigger.Body is not { } tb || trigger.InWorld is not { } shape) continue;
+            var box = shape.WorldBoundingBox;
+            Candidates.Clear();
+            tree.Query(Candidates, in box);
+            for (int k = 0; k < Candidates.Count; k++)
+            {
+                if (Candidates[k] is not IColliderShape { Owner: var other } || other == trigger) continue;
+                if (other.Body is not { } ob || ob == tb || other.InWorld is null) continue;
+                if (other.isTrigger && other.RegistrationId < trigger.RegistrationId) continue; // the other trigger's turn
+                if (tb.Owner is null && ob.Owner is null) continue; // two static colliders never report
+                if (!LayersCollide(trigger.LayerSeen, other.LayerSeen) || !Overlaps(trigger, other)) continue;
+                long key = PairKey(trigger.RegistrationId, other.RegistrationId);
+                if (_pairKeys.Add(key))
+                    _pairs.Add(new TriggerPair { Key = key, A = trigger, B = other, RegA = trigger.RegistrationId, RegB = other.RegistrationId });
+            }
+        }
+        Candidates.Clear();
+
+        Entered.Clear();
+        Exited.Clear();
+        foreach (var pair in _pairs)
+            if (!_previousKeys.Contains(pair.Key)) Entered.Add(pair);
+        foreach (var pair in _previousPairs)
+            if (!_pairKeys.Contains(pair.Key) && StillIn(pair.A, pair.RegA) && StillIn(pair.B, pair.RegB)) Exited.Add(pair);
+    }
+
+    private static bool StillIn(Collider c, int registration) => c.Body is not null && c.RegistrationId == registration;
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static bool Overlaps(Collider a, Collider b)
+    {
+        RigidBodyShape sa = a.InWorld!, sb = b.InWorld!;
+        var ja = a.Body!.Jitter;
+        var jb = b.Body!.Jitter;
+        JQuaternion qa = ja.Orientation, qb = jb.Orientation;
+        JVector pa = ja.Position, pb = jb.Position;
+        return NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb);
+    }
+
+    private static void DispatchEvents()
+    {
+        for (int i = 0; i < Exited.Count; i++)
+        {
+            var p = Exited[i];
+            SendTrigger(p.A, p.B, enter: false);
+            SendTrigger(p.B, p.A, enter: false);
+        }
+        for (int i = 0; i < Entered.Count; i++)
+        {
+            var p = Entered[i];
+            if (!StillIn(p.A, p.RegA) || !StillIn(p.B, p.RegB)) continue; // an earlier callback switched one off
+            SendTrigger(p.A, p.B, enter: true);
+            SendTrigger(p.B, p.A, enter: true);
+        }
+        Entered.Clear();
+        Exited.Clear();
+
+        int count = _contactCount;
+        for (int i = 0; i < count; i++)
+        {
+            var r = Contacts[i];
+            if (r.A.IsDestroyed || r.B.IsDestroyed || r.A.Body is null || r.B.Body is null) continue;
+            Fill(r.ForA, r, r.A, r.B, -r.Normal, r.VelocityB - r.VelocityA);
+            Fill(r.ForB, r, r.B, r.A, r.Normal, r.VelocityA - r.VelocityB);
+            SendCollision(r.A, r.ForA);
+            SendCollision(r.B, r.ForB);
+        }
+        for (int i = 0; i < count; i++) Contacts[i].Arbiter = null;
+        _contactCount = 0;
+    }
+
+    private static void Fill(Collision collision, ContactRecord r, Collider self, Collider other, Vector3 normal, Vector3 relative)
+    {
+        collision.Set(other, relative, r.Count);
+        for (int i = 0; i < r.Count; i++)
+        {
+            ref var p = ref collision.Point(i);
+            p.point = r.Points[i];
+            p.normal = normal;
+            p.separation = r.Separations[i];
+            p.thisCollider = self;
+            p.otherCollider = other;
+        }
+    }
+
+    private static void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        var go = self.gameObject;
+        Deliver(go, other, enter);
+        if (self.attachedRigidbody is { } rb && rb.gameObject != go) Deliver(rb.gameObject, other, enter);
+    }
+
+    private static void Deliver(GameObject go, Collider other, bool enter)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || mb.IsDestroyed) continue;
+            try
+            {
+                if (enter) mb.OnTriggerEnter(other);
+                else mb.OnTriggerExit(other);
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private static void SendCollision(Collider self, Collision collision)
+    {
+        var go = self.gameObject;
+        DeliverCollision(go, collision);
+        if (self.attachedRigidbody is { } rb && rb.gameObject != go) DeliverCollision(rb.gameObject, collision);
+    }
+
+    private static void DeliverCollision(GameObject go, Collision collision)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || mb.IsDestroyed) continue;
+            try { mb.OnCollisionEnter(collision); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private static void ClearEvents()
+    {
+        _pairs.Clear();
+        _previousPairs.Clear();
+        _pairKeys.Clear();
+        _previousKeys.Clear();
+        Entered.Clear();
+        Exited.Clear();
+        for (int i = 0; i < Contacts.Count; i++) Contacts[i].Arbiter = null;
+        _contactCount = 0;
+    }
+}
