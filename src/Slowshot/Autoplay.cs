@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Slowshot;
+
+/// <summary>What the host tells the bot about the frame about to run.</summary>
+public readonly record struct HostFrame(int Index, int ScreenWidth, int ScreenHeight, float UnscaledDeltaTime);
+
+/// <summary>The pointer as a person would hold it: pressed or not, in screen pixels from the bottom left.</summary>
+public readonly record struct PointerState(bool Held, Vector2 Position);
+
+/// <summary>A player made of code: it looks at the scene and answers with the pointer, once per frame.</summary>
+public interface IAutoplayBot
+{
+    PointerState Tick(HostFrame frame);
+}
+
+public static class AutoplayBots
+{
+    /// <summary>The bot for a mode; none exists yet, so every mode runs without pointer input.</summary>
+    public static IAutoplayBot? Create(Autoplay mode) => null;
+}

@@ -1,0 +1,61 @@
+using Slowshot.Engine;
+using Slowshot.Game;
+using Slowshot.Services;
+
+namespace Slowshot;
+
+/// <summary>Start-up and shut-down shared by the window and the headless runner, in the order the platform needs.</summary>
+public sealed class GameHost : IDisposable
+{
+    public HostOptions Options { get; }
+    public LocalPublisherSdk Sdk { get; }
+    public IAutoplayBot? Bot { get; }
+    public int Seed { get; }
+
+    private GameHost(HostOptions options, LocalPublisherSdk sdk, IAutoplayBot? bot, int seed)
+    {
+        Options = options;
+        Sdk = sdk;
+        Bot = bot;
+        Seed = seed;
+    }
+
+    public static GameHost Start(HostOptions options)
+    {
+        string dataDir = Path.GetFullPath(options.DataDir);
+        Directory.CreateDirectory(dataDir);
+        FileLog.Attach(dataDir);
+        PlayerPrefs.Initialize(dataDir);
+        var sdk = new LocalPublisherSdk(dataDir, options.Headless);
+        Platform.Sdk = sdk;
+        Platform.Notifications = new LocalNotificationService(dataDir);
+        int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
+        Rng.InitState(seed);
+        Debug.LogFormat("Slowshot starting: seed {0}, data in {1}{2}", seed, dataDir, options.Headless ? ", headless" : "");
+        Application.persistentDataPath = dataDir;
+        GameApp.DevMode = options.Dev;
+        if (options.RenderTest) RenderTestScene.Load();
+        else GameApp.Boot();
+        return new GameHost(options, sdk, AutoplayBots.Create(options.Autoplay), seed);
+    }
+
+    /// <summary>True when the run has reached one of its limits or the game asked to quit.</summary>
+    public bool ShouldStop(int framesDone)
+    {
+        if (Application.QuitRequested) return true;
+        if (Options.Frames is { } frames && framesDone >= frames) return true;
+        return Options.Levels is { } levels && RunStats.LevelsWon + RunStats.LevelsLost >= levels;
+    }
+
+    private bool _disposed;
+
+    /// <summary>Saves the settings and closes the SDK's files and the log; safe to call twice.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        PlayerPrefs.Shutdown();
+        Sdk.Dispose();
+        FileLog.Detach();
+    }
+}

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+using Slowshot.Engine;
+using Slowshot.Game;
+
+namespace Slowshot;
+
+/// <summary>Runs the game without a window on a simulated clock of exactly 1/60 s per frame, as fast as it goes.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs until a limit is reached and returns the measurements of the run.</summary>
+    public static FrameStats Run(GameHost host)
+    {
+        var stats = new FrameStats();
+        var bot = host.Bot;
+        double msPerTick = 1000.0 / Stopwatch.Frequency;
+        int frame = 0;
+        while (!host.ShouldStop(frame))
+        {
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, FrameTime)) ?? default;
+            Input.Sample(pointer.Held, pointer.Position);
+            host.Sdk.Update(FrameTime);
+            long t0 = Stopwatch.GetTimestamp();
+            EngineLoop.Frame(FrameTime);
+            EngineLoop.EndFrame();
+            long t1 = Stopwatch.GetTimestamp();
+            long alloc1 = GC.GetAllocatedBytesForCurrentThread();
+            stats.Add((t1 - t0) * msPerTick, alloc1 - alloc0);
+            frame++;
+        }
+        return stats;
+    }
+
+    public static string Summary(FrameStats stats) =>
+        stats.ToJson(RunStats.LevelsWon, RunStats.LevelsLost, RunStats.Kills, RunStats.Shots, RunStats.Level);
+}

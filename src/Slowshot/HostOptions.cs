@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace Slowshot;
+
+public enum Autoplay { Off, Play, Idle }
+
+/// <summary>The desktop host's command line.</summary>
+public sealed record HostOptions
+{
+    public string DataDir { get; init; } = DefaultDataDir();
+    public bool Headless { get; init; }
+    public Autoplay Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Dev { get; init; }
+
+    /// <summary>Shows the renderer's own test scene instead of the game (a developer check of the drawing).</summary>
+    public bool RenderTest { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        """
+        usage: slowshot [options]
+          --data-dir DIR      where settings, logs, analytics and notifications live (default ~/.local/share/slowshot)
+          --headless          no window: 1/60 s per frame, as fast as the CPU allows; prints a JSON summary
+          --autoplay          a bot plays with the pointer
+          --autoplay=idle     the bot taps to start and never shoots
+          --levels N          stop after N finished or lost levels
+          --frames N          stop after N frames
+          --seed N            seed of the game's random source
+          --screenshot FILE   in a window: save a PNG of the last frame drawn
+          --dev               developer mode: the debug panel and the development keys
+          --render-test       show the renderer's test scene instead of the game
+          --help              this text
+        """;
+
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "slowshot");
+    }
+
+    /// <summary>Reads the command line; throws <see cref="UsageException"/> with a message for the user when it is wrong.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inline is not null) return inline.Length > 0 ? inline : throw new UsageException($"{name} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new UsageException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--autoplay":
+                    o = o with
+                    {
+                        Autoplay = inline switch
+                        {
+                            null => Autoplay.Play,
+                            "idle" => Autoplay.Idle,
+                            "play" => Autoplay.Play,
+                            _ => throw new UsageException($"--autoplay={inline}: expected --autoplay or --autoplay=idle"),
+                        },
+                    };
+                    break;
+                case "--levels": o = o with { Levels = Positive(name, Value()) }; break;
+                case "--frames": o = o with { Frames = Positive(name, Value()) }; break;
+                case "--seed": o = o with { Seed = Integer(name, Value()) }; break;
+                case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--dev": NoValue(); o = o with { Dev = true }; break;
+                case "--render-test": NoValue(); o = o with { RenderTest = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: throw new UsageException($"unknown option '{arg}'");
+            }
+        }
+        if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static int Integer(string name, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new UsageException($"{name} expects a whole number, got '{value}'");
+
+    private static int Positive(string name, string value)
+    {
+        int n = Integer(name, value);
+        return n > 0 ? n : throw new UsageException($"{name} expects a number above zero, got '{value}'");
+    }
+}
+
+/// <summary>A command line the host cannot run.</summary>
+public sealed class UsageException(string message) : Exception(message);

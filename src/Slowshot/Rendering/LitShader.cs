@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Slowshot.Rendering;
+
+/// <summary>
+/// The mesh shader: one directional light, up to four point lights and ambient light on per-vertex colour ×
+/// material colour × texture, then linear fog. Positions and normals are in the engine's world space.
+/// </summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxPointLights = 4;
+
+    private const string VertexCode =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y); // textures are uploaded top row first
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        uniform vec3 fogColor;
+        uniform vec3 fogParams; // on, start, end
+        uniform float unlit;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            // A little more ambient from above than from below keeps unlit sides readable.
+            vec3 light = ambient * (0.85 + 0.15 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i] - fragPosition;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * att * att;
+            }
+            vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emission;
+            if (fogParams.x > 0.5)
+            {
+                float dist = length(viewPos - fragPosition);
+                float f = clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+                rgb = mix(fogColor, rgb, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public Shader Shader { get; }
+    private readonly int _uvTransform, _viewPos, _lightDir, _lightColor, _ambient, _pointCount, _pointPos, _pointColor, _pointRange;
+    private readonly int _fogColor, _fogParams, _unlit, _emission;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile; see the raylib log above");
+        _uvTransform = Location("uvTransform");
+        _viewPos = Location("viewPos");
+        _lightDir = Location("lightDir");
+        _lightColor = Location("lightColor");
+        _ambient = Location("ambient");
+        _pointCount = Location("pointCount");
+        _pointPos = Location("pointPos");
+        _pointColor = Location("pointColor");
+        _pointRange = Location("pointRange");
+        _fogColor = Location("fogColor");
+        _fogParams = Location("fogParams");
+        _unlit = Location("unlit");
+        _emission = Location("emission");
+    }
+
+    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetScene(Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, bool fog, Vector3 fogColor, float fogStart, float fogEnd)
+    {
+        Set(_viewPos, viewPos);
+        Set(_lightDir, lightDir);
+        Set(_lightColor, lightColor);
+        Set(_ambient, ambient);
+        Set(_fogColor, fogColor);
+        Set(_fogParams, new Vector3(fog ? 1f : 0f, fogStart, fogEnd));
+    }
+
+    public void SetPointLights(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges, int count)
+    {
+        Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector3* p = positions) Raylib.SetShaderValueV(Shader, _pointPos, p, ShaderUniformDataType.Vec3, count);
+        fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, count);
+        fixed (float* r = ranges) Raylib.SetShaderValueV(Shader, _pointRange, r, ShaderUniformDataType.Float, count);
+    }
+
+    public void SetSurface(Vector4 uvTransform, bool unlit, Vector3 emission)
+    {
+        Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Set(_emission, emission);
+    }
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

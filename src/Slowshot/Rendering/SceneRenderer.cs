@@ -1,0 +1,431 @@
+using System.Numerics;
+using Raylib_cs;
+using Slowshot.Engine;
+using EngineCamera = Slowshot.Engine.Camera;
+using EngineColor = Slowshot.Engine.Color;
+using EngineMaterial = Slowshot.Engine.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Slowshot.Rendering;
+
+/// <summary>
+/// Draws what the scene holds: every camera in depth order (its clear, the meshes in its culling mask with the lit
+/// shader, opaque before alpha-blended, then lines and particles), then the UI over everything.
+/// The engine's world is left-handed; the view matrix negates Z, which keeps the picture unmirrored, and the mesh
+/// upload reverses triangle winding to match.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly GpuCache _cache = new();
+    private readonly UIRenderer _ui;
+    private RlMaterial _material;
+
+    private readonly List<EngineCamera> _cameras = new();
+    private MeshRenderer[] _opaque = new MeshRenderer[256];
+    private MeshRenderer[] _transparent = new MeshRenderer[64];
+    private double[] _transparentKeys = new double[64];
+    private int[] _opaqueKeys = new int[256];
+    private int _opaqueCount, _transparentCount;
+    private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    private Vector3 _camPos, _camRight, _camUp, _camForward;
+    private bool _fog;
+    private float _fogStart, _fogEnd;
+    private EngineColor _fogColor;
+
+    /// <summary>Meshes drawn in the last frame, for the developer overlay and the render test.</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _ui = new UIRenderer(_cache);
+    }
+
+    public GpuCache Cache => _cache;
+    public UIRenderer UI => _ui;
+
+    /// <summary>Draws one frame into the current framebuffer (between BeginDrawing and EndDrawing).</summary>
+    public void Render()
+    {
+        DrawCalls = 0;
+        SortCameras();
+        if (_cameras.Count == 0) Raylib.ClearBackground(RlColor.Black);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i]);
+        _ui.Draw();
+        _cache.EndFrame();
+    }
+
+    private void SortCameras()
+    {
+        _cameras.Clear();
+        var all = RenderRegistry.cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].depth > c.depth) at--;
+            _cameras.Insert(at, c);
+        }
+    }
+
+    private void DrawCamera(EngineCamera cam)
+    {
+        var t = cam.transform;
+        _camPos = t.position;
+        var rot = t.rotation;
+        _camRight = rot.Right();
+        _camUp = rot.Up();
+        _camForward = rot.Forward();
+        Clear(cam);
+
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.projectionMatrix;
+        ExtractPlanes(view * proj);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        SetSceneUniforms();
+        CollectMeshes(cam);
+        for (int i = 0; i < _opaqueCount; i++) DrawMesh(_opaque[i]);
+        if (_transparentCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawLines(cam);
+        DrawParticles(cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void Clear(EngineCamera cam)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRl(RenderSettings.skyHorizonColor));
+                DrawSky(cam);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.backgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Depth:
+                // Depth only: the colour mask keeps what earlier cameras drew.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    /// <summary>The gradient sky: the top colour high above, the horizon colour at and below the horizon line.</summary>
+    private void DrawSky(EngineCamera cam)
+    {
+        int w = Screen.width, h = Screen.height;
+        var flat = new Vector3(_camForward.X, 0f, _camForward.Z);
+        float horizonY = h * 0.5f; // screen pixels from the top
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var p = cam.WorldToScreenPoint(_camPos + Vector3.Normalize(flat) * cam.farClipPlane * 0.5f);
+            horizonY = h - p.Y;
+        }
+        else if (_camForward.Y < 0f) horizonY = -1f;
+        else horizonY = h + 1f;
+        int y = (int)Math.Clamp(horizonY, 0f, h);
+        if (y > 0)
+        {
+            float topT = horizonY > h ? h / horizonY : 1f; // how much of the gradient fits the screen
+            var top = EngineColor.Lerp(RenderSettings.skyHorizonColor, RenderSettings.skyTopColor, topT);
+            Raylib.DrawRectangleGradientV(0, 0, w, y, ToRl(top), ToRl(RenderSettings.skyHorizonColor));
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetSceneUniforms()
+    {
+        Light? sun = null;
+        int points = 0;
+        var lights = RenderRegistry.lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.type == LightType.Directional) sun ??= l;
+            else if (points < LitShader.MaxPointLights)
+            {
+                _pointPos[points] = l.transform.position;
+                _pointColor[points] = Rgb(l.color) * l.intensity;
+                _pointRange[points] = MathF.Max(0.01f, l.range);
+                points++;
+            }
+        }
+        var lightDir = sun is null ? new Vector3(0f, -1f, 0f) : Vector3.Normalize(sun.transform.forward);
+        var lightColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
+        _fog = RenderSettings.fog;
+        _fogStart = RenderSettings.fogStartDistance;
+        _fogEnd = RenderSettings.fogEndDistance;
+        _fogColor = RenderSettings.fogColor;
+        _shader.SetScene(_camPos, lightDir, lightColor, Rgb(RenderSettings.ambientLight), _fog, Rgb(_fogColor), _fogStart, _fogEnd);
+        _shader.SetPointLights(_pointPos, _pointColor, _pointRange, points);
+    }
+
+    private void CollectMeshes(EngineCamera cam)
+    {
+        _opaqueCount = _transparentCount = 0;
+        var renderers = RenderRegistry.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer mr) continue;
+            if (!cam.IsInCullingMask(mr.gameObject.layer)) continue;
+            var mesh = mr.mesh;
+            if (mesh is null) continue;
+            var b = mesh.bounds.Transformed(mr.transform.localToWorldMatrix);
+            if (!InFrustum(b.center, b.extents.Length())) continue;
+            var mat = mr.sharedMaterial;
+            if (mat is not null && mat.transparent)
+            {
+                if (_transparentCount == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, _transparentCount * 2);
+                    Array.Resize(ref _transparentKeys, _transparentCount * 2);
+                }
+                // By queue, then far first.
+                _transparentKeys[_transparentCount] = mat.renderQueue * 1e9 - Vector3.DistanceSquared(b.center, _camPos);
+                _transparent[_transparentCount++] = mr;
+            }
+            else
+            {
+                if (_opaqueCount == _opaque.Length)
+                {
+                    Array.Resize(ref _opaque, _opaqueCount * 2);
+                    Array.Resize(ref _opaqueKeys, _opaqueCount * 2);
+                }
+                _opaqueKeys[_opaqueCount] = mat?.renderQueue ?? EngineMaterial.GeometryQueue;
+                _opaque[_opaqueCount++] = mr;
+            }
+        }
+        if (_opaqueCount > 1) Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        if (_transparentCount > 1) Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+    }
+
+    private void DrawMesh(MeshRenderer mr)
+    {
+        if (!_cache.TryGetMesh(mr.mesh!, out var gpu)) return;
+        var mat = mr.sharedMaterial;
+        var model = mr.transform.localToWorldMatrix;
+        var tex = mat?.mainTexture ?? Engine.Texture2D.whiteTexture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(tex);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat?.color ?? EngineColor.white);
+        var uv = mat is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+        _shader.SetSurface(uv, mat?.unlit ?? false, mat is null ? Vector3.Zero : Rgb(mat.emissionColor));
+        bool doubleSided = mat?.doubleSided ?? false;
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(1);
+        DrawCalls++;
+    }
+
+    private void DrawLines(EngineCamera cam)
+    {
+        var renderers = RenderRegistry.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not LineRenderer line || line.positionCount < 2) continue;
+            if (!cam.IsInCullingMask(line.gameObject.layer)) continue;
+            DrawLine(line);
+        }
+    }
+
+    private void DrawLine(LineRenderer line)
+    {
+        int n = line.positionCount;
+        float total = 0f;
+        for (int i = 1; i < n; i++) total += Vector3.Distance(line.GetWorldPosition(i - 1), line.GetWorldPosition(i));
+        if (total <= 1e-6f) return;
+        var tint = line.sharedMaterial?.color ?? EngineColor.white;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        float along = 0f;
+        var a = line.GetWorldPosition(0);
+        for (int i = 1; i < n; i++)
+        {
+            var b = line.GetWorldPosition(i);
+            float len = Vector3.Distance(a, b);
+            float t0 = along / total, t1 = (along + len) / total;
+            along += len;
+            var dir = b - a;
+            var side = Vector3.Cross(dir, _camPos - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-12f) { a = b; continue; }
+            side = Vector3.Normalize(side) * 0.5f * line.widthMultiplier;
+            var sa = side * Mathf.LerpUnclamped(line.startWidth, line.endWidth, t0);
+            var sb = side * Mathf.LerpUnclamped(line.startWidth, line.endWidth, t1);
+            var ca = Fogged(EngineColor.LerpUnclamped(line.startColor, line.endColor, t0) * tint, a);
+            var cb = Fogged(EngineColor.LerpUnclamped(line.startColor, line.endColor, t1) * tint, b);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Vertex(a - sa, ca);
+            Vertex(a + sa, ca);
+            Vertex(b + sb, cb);
+            Vertex(b - sb, cb);
+            Rlgl.End();
+            a = b;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(EngineCamera cam)
+    {
+        var systems = RenderRegistry.particleSystems;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (ps.particleCount == 0 || !cam.IsInCullingMask(ps.gameObject.layer)) continue;
+            Rlgl.SetBlendMode(ps.blendMode == ParticleSystemBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            bool local = ps.simulationSpace == ParticleSystemSimulationSpace.Local;
+            var toWorld = ps.transform.localToWorldMatrix;
+            var particles = ps.particles;
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+                float half = ps.SizeOf(p) * 0.5f;
+                if (half <= 0f || !InFrustum(pos, half * 1.8f)) continue;
+                var color = Fogged(ps.ColorOf(p), pos);
+                if (ps.renderMode == ParticleSystemRenderMode.Cube) Cube(pos, half, color);
+                else Billboard(pos, half, color);
+            }
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void Billboard(Vector3 c, float half, EngineColor color)
+    {
+        var r = _camRight * half;
+        var u = _camUp * half;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(c - r - u, color);
+        Vertex(c - r + u, color);
+        Vertex(c + r + u, color);
+        Vertex(c + r - u, color);
+        Rlgl.End();
+    }
+
+    /// <summary>A small axis-aligned cube shaded per face (top brightest) without the lit shader.</summary>
+    private static void Cube(Vector3 c, float h, EngineColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(24);
+        Rlgl.Begin(DrawMode.Quads);
+        var top = Shade(color, 1f);
+        var side = Shade(color, 0.8f);
+        var side2 = Shade(color, 0.65f);
+        var bottom = Shade(color, 0.5f);
+        Face(c, new Vector3(0, h, 0), new Vector3(h, 0, 0), new Vector3(0, 0, h), top);
+        Face(c, new Vector3(0, -h, 0), new Vector3(h, 0, 0), new Vector3(0, 0, h), bottom);
+        Face(c, new Vector3(h, 0, 0), new Vector3(0, h, 0), new Vector3(0, 0, h), side);
+        Face(c, new Vector3(-h, 0, 0), new Vector3(0, h, 0), new Vector3(0, 0, h), side);
+        Face(c, new Vector3(0, 0, h), new Vector3(h, 0, 0), new Vector3(0, h, 0), side2);
+        Face(c, new Vector3(0, 0, -h), new Vector3(h, 0, 0), new Vector3(0, h, 0), side2);
+        Rlgl.End();
+    }
+
+    private static void Face(Vector3 c, Vector3 n, Vector3 a, Vector3 b, EngineColor color)
+    {
+        var o = c + n;
+        Vertex(o - a - b, color);
+        Vertex(o - a + b, color);
+        Vertex(o + a + b, color);
+        Vertex(o + a - b, color);
+    }
+
+    private static EngineColor Shade(EngineColor c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+
+    private static void Vertex(Vector3 p, EngineColor c)
+    {
+        Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Linear fog for things drawn without the lit shader.</summary>
+    private EngineColor Fogged(EngineColor c, Vector3 pos)
+    {
+        if (!_fog) return c;
+        float dist = Vector3.Distance(pos, _camPos);
+        float f = Math.Clamp((_fogEnd - dist) / MathF.Max(_fogEnd - _fogStart, 1e-4f), 0f, 1f);
+        var mixed = EngineColor.LerpUnclamped(_fogColor, c, f);
+        return mixed.WithAlpha(c.a);
+    }
+
+    /// <summary>The six clip planes in world space, from the view-projection matrix (row-vector form).</summary>
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c3 + c0;
+        _planes[1] = c3 - c0;
+        _planes[2] = c3 + c1;
+        _planes[3] = c3 - c1;
+        _planes[4] = c3 + c2;
+        _planes[5] = c3 - c2;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 1e-12f) _planes[i] = p / len;
+        }
+    }
+
+    private bool InFrustum(Vector3 center, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+
+    public static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public static RlColor ToRl(EngineColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _cache.Dispose();
+        Raylib.MemFree(_material.Maps); // the maps hold cached textures, which the cache has let go already
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+using Slowshot.Engine;
+using Slowshot.Rendering;
+
+namespace Slowshot;
+
+/// <summary>The game in a 540×960 window: real frame time, mouse or touch as the finger, the scene drawn each frame.</summary>
+public static class WindowRunner
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyMap();
+
+    public static void Run(GameHost host)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, "Slowshot");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int targetFps = -2;
+        var renderer = new SceneRenderer();
+        var overlay = new SdkOverlay(host.Sdk, renderer.UI.Fonts);
+        var keys = new List<KeyCode>(8);
+        bool everFocused = false, paused = false;
+        int frame = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            for (; !Raylib.WindowShouldClose(); frame++)
+            {
+                int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+                if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+
+                // A window that never had focus (a bare X server) is not an app sent to the background.
+                bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                everFocused |= focused;
+                if (everFocused && focused == paused)
+                {
+                    paused = !focused;
+                    EngineLoop.SetApplicationPause(paused);
+                }
+
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                float dt = Raylib.GetFrameTime();
+                var pointer = host.Bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, dt)) ?? SamplePointer();
+                pointer = overlay.Filter(pointer);
+                SampleKeys(keys);
+                Input.Sample(pointer.Held, pointer.Position, keys.Count > 0 ? keys : null);
+                host.Sdk.Update(dt);
+                EngineLoop.Frame(dt);
+                bool last = host.ShouldStop(frame + 1);
+
+                Raylib.BeginDrawing();
+                renderer.Render();
+                overlay.Draw();
+                if (ShowFps(host)) Raylib.DrawFPS(8, 8);
+                if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
+                Raylib.EndDrawing();
+                EngineLoop.EndFrame();
+                if (last)
+                {
+                    frame++;
+                    break;
+                }
+            }
+            Debug.LogFormat("Window run: {0} frames in {1:0.00} s, {2:0.0} frames per second", frame, clock.Elapsed.TotalSeconds, frame / clock.Elapsed.TotalSeconds);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool ShowFps(GameHost host) => host.Options.Dev || host.Options.RenderTest;
+
+    /// <summary>The left mouse button, or the first touch, in pixels from the bottom left.</summary>
+    private static PointerState SamplePointer()
+    {
+        int h = Raylib.GetScreenHeight();
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            var t = Raylib.GetTouchPosition(0);
+            return new PointerState(true, new Vector2(t.X, h - t.Y));
+        }
+        var m = Raylib.GetMousePosition();
+        return new PointerState(Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(m.X, h - m.Y));
+    }
+
+    private static void SampleKeys(List<KeyCode> keys)
+    {
+        keys.Clear();
+        foreach (var (rl, key) in Keys)
+            if (Raylib.IsKeyDown(rl)) keys.Add(key);
+    }
+
+    /// <summary>Reads back the frame just drawn (before the buffers swap) and writes it as a PNG.</summary>
+    private static void SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string path = Path.GetFullPath(file);
+        if (Path.GetDirectoryName(path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Debug.LogFormat("Screenshot saved to {0}", path);
+        else Debug.LogErrorFormat("Screenshot could not be written to {0}", path);
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Backspace, KeyCode.Backspace),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return map.ToArray();
+    }
+}
