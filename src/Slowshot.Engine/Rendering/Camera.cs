@@ -111,13 +111,14 @@ public sealed class Camera : Behaviour
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z);
     public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * pixelWidth, viewport.Y * pixelHeight, viewport.Z);
 
-    /// <summary>The ray through a screen pixel: from the near plane, along the view, direction normalised.</summary>
-    public void ScreenPointToRay(Vector2 screen, out Vector3 origin, out Vector3 direction)
+    /// <summary>The ray through a screen pixel: from the near plane, along the view.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
     {
         var near = ScreenToWorldPoint(new Vector3(screen, nearClipPlane));
-        direction = Vector3.Normalize(near - transform.position);
-        origin = near;
+        return new Ray(near, near - transform.position);
     }
+
+    public Ray ViewportPointToRay(Vector2 viewport) => ScreenPointToRay(new Vector2(viewport.X * pixelWidth, viewport.Y * pixelHeight));
 
     internal override void InternalEnable() => RenderRegistry.CameraList.Add(this);
     internal override void InternalDisable() => RenderRegistry.CameraList.Remove(this);

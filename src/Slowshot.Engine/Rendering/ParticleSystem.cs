@@ -73,8 +73,6 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private const float Gravity = -9.81f;
-
     public float duration = 1f;
     public bool loop = true;
     public bool playOnAwake = true;
@@ -219,7 +217,7 @@ public sealed class ParticleSystem : Component
 
     private void Age(float dt)
     {
-        var gravity = new Vector3(0f, Gravity * gravityModifier * dt, 0f);
+        var gravity = Physics.gravity * (gravityModifier * dt);
         if (simulationSpace == ParticleSystemSimulationSpace.Local && gravityModifier != 0f)
             gravity = Quaternion.Inverse(transform.rotation).Rotate(gravity);
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
