@@ -145,12 +145,13 @@ public class LevelCatalogueTests : GameTest
         s.AddItem(0, 1);
         s.AddItem(0, 1);
         Assert.Equal(2, s.CountDots());
+        s.SetSchemeType(0, ChunkType.Start);
         s.SetSchemeType(1, ChunkType.Hard);
         s.AddItem(1, 1);
-        Assert.Equal(ChunkType.Hard, s.GetItem(0, 1)); // only the entry before the new last one is reset
         s.SetSchemeType(2, ChunkType.Middle);
         s.AddItem(2, 1);
-        Assert.Equal(ChunkType.Easy, s.GetItem(1, 1));
+        // each append turns the entry before the new last one back to Easy
+        Assert.Equal([ChunkType.Start, ChunkType.Easy, ChunkType.Easy, ChunkType.Easy], s.SchemeDots.Select(d => d.Type));
         Assert.Equal(0, s.FarDot(0, 0, out _));
         Assert.Equal(-1, s.FarDot(5, 5, out var t));
         Assert.Equal(ChunkType.Easy, t);

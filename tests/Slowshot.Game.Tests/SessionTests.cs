@@ -50,6 +50,9 @@ public class SessionTests : GameTest
     public void Next_level_reports_the_old_index_then_advances_both_by_one()
     {
         PlayerData.Init();
+        new GameObject("generator").AddComponent<LevelGenerator>();
+        TestChunks.Catalogue([TestChunks.Template("s", 1, ChunkType.Start), TestChunks.Template("f", 2, ChunkType.Finish)],
+            TestChunks.Scheme((0, 0, ChunkType.Start), (0, 1, ChunkType.Finish)));
         PlayerData.AnalyticsLevelIndex = 4;
         PlayerData.CurrentLevel = 3;
         AnalyticsEvents.CountDeadsLevelComplete = 2;
@@ -58,6 +61,7 @@ public class SessionTests : GameTest
         Assert.Equal(4, PlayerData.CurrentLevel);
         Assert.Equal(5, PlayerData.AnalyticsLevelIndex);
         Assert.Equal(0, AnalyticsEvents.CountDeadsLevelComplete);
+        Assert.Equal(2, LevelGenerator.Instance!._Chunks.Count); // a new level was built
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class SlowMotionTests : GameTest
     [Fact]
     public void Init_reports_the_configuration_and_switching_announces_after_the_rate_is_set()
     {
-        InitWith((TimeScaleConfigsType.Slow, Config(0, 10)));
+        InitWith((TimeScaleConfigsType.Slow, Config(1, 10)));
         Assert.Contains("TimeScaleChangedEnemyDetected Slow", Sdk.Calls);
 
         var seen = new List<string>();
@@ -63,7 +63,7 @@ public class SlowMotionTests : GameTest
     [Fact]
     public void The_laser_switches_rates_only_in_slow_motion_and_silently()
     {
-        InitWith((TimeScaleConfigsType.Slow, Config(0, 10)));
+        InitWith((TimeScaleConfigsType.Slow, Config(1, 10)));
         int announcements = 0;
         TimeScaleManager.TimeScaleChanged += _ => announcements++;
 
@@ -81,7 +81,7 @@ public class SlowMotionTests : GameTest
     [Fact]
     public void A_remote_configuration_during_slow_motion_applies_on_the_next_laser_report()
     {
-        InitWith((TimeScaleConfigsType.Slow, Config(0, 10)), (TimeScaleConfigsType.Fast, Config(0, 10, 0.4f, 0.4f)));
+        InitWith((TimeScaleConfigsType.Slow, Config(1, 10)), (TimeScaleConfigsType.Fast, Config(1, 10, 0.4f, 0.4f)));
         TimeScaleManager.StartSLowMo();
         VornexConfigLoader.SlowMoConfig = TimeScaleConfigsType.Fast;
         foreach (var callback in VornexConfigLoader.OnLoad) callback();
@@ -94,7 +94,7 @@ public class SlowMotionTests : GameTest
     [Fact]
     public void A_slow_rate_of_one_or_more_is_announced_as_normal_time()
     {
-        InitWith((TimeScaleConfigsType.Slow, Config(0, 10, 1f, 1f)));
+        InitWith((TimeScaleConfigsType.Slow, Config(1, 10, 1f, 1f)));
         TimeScaleManager.StartSLowMo();
         Assert.False(TimeScaleManager.IsTimeScale);
     }
@@ -103,12 +103,22 @@ public class SlowMotionTests : GameTest
     public void An_unconfigured_kind_plays_as_slow_and_duplicates_keep_the_first()
     {
         VornexConfigLoader.SlowMoConfig = (TimeScaleConfigsType)7;
-        InitWith((TimeScaleConfigsType.Slow, Config(0, 10)), (TimeScaleConfigsType.Slow, Config(0, 10, 0.5f, 0.5f)));
+        InitWith((TimeScaleConfigsType.Slow, Config(1, 10)), (TimeScaleConfigsType.Slow, Config(1, 10, 0.5f, 0.5f)));
         Assert.Equal(TimeScaleConfigsType.Slow, TimeScaleManager.CurrentType);
         Assert.Contains("Key exist Slow", Errors);
         Assert.Contains(Errors, e => e.Contains("No time scale configuration for 7"));
         TimeScaleManager.StartSLowMo();
         Assert.Equal(0.1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void An_empty_storage_keeps_time_at_its_normal_rate()
+    {
+        InitWith();
+        TimeScaleManager.StartSLowMo();
+        TimeScaleManager.StopSlowMo();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(TimeScaleManager.IsTimeScale);
     }
 
     [Fact]

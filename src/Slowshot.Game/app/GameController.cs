@@ -19,9 +19,6 @@ public sealed class GameController : MonoBehaviour
     public static event Action<float>? OnProgressChanged;
     public static event Action? LevelRestart;
 
-    /// <summary>Declared for bonus levels; no rule makes a level a bonus level yet, so nothing raises it.</summary>
-    public static event Action? OnBonusLevelReady;
-
     /// <summary>Gameplay is running. Every assignment acts, even with the same value.</summary>
     public static bool IsGameStarted
     {
@@ -128,7 +125,7 @@ public sealed class GameController : MonoBehaviour
     internal static void ResetState()
     {
         _isGameStarted = false;
-        GameStarted = GameStopped = LevelRestart = OnBonusLevelReady = null;
+        GameStarted = GameStopped = LevelRestart = null;
         OnProgressChanged = null;
     }
 }

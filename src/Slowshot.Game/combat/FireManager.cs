@@ -13,6 +13,8 @@ public static class FireManager
 
     internal static void RaiseOnFire() => OnFire?.Invoke();
 
+    internal static void RaiseCountBulletsChanged(int count) => CountBulletsChanged?.Invoke(count);
+
     internal static void ResetEvents()
     {
         OnFire = null;

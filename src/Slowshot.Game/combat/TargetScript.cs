@@ -13,6 +13,14 @@ public sealed class TargetScript : MonoBehaviour
 
     public void ResetState() => _isHit = false;
 
+    /// <summary>A bullet or a blast hit the enemy.</summary>
+    public void Hit()
+    {
+        if (_isHit) return;
+        _isHit = true;
+        TargetDead?.Invoke(this);
+    }
+
     /// <summary>The living enemy shoots at the player.</summary>
     public void Fire() { }
 

@@ -11,13 +11,20 @@ public static class TimeScaleManager
 {
     public static readonly Dictionary<TimeScaleConfigsType, TimeScaleConfig> Data = new();
 
+    /// <summary>Time at its normal rate everywhere: what plays when the storage has no configuration at all.</summary>
+    public static readonly TimeScaleConfig Neutral = new()
+    {
+        DefaultTimeScale = 1f, SlowMoMin = 1f, SlowMoMax = 1f,
+        SlowMoTimeScaleEnemyDetectedMin = 1f, SlowMoTimeScaleEnemyDetectedMax = 1f,
+    };
+
     public static TimeScaleConfigsType CurrentType { get; private set; } = TimeScaleConfigsType.Slow;
     public static bool IsTimeScale { get; private set; }
 
     public static event Action<bool>? OnSlowMo;
     public static event Action<float>? TimeScaleChanged;
 
-    private static TimeScaleConfig _config;
+    private static TimeScaleConfig _config = Neutral;
     private static float _fixedDeltaTimeDefault = 0.02f;
 
     public static void Init()
@@ -51,7 +58,11 @@ public static class TimeScaleManager
         {
             Debug.LogErrorFormat("No time scale configuration for {0}, playing Slow", type);
             type = TimeScaleConfigsType.Slow;
-            Data.TryGetValue(type, out _config);
+            if (!Data.TryGetValue(type, out _config))
+            {
+                Debug.LogError("No time scale configuration for Slow either: time runs at its normal rate");
+                _config = Neutral;
+            }
         }
         CurrentType = type;
     }
@@ -108,7 +119,7 @@ public static class TimeScaleManager
         IsTimeScale = false;
         OnSlowMo = null;
         TimeScaleChanged = null;
-        _config = default;
+        _config = Neutral;
         _fixedDeltaTimeDefault = 0.02f;
     }
 }

@@ -1,0 +1,68 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game.Tests;
+
+public class BootTests : GameTest
+{
+    private static void Boot()
+    {
+        Resources.Root = null;
+        GameApp.Boot();
+    }
+
+    private static Scene? GameScene => SceneManager.GetSceneByBuildIndex(GameApp.GameScene);
+
+    [Fact]
+    public void The_intro_hands_over_to_the_game_scene_and_unloads_itself()
+    {
+        Sdk.InitializationProgress = 0f;
+        Boot();
+        Assert.NotNull(SceneManager.GetSceneByBuildIndex(GameApp.IntroScene));
+        Frames(60);
+        Assert.NotNull(GameScene);
+        Assert.Same(GameScene, SceneManager.GetActiveScene());
+        Assert.Null(SceneManager.GetSceneByBuildIndex(GameApp.IntroScene));
+        Assert.NotNull(GameObject.Find("#VornexConfigLoader"));
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Contains("TimeScaleChangedEnemyDetected Slow", Sdk.Calls);
+        Assert.Contains("banner", Sdk.Calls);
+        Assert.Equal(1, PlayerPrefs.GetInt(PlayerData.LevelKey, -1));
+    }
+
+    [Fact]
+    public void The_remote_choice_is_persisted_and_used_before_the_sdk_is_ready_next_time()
+    {
+        Sdk.RemoteSlowMo = 1;
+        Boot();
+        Frames(120);
+        Assert.Equal(1, PlayerPrefs.GetInt(VornexConfigLoader.SlowMoConfigKey, -1));
+        Assert.Equal(TimeScaleConfigsType.Fast, TimeScaleManager.CurrentType);
+        Assert.Null(GameObject.Find("#VornexConfigLoader"));
+
+        // Next start: the SDK never becomes ready, the stored choice is in force from the first frame.
+        EngineLoop.ResetAll();
+        GameReset.All();
+        Sdk.Calls.Clear();
+        Sdk.InitializationProgress = 0f;
+        Boot();
+        Frames(60);
+        Assert.Equal(TimeScaleConfigsType.Fast, TimeScaleManager.CurrentType);
+        Assert.Contains("TimeScaleChangedEnemyDetected Fast", Sdk.Calls);
+    }
+
+    [Fact]
+    public void Each_death_flashes_the_overlay_camera_once()
+    {
+        Boot();
+        Frames(60);
+        var splash = GameObject.Find("SplashCamera")!.GetComponent<Camera>()!;
+        Assert.False(splash.enabled);
+        for (int death = 0; death < 2; death++)
+        {
+            MainGameEvents.PlayerDeadInvoke();
+            Assert.True(splash.enabled);
+            Frames(3);
+            Assert.False(splash.enabled);
+        }
+    }
+}
