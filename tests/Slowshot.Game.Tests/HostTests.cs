@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Slowshot.Game.Tests;
+
+public class HostOptionsTests
+{
+    public static TheoryData<string[], HostOptions> Valid => new()
+    {
+        { [], new HostOptions() },
+        { ["--headless", "--frames", "300", "--seed", "-7"], new HostOptions { Headless = true, Frames = 300, Seed = -7 } },
+        { ["--autoplay", "--levels=3"], new HostOptions { Autoplay = Autoplay.Play, Levels = 3 } },
+        { ["--autoplay=idle", "--dev"], new HostOptions { Autoplay = Autoplay.Idle, Dev = true } },
+        { ["--data-dir", "/tmp/x y", "--frames=120", "--screenshot", "shot.png"], new HostOptions { DataDir = "/tmp/x y", Frames = 120, Screenshot = "shot.png" } },
+        { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Valid_command_lines_parse(string[] args, HostOptions expected) => Assert.Equal(expected, HostOptions.Parse(args));
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'level'", "level")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames expects a number above zero, got '0'", "--frames", "0")]
+    [InlineData("--levels expects a whole number, got 'two'", "--levels", "two")]
+    [InlineData("--seed expects a whole number, got '1.5'", "--seed=1.5")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--autoplay=fast: expected --autoplay or --autoplay=idle", "--autoplay=fast")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    public void Invalid_command_lines_say_what_is_wrong(string message, params string[] args) =>
+        Assert.Equal(message, Assert.Throws<UsageException>(() => HostOptions.Parse(args)).Message);
+
+    [Fact]
+    public void Default_data_dir_is_in_the_users_data_folder()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string expected = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share", "slowshot") : Path.Combine(xdg, "slowshot");
+        Assert.Equal(expected, new HostOptions().DataDir);
+    }
+}
+
+public class HostFrameStatsTests
+{
+    [Fact]
+    public void Mean_p99_and_steady_allocation_leave_out_what_they_should()
+    {
+        var stats = new FrameStats(warmupFrames: 10);
+        for (int i = 0; i < 10; i++) stats.Add(1.0, 5000); // warm-up: allocations do not count
+        for (int i = 0; i < 89; i++) stats.Add(1.0, 0);
+        stats.Add(20.0, 100);
+        Assert.Equal(100, stats.Frames);
+        Assert.Equal(1.19, stats.MeanMs, 6);
+        Assert.InRange(stats.P99Ms, 1.0, 1.011); // one slow frame in a hundred stays above the 99th percentile
+        Assert.Equal(100.0 / 90.0, stats.AllocBytesPerFrame, 6);
+
+        var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5)).RootElement;
+        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "updateMsMean", "updateMsP99", "allocBytesPerFrame"];
+        Assert.Equal(keys, json.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(5, json.GetProperty("level").GetInt32());
+    }
+}
+
+/// <summary>The executable itself, run as a separate process the way a player or CI runs it.</summary>
+public class HostProcessTests(ITestOutputHelper output)
+{
+    private static readonly string Exe = typeof(HostOptions).Assembly.Location;
+
+    private static (int Code, string Out, string Err) Run(string? wrapper, params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(wrapper ?? dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (wrapper is not null)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add(dotnet);
+        }
+        psi.ArgumentList.Add(Exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"slowshot {string.Join(' ', args)} did not finish");
+        }
+        return (p.ExitCode, stdout, err.Result);
+    }
+
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "slowshot-host-" + Guid.NewGuid().ToString("N"), "nested", "data");
+
+    [Fact]
+    public void A_bad_option_prints_the_usage_on_stderr_and_exits_2()
+    {
+        var (code, stdout, stderr) = Run(null, "--frames", "soon");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("slowshot: --frames expects a whole number, got 'soon'", stderr);
+        Assert.Contains("usage: slowshot", stderr);
+    }
+
+    [Fact]
+    public void A_headless_run_creates_its_data_dir_prints_one_json_line_and_allocates_nothing_per_frame()
+    {
+        string dir = TempDir();
+        var (code, stdout, stderr) = Run(null, "--headless", "--render-test", "--frames", "600", "--seed", "42", "--data-dir", dir);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var json = JsonDocument.Parse(line).RootElement;
+        Assert.Equal(600, json.GetProperty("frames").GetInt32());
+        Assert.Equal(0.0, json.GetProperty("allocBytesPerFrame").GetDouble());
+        Assert.True(json.GetProperty("updateMsMean").GetDouble() > 0.0);
+        Assert.Contains("seed 42", File.ReadAllText(Path.Combine(dir, "log.txt")));
+    }
+
+    [Fact]
+    public void The_game_boots_and_runs_headless()
+    {
+        string dir = TempDir();
+        var (code, stdout, stderr) = Run(null, "--headless", "--frames", "240", "--seed", "1", "--data-dir", dir);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+        Assert.Equal(240, JsonDocument.Parse(stdout.Trim()).RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void A_window_screenshot_shows_the_world_unmirrored()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null && Environment.GetEnvironmentVariable("DISPLAY") is null)
+        {
+            output.WriteLine("No display and no xvfb-run: the window test is not run here.");
+            return;
+        }
+        string dir = TempDir();
+        string png = Path.Combine(dir, "shot.png");
+        var (code, _, stderr) = Run(xvfb, "--render-test", "--frames", "30", "--screenshot", png, "--data-dir", dir);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+
+        // The test scene has a red cube at +X and a blue sphere at -X in front of a camera looking along +Z.
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            double redX = 0, blueX = 0;
+            int reds = 0, blues = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 150 && c.G < 90 && c.B < 90) { redX += x; reds++; }
+                    if (c.B > 150 && c.R < 90 && c.G < 140) { blueX += x; blues++; }
+                }
+            Assert.True(reds > 200 && blues > 200, $"{reds} red and {blues} blue pixels");
+            Assert.True(redX / reds > image.Width / 2.0, $"the red cube is at x = {redX / reds:0}");
+            Assert.True(blueX / blues < image.Width / 2.0, $"the blue sphere is at x = {blueX / blues:0}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var f = Path.Combine(d, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
