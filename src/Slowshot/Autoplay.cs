@@ -16,6 +16,10 @@ public interface IAutoplayBot
 
 public static class AutoplayBots
 {
-    /// <summary>The bot for a mode; none exists yet, so every mode runs without pointer input.</summary>
-    public static IAutoplayBot? Create(Autoplay mode) => null;
+    public static IAutoplayBot? Create(Autoplay mode) => mode switch
+    {
+        Autoplay.Play => new AutoplayBot(shoots: true),
+        Autoplay.Idle => new AutoplayBot(shoots: false),
+        _ => null,
+    };
 }
