@@ -27,7 +27,7 @@ public static class SceneBuilders
         SetupEnvironment();
 
         var levelRoot = new GameObject("Level");
-        var player = BuildPlayer();
+        var player = PlayerRigBuilder.Build();
 
         var session = new GameObject("Session");
         var generator = session.AddComponent<LevelGenerator>();
@@ -64,49 +64,5 @@ public static class SceneBuilders
         var ground = Primitives.Create(PrimitiveType.Plane, "FarGround", new Material(Color.FromHex("#D9C49A"), "FarGround"));
         ground.transform.position = new Vector3(0f, -0.05f, 0f);
         ground.transform.localScale = new Vector3(100f, 1f, 100f);
-    }
-
-    private static FpsControllerTavik BuildPlayer()
-    {
-        var body = new GameObject("Player") { tag = FpsControllerTavik.PlayerTag };
-        body.layer = Math.Max(0, LayerMask.NameToLayer("Player"));
-        var rb = body.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
-        var capsule = body.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        body.AddComponent<AudioSource>();
-        var controller = body.AddComponent<FpsControllerTavik>();
-
-        var arms = new GameObject("Arms").transform;
-        arms.SetParent(body.transform, false);
-        arms.localPosition = controller.armPosition;
-        controller.arms = arms;
-
-        var laserPoint = new GameObject("LaserPoint").transform;
-        laserPoint.SetParent(arms, false);
-        controller.Laser = laserPoint;
-
-        var cameraObject = new GameObject("MainCamera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.SetParent(arms, false);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.nearClipPlane = 0.05f;
-        camera.farClipPlane = 200f;
-        camera.clearFlags = CameraClearFlags.Skybox;
-        cameraObject.AddComponent<CameraShaker>();
-
-        var splash = new GameObject("SplashCamera");
-        splash.transform.SetParent(cameraObject.transform, false);
-        var flash = splash.AddComponent<Camera>();
-        flash.clearFlags = CameraClearFlags.SolidColor;
-        flash.backgroundColor = Color.FromHex("#FF3B30");
-        flash.cullingMask = 0;
-        flash.depth = 50f;
-        splash.AddComponent<SplashCameraController>()._camera = flash;
-
-        return controller;
     }
 }
