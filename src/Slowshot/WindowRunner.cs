@@ -26,6 +26,8 @@ public static class WindowRunner
         bool everFocused = false, paused = false;
         int frame = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        long steadyAlloc = 0;
+        const int WarmupFrames = 120;
         try
         {
             for (; !Raylib.WindowShouldClose(); frame++)
@@ -52,12 +54,14 @@ public static class WindowRunner
                 EngineLoop.Frame(dt);
                 bool last = host.ShouldStop(frame + 1);
 
+                long drawAlloc = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Render();
                 overlay.Draw();
                 if (ShowFps(host)) Raylib.DrawFPS(8, 8);
                 if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
                 Raylib.EndDrawing();
+                if (frame >= WarmupFrames) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
                 EngineLoop.EndFrame();
                 if (last)
                 {
@@ -65,7 +69,8 @@ public static class WindowRunner
                     break;
                 }
             }
-            Debug.LogFormat("Window run: {0} frames in {1:0.00} s, {2:0.0} frames per second", frame, clock.Elapsed.TotalSeconds, frame / clock.Elapsed.TotalSeconds);
+            Debug.LogFormat("Window run: {0} frames in {1:0.00} s, {2:0.0} frames per second, drawing allocated {3:0.#} B per frame",
+                frame, clock.Elapsed.TotalSeconds, frame / clock.Elapsed.TotalSeconds, frame > WarmupFrames ? (double)steadyAlloc / (frame - WarmupFrames) : 0.0);
         }
         finally
         {
