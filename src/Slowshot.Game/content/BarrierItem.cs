@@ -14,7 +14,6 @@ internal static class BarrierItem
         var kit = new ItemKit(Name, Id);
         var mb = kit.Mesh;
         mb.AddBox(new Vector3(0f, 0.15f, 0f), new Vector3(2f, 0.3f, 0.62f), Palette.ConcreteDark);
-        mb.AddCone(new Vector3(0f, 0.45f, 0f), 0.5f, 0.3f, 0.3f, 4, Palette.Concrete, Rotation.Euler(0f, 45f, 0f));
         mb.AddBox(new Vector3(0f, 0.6f, 0f), new Vector3(2f, 0.6f, 0.26f), Palette.Concrete);
         mb.AddBox(new Vector3(0f, 0.45f, 0f), new Vector3(2f, 0.3f, 0.46f), Palette.Concrete);
         for (int i = 0; i < 4; i++)

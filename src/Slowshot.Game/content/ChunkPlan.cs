@@ -1,0 +1,276 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The authoring sheet of one chunk template: a 30 × 30 tile with the player's ride from local (0, 0, -14) to
+/// (0, 0, 14), its item placements, enemies, barrels, and a script of distances along the ride (slow motion on
+/// and off, which enemy the view rests on and when, tutorial stops, the checkpoint). <see cref="Build"/> turns
+/// it into the template: ground, exit marker, both paths, trigger zones.
+/// </summary>
+internal sealed class ChunkPlan
+{
+    public const float TileSize = 30f;
+    public static readonly Vector3 PathStart = new(0f, 0f, -14f);
+    public static readonly Vector3 PathEnd = new(0f, 0f, 14f);
+    public static readonly Vector3 ExitMarker = new(0f, 0f, TileSize);
+
+    /// <summary>Where the view rests when it looks down the ride: ten units ahead at eye height, and past the exit at the end.</summary>
+    public const float LookAheadDistance = 10f;
+    public const float LookHeight = 1.6f;
+    public static readonly Vector3 FinalLook = new(0f, LookHeight, 30f);
+
+    /// <summary>How long the view takes to swing from looking ahead onto the first enemy, in units of ride.</summary>
+    public const float SweepIn = 1.2f;
+
+    /// <summary>A guard zone stands this far along the ride after the view leaves its enemy.</summary>
+    public const float GuardDelay = 0.25f;
+
+    /// <summary>At least this much ride between slow motion coming on and the first guard zone.</summary>
+    public const float MinShootingRide = 2.5f;
+
+    private readonly string _name;
+    private readonly int _id;
+    private readonly ChunkType _type;
+    private readonly float _duration;
+    private readonly GroundStyle _ground;
+    private readonly List<(float Z, float X)> _weave = new();
+    private readonly List<ItemData> _items = new();
+    private readonly List<(Vector3 Position, EnemyStyle Style)> _enemies = new();
+    private readonly List<Vector3> _barrels = new();
+    private readonly List<(int Enemy, float From, float To)> _engagements = new();
+    private readonly List<(int Enemy, float At)> _tutorials = new();
+    private float _slowFrom = -1f, _slowTo = -1f;
+    private float _checkPoint = -1f;
+
+    public ChunkPlan(string name, int id, ChunkType type, float duration, GroundStyle ground)
+    {
+        if (duration is < 8f or > 14f) throw new ArgumentOutOfRangeException(nameof(duration), $"{name}: a chunk's ride takes 8 to 14 s");
+        _name = name;
+        _id = id;
+        _type = type;
+        _duration = duration;
+        _ground = ground;
+    }
+
+    public string Name => _name;
+
+    /// <summary>Side steps of the ride: at local z the ride passes at local x; it starts and ends on the centre line.</summary>
+    public ChunkPlan Weave(params (float Z, float X)[] points)
+    {
+        _weave.AddRange(points);
+        return this;
+    }
+
+    /// <summary>A pooled prop standing on the ground at (x, z), turned by <paramref name="yaw"/> degrees.</summary>
+    public ChunkPlan Item(int id, float x, float z, float yaw = 0f, float scale = 1f) => Item(id, new Vector3(x, 0f, z), yaw, scale);
+
+    public ChunkPlan Item(int id, Vector3 position, float yaw = 0f, float scale = 1f)
+    {
+        _items.Add(new ItemData(id, position, ContentKit.Yaw(yaw), new Vector3(scale)));
+        return this;
+    }
+
+    /// <summary>An enemy standing at (x, z); it is turned to face the player while the view rests on it.</summary>
+    public int Enemy(float x, float z, EnemyStyle style = EnemyStyle.Thug)
+    {
+        _enemies.Add((new Vector3(x, 0f, z), style));
+        return _enemies.Count - 1;
+    }
+
+    public ChunkPlan Barrel(float x, float z)
+    {
+        _barrels.Add(new Vector3(x, 0f, z));
+        return this;
+    }
+
+    /// <summary>Slow motion comes on at ride distance <paramref name="from"/> and goes off at <paramref name="to"/>.</summary>
+    public ChunkPlan SlowMo(float from, float to)
+    {
+        _slowFrom = from;
+        _slowTo = to;
+        return this;
+    }
+
+    /// <summary>The view rests on the enemy from ride distance <paramref name="from"/> to <paramref name="to"/>; its guard zone follows.</summary>
+    public ChunkPlan Engage(int enemy, float from, float to)
+    {
+        _engagements.Add((enemy, from, to));
+        return this;
+    }
+
+    /// <summary>A tutorial stop at ride distance <paramref name="at"/>, while the view rests on the enemy.</summary>
+    public ChunkPlan Tutorial(int enemy, float at)
+    {
+        _tutorials.Add((enemy, at));
+        return this;
+    }
+
+    public ChunkPlan CheckPoint(float at)
+    {
+        _checkPoint = at;
+        return this;
+    }
+
+    public GameObject Build()
+    {
+        var ride = new RidePath(_weave);
+        Validate(ride);
+
+        var root = ContentKit.TemplateRoot(_name);
+        var chunk = root.AddComponent<Chunk>();
+        chunk._id = _id;
+        chunk.ChunkType = _type;
+
+        var ground = ContentKit.Child(root.transform, "Ground", Vector3.Zero, null, ContentLayers.Ground);
+        ContentKit.AddMesh(ground, GroundBuilder.Build(_ground, _name), ContentMaterials.Lit);
+        ContentKit.AddBox(ground, new Vector3(0f, -0.5f, 0f), new Vector3(TileSize, 1f, TileSize));
+
+        var content = ContentKit.Child(root.transform, "Content", Vector3.Zero, null, ContentLayers.Props);
+        chunk._itemsParent = content.AddComponent<ContentParent>();
+        chunk._chunkData.ItemsChunk.AddRange(_items);
+
+        chunk._nextPosition = ContentKit.Child(root.transform, "NextPosition", ExitMarker).AddComponent<NextPosition>();
+        chunk.Start = ContentKit.Child(root.transform, "Start", ride.Start).transform;
+        chunk.Finish = ContentKit.Child(root.transform, "Finish", ride.End).transform;
+
+        var enemies = BuildEnemies(root.transform, ride);
+        var barrels = ContentKit.Child(root.transform, "Barrels", Vector3.Zero, null, ContentLayers.Enemy);
+        for (int i = 0; i < _barrels.Count; i++) BarrelBuilder.Build(barrels.transform, "Barrel_" + (i + 1), _barrels[i], 17f * i);
+
+        chunk.MovementPath = PathObject(root.transform, "MovementPath", ride.Start, ride.Waypoints());
+        var look = LookPath.Solve(ride, Keys(ride));
+        chunk.RotationPath = PathObject(root.transform, "RotationPath", look[0], look.GetRange(1, look.Count - 1));
+
+        BuildZones(root.transform, ride, enemies);
+        return root;
+    }
+
+    private DOTweenPath PathObject(Transform parent, string name, Vector3 start, List<Vector3> waypoints)
+    {
+        var path = ContentKit.Child(parent, name, start).AddComponent<DOTweenPath>();
+        path.wps = waypoints;
+        path.duration = _duration;
+        path.isLocal = true;
+        path.easeType = Ease.Linear;
+        path.autoPlay = false;
+        return path;
+    }
+
+    private TargetScript[] BuildEnemies(Transform root, RidePath ride)
+    {
+        var parent = ContentKit.Child(root, "Enemies", Vector3.Zero, null, ContentLayers.Enemy);
+        var targets = new TargetScript[_enemies.Count];
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            var (position, style) = _enemies[i];
+            var engage = _engagements.Find(e => e.Enemy == i);
+            var player = ride.PointAt((engage.From + engage.To) * 0.5f);
+            var away = position - player;
+            float yaw = MathF.Atan2(away.X, away.Z) * Mathf.Rad2Deg;
+            targets[i] = EnemyBuilder.Build(parent.transform, "Enemy_" + (i + 1), position, yaw, style);
+        }
+        return targets;
+    }
+
+    private List<LookPath.Key> Keys(RidePath ride)
+    {
+        var keys = new List<LookPath.Key> { LookPath.Key.Look(0f, ride.Start + new Vector3(0f, LookHeight, LookAheadDistance)) };
+        var order = new List<(int Enemy, float From, float To)>(_engagements);
+        order.Sort((a, b) => a.From.CompareTo(b.From));
+        float last = 0f;
+        foreach (var (enemy, from, to) in order)
+        {
+            if (keys[^1].IsLook) AddAheads(ride, keys, last, from - SweepIn);
+            var chest = _enemies[enemy].Position + new Vector3(0f, EnemyBuilder.AimHeight, 0f);
+            keys.Add(LookPath.Key.Aim(from, chest));
+            keys.Add(LookPath.Key.Aim(to, chest));
+            last = to;
+        }
+        if (order.Count > 0) last += 2f;
+        AddAheads(ride, keys, last, ride.Length);
+        keys[^1] = LookPath.Key.Look(ride.Length, FinalLook);
+        return keys;
+    }
+
+    /// <summary>Look-ahead keys from <paramref name="from"/> to <paramref name="to"/>, close enough to follow the ride's bends.</summary>
+    private static void AddAheads(RidePath ride, List<LookPath.Key> keys, float from, float to)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling((to - from) / 7f));
+        for (int i = keys[^1].Distance < from - 1e-3f ? 0 : 1; i <= steps; i++)
+        {
+            float d = from + (to - from) * i / steps;
+            keys.Add(LookPath.Key.Look(d, AheadOf(ride, d)));
+        }
+    }
+
+    private static Vector3 AheadOf(RidePath ride, float distance)
+    {
+        float d = distance + LookAheadDistance;
+        var p = d <= ride.Length ? ride.PointAt(d) : ride.End + new Vector3(0f, 0f, d - ride.Length);
+        return new Vector3(p.X, LookHeight, p.Z);
+    }
+
+    private void BuildZones(Transform root, RidePath ride, TargetScript[] enemies)
+    {
+        var zones = ContentKit.Child(root, "Zones", Vector3.Zero, null, ContentLayers.IgnoreRaycast);
+        if (_engagements.Count > 0)
+        {
+            var start = Zone(zones.transform, StartSlowMo.Tag, ride, _slowFrom).AddComponent<StartSlowMo>();
+            start._collider = start.GetComponent<BoxCollider>();
+            var stop = Zone(zones.transform, StopSlowMo.Tag, ride, _slowTo).AddComponent<StopSlowMo>();
+            stop._collider = stop.GetComponent<BoxCollider>();
+        }
+        foreach (var (enemy, _, to) in _engagements)
+        {
+            var guard = Zone(zones.transform, CheckDeadTarget.Tag, ride, to + GuardDelay).AddComponent<CheckDeadTarget>();
+            guard.TargetScript = enemies[enemy];
+            guard._collider = guard.GetComponent<BoxCollider>();
+            guard.gameObject.name = CheckDeadTarget.Tag + "_" + (enemy + 1);
+        }
+        foreach (var (enemy, at) in _tutorials)
+        {
+            var stop = Zone(zones.transform, TutorialZone.Tag, ride, at).AddComponent<TutorialZone>();
+            stop.TargetScript = enemies[enemy];
+            stop.gameObject.name = TutorialZone.Tag + "_" + (enemy + 1);
+        }
+        if (_checkPoint >= 0f)
+            CheckPointBuilder.Build(zones.transform, ride.PointAt(_checkPoint), ride.YawAt(_checkPoint));
+    }
+
+    /// <summary>A trigger wall across the ride at ride distance <paramref name="distance"/>.</summary>
+    private static GameObject Zone(Transform parent, string tag, RidePath ride, float distance)
+    {
+        var go = ContentKit.Child(parent, tag, ride.PointAt(distance), ContentKit.Yaw(ride.YawAt(distance)));
+        go.tag = tag;
+        ContentKit.AddBox(go, new Vector3(0f, 2f, 0f), new Vector3(7f, 4f, 0.6f), trigger: true);
+        return go;
+    }
+
+    private void Validate(RidePath ride)
+    {
+        void Fail(string why) => throw new InvalidOperationException($"Chunk template {_name}: {why}");
+
+        if (_id < 100) Fail("template ids start at 100");
+        for (int i = 0; i < _enemies.Count; i++)
+            if (_engagements.FindIndex(e => e.Enemy == i) < 0) Fail($"enemy {i + 1} is never in view");
+        if (_engagements.Count == 0)
+        {
+            if (_tutorials.Count > 0) Fail("a tutorial stop needs an enemy");
+            return;
+        }
+        if (_slowFrom < 0f || _slowTo <= _slowFrom || _slowTo > ride.Length) Fail("slow motion is not set inside the ride");
+        foreach (var (enemy, from, to) in _engagements)
+        {
+            if (from < _slowFrom || to + GuardDelay > _slowTo) Fail($"enemy {enemy + 1} is in view outside slow motion");
+            if (to + GuardDelay - _slowFrom < MinShootingRide) Fail($"enemy {enemy + 1}'s guard zone leaves too little time to shoot");
+        }
+        foreach (var (enemy, at) in _tutorials)
+        {
+            var engage = _engagements.Find(e => e.Enemy == enemy);
+            if (at <= engage.From || at >= engage.To) Fail($"tutorial stop of enemy {enemy + 1} is not while the view rests on it");
+        }
+        if (_checkPoint >= 0f && _checkPoint > _slowFrom - 0.5f && _checkPoint < _slowTo + 0.5f) Fail("the checkpoint stands in the shooting span");
+    }
+}
