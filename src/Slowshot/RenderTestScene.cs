@@ -5,11 +5,13 @@ namespace Slowshot;
 
 /// <summary>
 /// The renderer's own check (--render-test): a lit red cube on the right, a blue sphere on the left, a ground in
-/// fog under a gradient sky, a laser line, sparks, and UI images and text. Nothing of the game is loaded.
+/// fog under a gradient sky, a gun drawn by a depth-clearing camera, a laser line, sparks, and UI images and
+/// text. Nothing of the game is loaded.
 /// </summary>
 public static class RenderTestScene
 {
     public const int BuildIndex = 0;
+    private const int GunLayer = 9;
 
     public static void Load()
     {
@@ -48,6 +50,21 @@ public static class RenderTestScene
         cam.fieldOfView = 60f;
         camGo.transform.position = new Vector3(0f, 2.5f, -8f);
         camGo.transform.rotation = Rotation.Euler(12f, 0f, 0f);
+        cam.cullingMask = LayerMask.Everything & ~(1 << GunLayer);
+
+        // The gun camera clears only depth, so the gun draws over the post it pokes into.
+        var gunCam = new GameObject("Gun Camera").AddComponent<Camera>();
+        gunCam.transform.SetParent(camGo.transform, false);
+        gunCam.clearFlags = CameraClearFlags.Depth;
+        gunCam.depth = 1f;
+        gunCam.cullingMask = 1 << GunLayer;
+        var gun = Primitives.Create(PrimitiveType.Cube, "Gun", new Material(new Color(0.25f, 0.25f, 0.3f), "Gun"), gunCam.transform);
+        gun.layer = GunLayer;
+        gun.transform.localPosition = new Vector3(0.35f, -0.35f, 1f);
+        gun.transform.localScale = new Vector3(0.12f, 0.16f, 0.8f);
+        var post = Primitives.Create(PrimitiveType.Cube, "Post", new Material(new Color(0.95f, 0.95f, 0.95f), "Post"));
+        post.transform.position = camGo.transform.TransformPoint(new Vector3(0.35f, -0.35f, 1f));
+        post.transform.localScale = new Vector3(0.16f, 0.25f, 0.16f);
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.transform.rotation = Rotation.Euler(50f, -30f, 0f);
@@ -103,7 +120,21 @@ public static class RenderTestScene
         sparks.gravityModifier = 1f;
         sparks.colorOverLifetime = true;
         sparks.simulationSpace = ParticleSystemSimulationSpace.World;
-        sparks.renderMode = ParticleSystemRenderMode.Cube;
+        sparks.blendMode = ParticleSystemBlendMode.Additive;
+
+        var confetti = new GameObject("Confetti").AddComponent<ParticleSystem>();
+        confetti.transform.position = new Vector3(-1f, 3f, 4f);
+        confetti.shapeType = ParticleSystemShapeType.Sphere;
+        confetti.rateOverTime = 0f;
+        confetti.bursts = [new Burst(0f, 40)];
+        confetti.startSpeed = new MinMaxCurve(1f, 3f);
+        confetti.startSize = 0.12f;
+        confetti.startColor = new MinMaxGradient(Color.white) { palette = [Color.red, Color.yellow, Color.green, new Color(0.3f, 0.5f, 1f)] };
+        confetti.gravityModifier = 0.3f;
+        confetti.drag = 1f;
+        confetti.startLifetime = 2f;
+        confetti.duration = 2f;
+        confetti.renderMode = ParticleSystemRenderMode.Cube;
 
         BuildUI();
     }

@@ -108,6 +108,9 @@ public sealed class ParticleSystem : Component
     public float sizeOverLifetimeEnd = 1f;
 
     public ParticleSystemRenderMode renderMode = ParticleSystemRenderMode.Billboard;
+
+    /// <summary>The picture on billboard particles; null draws a soft round dot.</summary>
+    public Texture2D? texture;
     public ParticleSystemBlendMode blendMode = ParticleSystemBlendMode.Alpha;
     public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
 

@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
     private readonly Vector4[] _planes = new Vector4[6];
+    private readonly Engine.Texture2D _softDot = SoftDot(32);
 
     private Vector3 _camPos, _camRight, _camUp, _camForward;
     private bool _fog;
@@ -308,10 +309,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var ps = systems[s];
             if (ps.particleCount == 0 || !cam.IsInCullingMask(ps.gameObject.layer)) continue;
             Rlgl.SetBlendMode(ps.blendMode == ParticleSystemBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            bool cubes = ps.renderMode == ParticleSystemRenderMode.Cube;
             bool local = ps.simulationSpace == ParticleSystemSimulationSpace.Local;
             var toWorld = ps.transform.localToWorldMatrix;
             var particles = ps.particles;
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.SetTexture(cubes ? Rlgl.GetTextureIdDefault() : _cache.GetTexture(ps.texture ?? _softDot).Id);
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -319,7 +321,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float half = ps.SizeOf(p) * 0.5f;
                 if (half <= 0f || !InFrustum(pos, half * 1.8f)) continue;
                 var color = Fogged(ps.ColorOf(p), pos);
-                if (ps.renderMode == ParticleSystemRenderMode.Cube) Cube(pos, half, color);
+                if (cubes) Cube(pos, half, color);
                 else Billboard(pos, half, color);
             }
             Rlgl.SetTexture(0);
@@ -332,11 +334,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         var u = _camUp * half;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(c - r - u, color);
-        Vertex(c - r + u, color);
-        Vertex(c + r + u, color);
-        Vertex(c + r - u, color);
+        Vertex(c - r - u, color, 0f, 1f);
+        Vertex(c - r + u, color, 0f, 0f);
+        Vertex(c + r + u, color, 1f, 0f);
+        Vertex(c + r - u, color, 1f, 1f);
         Rlgl.End();
+    }
+
+    /// <summary>A white disc fading out toward its rim, for particles without a texture of their own.</summary>
+    private static Engine.Texture2D SoftDot(int size)
+    {
+        var tex = new Engine.Texture2D(size, size) { name = "Soft dot", wrapMode = TextureWrapMode.Clamp };
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
+                float a = Math.Clamp((1f - d) * 2.5f, 0f, 1f);
+                tex.SetPixel(x, y, EngineColor.white.WithAlpha(a * a));
+            }
+        tex.Apply();
+        return tex;
     }
 
     /// <summary>A small axis-aligned cube shaded per face (top brightest) without the lit shader.</summary>
@@ -371,6 +389,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static void Vertex(Vector3 p, EngineColor c)
     {
         Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void Vertex(Vector3 p, EngineColor c, float u, float v)
+    {
+        Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
