@@ -13,7 +13,7 @@ public static class PageBuilders
 
         var gameCanvas = UiFactory.Canvas("GamePage", 10);
         var gamePage = gameCanvas.AddComponent<GamePage>();
-        gamePage._pageState = PageState.Close;
+        gamePage._pageState = PageState.Open; // the start page is open in the scene: start-up shows its logo without a close transition first
         var tap = UiFactory.Panel(gameCanvas.transform, "TapTarget", Color.clear);
         tap.gameObject.AddComponent<TapTarget>().Page = gamePage;
 
