@@ -75,6 +75,7 @@ public static class WindowRunner
         finally
         {
             renderer.Dispose();
+            host.Dispose(); // settings are saved before the window goes
             Raylib.CloseWindow();
         }
     }
