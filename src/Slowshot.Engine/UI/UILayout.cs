@@ -95,7 +95,6 @@ public static class UILayout
                 blocks &= g.blocksRaycasts;
             }
         }
-        if (alpha <= 0f && !blocks) return;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic gr || !gr.enabled || gr.IsDestroyed) continue;
