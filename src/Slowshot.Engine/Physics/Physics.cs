@@ -57,6 +57,7 @@ public static partial class Physics
         _stepping = true;
         try { world.Step(dt, multithreaded); }
         finally { _stepping = false; }
+        GuardSweptBodies();
         FinishBodies();
         UpdateTriggers();
         DispatchEvents();
@@ -80,6 +81,7 @@ public static partial class Physics
         PendingJoints.Clear();
         DirtyJoints.Clear();
         ClearEvents();
+        Swept.Clear();
         _world?.Dispose();
         _world = null;
         gravity = DefaultGravity;

@@ -34,6 +34,9 @@ internal sealed class PhysicsBody
     internal Vector3 DriveTarget;
     internal Quaternion DriveRotation;
 
+    /// <summary>Pose and velocity of a continuous body when the step began.</summary>
+    internal Vector3 StepStart, StepVelocity;
+
     internal int Depth;
     private float _linearDamping = -1f, _angularDamping = -1f;
 

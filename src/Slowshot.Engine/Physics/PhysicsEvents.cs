@@ -54,13 +54,8 @@ public static partial class Physics
         var b = b2.ColliderOf(data.Key.Key2) ?? b2.ColliderOf(data.Key.Key1);
         if (a is null || b is null) return;
 
-        if (_contactCount == Contacts.Count) Contacts.Add(new ContactRecord());
-        var record = Contacts[_contactCount++];
+        var record = NewRecord(a, b, arbiter.Body1.Velocity, arbiter.Body2.Velocity);
         record.Arbiter = arbiter;
-        record.A = a;
-        record.B = b;
-        record.VelocityA = arbiter.Body1.Velocity;
-        record.VelocityB = arbiter.Body2.Velocity;
         // A predicted contact of a swept body lies ahead of it: report the point on the body it is about to hit.
         bool ccd1 = arbiter.Body1.EnableCcd, ccd2 = arbiter.Body2.EnableCcd;
         JVector p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
@@ -77,6 +72,28 @@ public static partial class Physics
             count++;
         }
         record.Count = count;
+    }
+
+    /// <summary>A contact found by the continuous-body guard: one point on the struck surface.</summary>
+    private static void RecordContact(Collider a, Collider b, Vector3 velocityA, Vector3 velocityB, Vector3 point, Vector3 normal)
+    {
+        var record = NewRecord(a, b, velocityA, velocityB);
+        record.Normal = normal;
+        record.Points[0] = point;
+        record.Separations[0] = 0f;
+        record.Count = 1;
+    }
+
+    private static ContactRecord NewRecord(Collider a, Collider b, Vector3 velocityA, Vector3 velocityB)
+    {
+        if (_contactCount == Contacts.Count) Contacts.Add(new ContactRecord());
+        var record = Contacts[_contactCount++];
+        record.Arbiter = null;
+        record.A = a;
+        record.B = b;
+        record.VelocityA = velocityA;
+        record.VelocityB = velocityB;
+        return record;
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData data, int i)

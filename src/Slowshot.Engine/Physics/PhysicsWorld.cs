@@ -30,7 +30,7 @@ public static partial class Physics
 
     private static World CreateWorld()
     {
-        var world = new World { BroadPhaseFilter = Filter, SubstepCount = 2, SolverIterations = (4, 2) };
+        var world = new World { BroadPhaseFilter = Filter, SubstepCount = 1, SolverIterations = (6, 4), EnableAuxiliaryContactPoints = false };
         world.Gravity = gravity;
         return world;
     }
@@ -313,6 +313,7 @@ public static partial class Physics
                 j.SetActivationState(true);
                 rb.PendingTorque = Vector3.Zero;
             }
+            NoteSweptBody(body);
         }
     }
 
