@@ -11,13 +11,20 @@ public static class WindowRunner
     public const int Width = 540;
     public const int Height = 960;
 
+    private const string NoWindow = "No window could be opened: there is no display. Run with --headless, or under xvfb-run";
+
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyMap();
 
     public static void Run(GameHost host)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib crashes inside InitWindow when there is no display to open, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoWindow);
         Raylib.InitWindow(Width, Height, "Slowshot");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException(NoWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         int targetFps = -2;
         var renderer = new SceneRenderer();
