@@ -21,9 +21,6 @@ public static partial class Physics
     /// <summary>Whether queries that say <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers (true by default).</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
-    /// <summary>Steps the solver on worker threads; off by default so that a seed replays a run exactly.</summary>
-    public static bool multithreaded { get; set; }
-
     /// <summary>Turns collisions and trigger reports between two layers off (or back on).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
@@ -55,7 +52,7 @@ public static partial class Physics
         PrepareBodies(dt);
         world.Gravity = gravity;
         _stepping = true;
-        try { world.Step(dt, multithreaded); }
+        try { world.Step(dt, multiThread: false); } // one thread: measured faster at this size, and a seed replays a run exactly
         finally { _stepping = false; }
         GuardSweptBodies();
         FinishBodies();
@@ -86,7 +83,6 @@ public static partial class Physics
         _world = null;
         gravity = DefaultGravity;
         queriesHitTriggers = true;
-        multithreaded = false;
         Array.Clear(IgnoredLayers);
     }
 
@@ -94,6 +90,8 @@ public static partial class Physics
     {
         c.Body = null;
         c.InWorld = null;
+        c.Primitive = null; // its shapes still belong to the disposed world
+        c.Offset = null;
         c.ListIndex = -1;
     }
 }

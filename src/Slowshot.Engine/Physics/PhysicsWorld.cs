@@ -22,7 +22,6 @@ public static partial class Physics
     private static readonly List<Collider> Orphans = new();
     private static readonly List<Joint> PendingJoints = new();
     private static readonly List<Joint> DirtyJoints = new();
-    private static readonly List<Collider> Scratch = new();
     private static readonly List<Arbiter> ArbiterScratch = new();
     private static readonly BroadPhaseFilter Filter = new();
 
@@ -414,6 +413,11 @@ public static partial class Physics
         {
             if (connected.Body is null) return false;
             b1 = connected.Body;
+        }
+        if (b1 == b2)
+        {
+            Debug.LogErrorFormat("Joint '{0}' connects its body to itself", joint.name);
+            return true;
         }
         var world = World;
         var j1 = b1?.Jitter ?? world.NullBody;
