@@ -102,7 +102,7 @@ public class ContentRideTests : GameTest
         {
             int g = zones.IndexOf(guard.gameObject.name);
             Assert.True(g > start && g < stop, $"{name}: {guard.gameObject.name} is not met in slow motion ({string.Join(", ", zones)})");
-            Assert.True(ride.Seen.GetValueOrDefault(guard.TargetScript!) >= 0.35f,
+            Assert.True(ride.Seen.GetValueOrDefault(guard.TargetScript!) >= 0.7f,
                 $"{name}: {guard.TargetScript!.name} is under the crosshair for {ride.Seen.GetValueOrDefault(guard.TargetScript!):0.00} s before its guard");
         }
         foreach (var tutorial in chunk.GetComponentsInChildren<TutorialZone>(true))

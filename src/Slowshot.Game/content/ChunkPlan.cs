@@ -73,9 +73,12 @@ internal sealed class ChunkPlan
     }
 
     /// <summary>An enemy standing at (x, z); it is turned to face the player while the view rests on it.</summary>
-    public int Enemy(float x, float z, EnemyStyle style = EnemyStyle.Thug)
+    public int Enemy(float x, float z, EnemyStyle style = EnemyStyle.Thug) => Enemy(new Vector3(x, 0f, z), style);
+
+    /// <summary>An enemy standing on something (a container top) at <paramref name="position"/>.</summary>
+    public int Enemy(Vector3 position, EnemyStyle style = EnemyStyle.Thug)
     {
-        _enemies.Add((new Vector3(x, 0f, z), style));
+        _enemies.Add((position, style));
         return _enemies.Count - 1;
     }
 

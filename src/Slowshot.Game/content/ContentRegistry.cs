@@ -37,6 +37,15 @@ public static class ContentRegistry
         (ChunkFinish.Name, ChunkFinish.Id, ChunkFinish.Build),
         (ChunkTutorial1.Name, ChunkTutorial1.Id, ChunkTutorial1.Build),
         (ChunkTutorial2.Name, ChunkTutorial2.Id, ChunkTutorial2.Build),
+        (ChunkEasyStreet.Name, ChunkEasyStreet.Id, ChunkEasyStreet.Build),
+        (ChunkEasyYard.Name, ChunkEasyYard.Id, ChunkEasyYard.Build),
+        (ChunkEasyParking.Name, ChunkEasyParking.Id, ChunkEasyParking.Build),
+        (ChunkMiddleWarehouse.Name, ChunkMiddleWarehouse.Id, ChunkMiddleWarehouse.Build),
+        (ChunkMiddlePort.Name, ChunkMiddlePort.Id, ChunkMiddlePort.Build),
+        (ChunkMiddleAlley.Name, ChunkMiddleAlley.Id, ChunkMiddleAlley.Build),
+        (ChunkHardPort.Name, ChunkHardPort.Id, ChunkHardPort.Build),
+        (ChunkHardWarehouse.Name, ChunkHardWarehouse.Id, ChunkHardWarehouse.Build),
+        (ChunkHardStreet.Name, ChunkHardStreet.Id, ChunkHardStreet.Build),
     ];
 
     /// <summary>Names the layers and registers every builder with the template registry; names already registered are left alone.</summary>
