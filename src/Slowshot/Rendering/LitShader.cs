@@ -58,12 +58,16 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams; // on, start, end
         uniform float unlit;
         uniform vec3 emission;
+        uniform vec2 facing; // x: 1 for double-sided; y: -1 when the model is mirrored
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // Only a double-sided surface seen from behind turns its normal; a mirrored model's faces are
+            // back faces to GL but their normals are right.
+            bool front = gl_FrontFacing == (facing.y > 0.0);
+            if (facing.x > 0.5 && !front) n = -n;
             // A little more ambient from above than from below keeps unlit sides readable.
             vec3 light = ambient * (0.85 + 0.15 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
             for (int i = 0; i < pointCount; i++)
@@ -86,7 +90,7 @@ public sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
     private readonly int _uvTransform, _viewPos, _lightDir, _lightColor, _ambient, _pointCount, _pointPos, _pointColor, _pointRange;
-    private readonly int _fogColor, _fogParams, _unlit, _emission;
+    private readonly int _fogColor, _fogParams, _unlit, _emission, _facing;
 
     public LitShader()
     {
@@ -105,6 +109,7 @@ public sealed unsafe class LitShader : IDisposable
         _fogParams = Location("fogParams");
         _unlit = Location("unlit");
         _emission = Location("emission");
+        _facing = Location("facing");
     }
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -128,8 +133,9 @@ public sealed unsafe class LitShader : IDisposable
         fixed (float* r = ranges) Raylib.SetShaderValueV(Shader, _pointRange, r, ShaderUniformDataType.Float, count);
     }
 
-    public void SetSurface(Vector4 uvTransform, bool unlit, Vector3 emission)
+    public void SetSurface(Vector4 uvTransform, bool unlit, Vector3 emission, bool doubleSided, bool mirrored)
     {
+        Raylib.SetShaderValue(Shader, _facing, new Vector2(doubleSided ? 1f : 0f, mirrored ? -1f : 1f), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Set(_emission, emission);

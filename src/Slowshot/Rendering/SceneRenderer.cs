@@ -243,9 +243,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(tex);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat?.color ?? EngineColor.white);
         var uv = mat is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-        _shader.SetSurface(uv, mat?.unlit ?? false, mat is null ? Vector3.Zero : Rgb(mat.emissionColor));
         bool doubleSided = mat?.doubleSided ?? false;
         bool mirrored = model.GetDeterminant() < 0f;
+        _shader.SetSurface(uv, mat?.unlit ?? false, mat is null ? Vector3.Zero : Rgb(mat.emissionColor), doubleSided, mirrored);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
