@@ -213,4 +213,47 @@ public class PhysicsBodyTests : PhysicsTest
         Assert.Empty(bullet.Events);
         Assert.True(go.transform.position.Z > 30f);
     }
+
+    [Fact]
+    public void Child_colliders_make_one_compound_body()
+    {
+        Ground();
+        var bell = new GameObject("dumbbell");
+        bell.transform.position = new Vector3(0, 2, 0);
+        var rb = bell.AddComponent<Rigidbody>();
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var end = Ball("end" + x, new Vector3(x, 2, 0), 0.3f, dynamic: false);
+            end.transform.SetParent(bell.transform);
+        }
+        var bar = Box("bar", new Vector3(0, 2, 0), new Vector3(2, 0.1f, 0.1f));
+        bar.transform.SetParent(bell.transform);
+
+        Steps(100);
+
+        Assert.Equal(0.3f, bell.transform.position.Y, 1); // resting on both ends
+        Assert.True(Rotation.Angle(Quaternion.Identity, bell.transform.rotation) < 1f);
+        Assert.Same(rb, bar.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("end1", hit.collider.name);
+        Assert.Same(rb, hit.rigidbody);
+    }
+
+    [Fact]
+    public void A_fixed_joint_holds_two_bodies_together_as_they_fall()
+    {
+        Ground();
+        var a = Box("a", new Vector3(0, 2, 0), Vector3.One, dynamic: true);
+        var b = Box("b", new Vector3(1, 2.5f, 0), new Vector3(1, 0.5f, 0.5f), dynamic: true);
+        b.transform.rotation = Rotation.Euler(0, 0, 30);
+        var relative = Quaternion.Inverse(a.transform.rotation) * b.transform.rotation;
+        var offset = a.transform.InverseTransformPoint(b.transform.position);
+        b.AddComponent<FixedJoint>().connectedBody = a.GetComponent<Rigidbody>();
+
+        Steps(150);
+
+        Near(offset, a.transform.InverseTransformPoint(b.transform.position), 0.05f);
+        Assert.True(Rotation.Angle(relative, Quaternion.Inverse(a.transform.rotation) * b.transform.rotation) < 2f);
+        Assert.True(a.transform.position.Y < 1f, "they fell together");
+    }
 }
