@@ -512,7 +512,7 @@ public static partial class Physics
         if (requeue && joint.EnabledCalled && !joint.IsDestroyed) AddJoint(joint);
     }
 
-    /// <summary>Rejects pairs that must not collide: triggers, ignored layers, shapes of one body, joined bodies.</summary>
+    /// <summary>Rejects pairs that must not collide: triggers, ignored layers, shapes of one body, joined bodies, two non-dynamic bodies.</summary>
     private sealed class BroadPhaseFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -523,7 +523,7 @@ public static partial class Physics
             if (a.isTrigger || b.isTrigger || !LayersCollide(a.LayerSeen, b.LayerSeen)) return false;
             var ba = a.Body;
             var bb = b.Body;
-            if (ba is null || bb is null || ba == bb) return false;
+            if (ba is null || bb is null || ba == bb || (!ba.IsDynamic && !bb.IsDynamic)) return false; // nothing to solve without a dynamic side
             return ba.NoCollide.Count == 0 || !ba.NoCollide.Contains(bb);
         }
     }
