@@ -1,0 +1,103 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>The two configuration assets of the level content, read as the game reads them, and the levels they build.</summary>
+public class ContentAssetTests : GameTest
+{
+    public ContentAssetTests()
+    {
+        ContentRegistry.RegisterAll();
+        Resources.ClearCache();
+    }
+
+    private static HashSet<string> Names(IEnumerable<(string Name, int Id, Func<GameObject> Build)> templates) =>
+        templates.Select(t => t.Name).ToHashSet();
+
+    private static LevelConfigManager Catalogue() =>
+        Resources.Load<LevelConfigManager>(LevelConfigManager.ResourcePath) ?? throw new InvalidOperationException("no level catalogue");
+
+    [Fact]
+    public void The_pool_storage_names_every_item_and_chunk_template_and_each_resolves()
+    {
+        var storage = Resources.Load<PoolObjectsStorage>(PoolObjectsStorage.ResourcePath);
+        Assert.NotNull(storage);
+        Assert.Equal(Names(ContentRegistry.Items).Union(Names(ContentRegistry.Chunks)).Order(), storage.TemplateNames.Order());
+        Assert.Equal(storage.TemplateNames.Count, storage.TemplateNames.Distinct().Count());
+        Assert.All(storage.ObjectsInPool, c => Assert.IsAssignableFrom<IPoolableID>(c));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_catalogue_lists_every_chunk_template_and_maps_each_configuration_to_its_scheme()
+    {
+        var catalogue = Catalogue();
+        Assert.Equal(Names(ContentRegistry.Chunks).Order(), catalogue.ChunkTemplateNames.Order());
+        Assert.Equal(catalogue.ChunkTemplateNames.Count, catalogue.ChunkConfigs.Count);
+        Assert.Equal(4, catalogue.LevelsConfigs.Count);
+        Assert.Equal(1, catalogue.LevelToTimeScaleConfigs.GetChunkTypeValue(TimeScaleConfigsType.Slow));
+        Assert.Equal(2, catalogue.LevelToTimeScaleConfigs.GetChunkTypeValue(TimeScaleConfigsType.Fast));
+        Assert.Equal(3, catalogue.LevelToTimeScaleConfigs.GetChunkTypeValue(TimeScaleConfigsType.Changer));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(0), InlineData(1), InlineData(2), InlineData(3)]
+    public void A_scheme_walks_single_grid_steps_forward_or_sideways_and_never_returns(int index)
+    {
+        var dots = Catalogue().LevelsConfigs[index].SchemeDots;
+        Assert.Equal(ChunkType.Start, dots[0].Type);
+        Assert.Equal(ChunkType.Finish, dots[^1].Type);
+        var visited = new HashSet<Vector2Int> { dots[0].Dot };
+        bool left = false, right = false;
+        for (int i = 1; i < dots.Count; i++)
+        {
+            var step = dots[i].Dot - dots[i - 1].Dot;
+            Assert.Contains(step, new[] { Vector2Int.up, Vector2Int.left, Vector2Int.right });
+            Assert.True(visited.Add(dots[i].Dot), $"scheme {index} comes back to {dots[i].Dot}");
+            left |= step == Vector2Int.left;
+            right |= step == Vector2Int.right;
+            if (i < dots.Count - 1) Assert.NotEqual(ChunkType.Start, dots[i].Type);
+            if (i < dots.Count - 1) Assert.NotEqual(ChunkType.Finish, dots[i].Type);
+        }
+
+        var inner = dots.Skip(1).SkipLast(1).Select(d => d.Type).ToList();
+        if (index == 0)
+        {
+            Assert.Equal([ChunkType.Tutorial, ChunkType.Tutorial, ChunkType.Easy], inner);
+            return;
+        }
+        Assert.InRange(dots.Count, 6, 10);
+        Assert.True(left && right, $"scheme {index} turns only one way");
+        Assert.Contains(ChunkType.Easy, inner);
+        Assert.Contains(ChunkType.Middle, inner);
+        Assert.Contains(ChunkType.Hard, inner);
+    }
+
+    [Theory]
+    [InlineData(0), InlineData(1), InlineData(2), InlineData(3)]
+    public void A_scheme_builds_into_a_chain_of_tiles_side_by_side_with_their_props(int index)
+    {
+        var catalogue = Catalogue();
+        LevelConfigManager.SetInstance(catalogue);
+        PoolObjectsStorage.SetInstance(Resources.Load<PoolObjectsStorage>(PoolObjectsStorage.ResourcePath));
+        PoolObjects.Instance.Init();
+        var generator = new GameObject("session").AddComponent<LevelGenerator>();
+        generator.ParentLevel = new GameObject("Level").transform;
+
+        var dots = catalogue.LevelsConfigs[index].SchemeDots;
+        generator.GenerateWholeLevel(dots);
+        var chain = generator._Chunks;
+        Assert.Equal(dots.Count, chain.Count);
+        for (int i = 0; i < chain.Count; i++)
+        {
+            Assert.Equal(dots[i].Type, chain[i].ChunkType);
+            Assert.Equal(chain[i]._chunkData.ItemsChunk.Count, chain[i].ItemsInChunk!.Length);
+            if (i > 0) Assert.Equal(30f, Vector3.Distance(chain[i - 1].transform.position, chain[i].transform.position), 2);
+            for (int j = 0; j < i; j++)
+                Assert.True(Vector3.Distance(chain[i].transform.position, chain[j].transform.position) > 29f, $"tiles {j} and {i} overlap");
+        }
+        Assert.Empty(Errors);
+    }
+}
