@@ -133,12 +133,20 @@ public sealed unsafe class LitShader : IDisposable
         fixed (float* r = ranges) Raylib.SetShaderValueV(Shader, _pointRange, r, ShaderUniformDataType.Float, count);
     }
 
+    private Vector4 _uv = new(float.NaN);
+    private float _unlitValue = float.NaN;
+    private Vector3 _emissionValue = new(float.NaN);
+    private Vector2 _facingValue = new(float.NaN);
+
+    /// <summary>The per-material values; each is sent only when it differs from the last draw's.</summary>
     public void SetSurface(Vector4 uvTransform, bool unlit, Vector3 emission, bool doubleSided, bool mirrored)
     {
-        Raylib.SetShaderValue(Shader, _facing, new Vector2(doubleSided ? 1f : 0f, mirrored ? -1f : 1f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Set(_emission, emission);
+        var facing = new Vector2(doubleSided ? 1f : 0f, mirrored ? -1f : 1f);
+        if (facing != _facingValue) Raylib.SetShaderValue(Shader, _facing, _facingValue = facing, ShaderUniformDataType.Vec2);
+        if (uvTransform != _uv) Raylib.SetShaderValue(Shader, _uvTransform, _uv = uvTransform, ShaderUniformDataType.Vec4);
+        float u = unlit ? 1f : 0f;
+        if (u != _unlitValue) Raylib.SetShaderValue(Shader, _unlit, _unlitValue = u, ShaderUniformDataType.Float);
+        if (emission != _emissionValue) Set(_emission, _emissionValue = emission);
     }
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

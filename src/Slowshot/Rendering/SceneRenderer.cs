@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private MeshRenderer[] _opaque = new MeshRenderer[256];
     private MeshRenderer[] _transparent = new MeshRenderer[64];
     private double[] _transparentKeys = new double[64];
-    private int[] _opaqueKeys = new int[256];
+    private double[] _opaqueKeys = new double[256];
     private int _opaqueCount, _transparentCount;
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
@@ -226,7 +226,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Array.Resize(ref _opaque, _opaqueCount * 2);
                     Array.Resize(ref _opaqueKeys, _opaqueCount * 2);
                 }
-                _opaqueKeys[_opaqueCount] = mat?.renderQueue ?? EngineMaterial.GeometryQueue;
+                // By queue, then near first, so the depth test spares the software rasteriser hidden pixels.
+                _opaqueKeys[_opaqueCount] = (mat?.renderQueue ?? EngineMaterial.GeometryQueue) * 1e9 + Vector3.DistanceSquared(b.center, _camPos);
                 _opaque[_opaqueCount++] = mr;
             }
         }
