@@ -43,10 +43,16 @@ public sealed class LevelGenerator : MonoBehaviour
 
     public static void Generate() => Instance!.GenerateLevel();
 
+    /// <summary>How long the last <see cref="GenerateLevel"/> took, from the old chain's return to the new one's publication.</summary>
+    public static double LastBuildMilliseconds { get; private set; }
+
     public void GenerateLevel()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_Chunks.Count > 0) DestroyLevel();
         Instance!.GenerateWholeLevel(LevelConfigManager.GetLevel().SchemeDots);
+        LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Debug.LogFormat("Level built: {0} chunks in {1:0.0} ms", _Chunks.Count, LastBuildMilliseconds);
     }
 
     public void DestroyLevel()
