@@ -59,4 +59,5 @@ public static class Platform
     }
 
     public static bool HasSdk => _sdk is not null;
+    public static bool HasNotifications => _notifications is not null;
 }

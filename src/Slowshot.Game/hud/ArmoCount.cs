@@ -1,11 +1,86 @@
+using System.Numerics;
 using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
-/// <summary>The ammunition counter of the game page.</summary>
+/// <summary>
+/// The ammunition bar of ten bullets, shown while slow motion is on. It slides between two marks laid out beside it
+/// (their anchored positions are where it sits shown and hidden) and runs on real time, so slow motion does not slow it.
+/// </summary>
 public sealed class ArmoCount : MonoBehaviour
 {
-    public void Show(bool show, bool animated) => gameObject.SetActive(show);
+    public const int Capacity = 10;
 
-    public void Set(int count) { }
+    public float _time = 0.25f;
+    public RectTransform? ShowTrasform;
+    public RectTransform? HideTrasform;
+    public RectTransform? MyOwnTrasform;
+    public ArmoItem? Prefab;
+
+    /// <summary>Distance between two bullets of the row, in canvas units.</summary>
+    public float _spacing = 70f;
+
+    [NonSerialized] public List<ArmoItem> Items = new();
+    [NonSerialized] private Tweener? _tween;
+    [NonSerialized] private int _bulletsCountCash;
+
+    protected override void Awake()
+    {
+        if (Prefab is null || MyOwnTrasform is null) return;
+        for (int i = 0; i < Capacity; i++)
+        {
+            var item = Instantiate(Prefab, MyOwnTrasform);
+            item.gameObject.name = $"Bullet{i}";
+            item.gameObject.SetActive(true);
+            if (item.transform is RectTransform rt) rt.anchoredPosition = new Vector2((i - (Capacity - 1) * 0.5f) * _spacing, 0f);
+            item.Disabled(false, 0f);
+            Items.Add(item);
+        }
+    }
+
+    /// <summary>Whether the bar is on its way in or out.</summary>
+    public bool IsSliding => _tween is { } t && t.IsActive() && t.IsPlaying();
+
+    /// <summary>The last bullet count given.</summary>
+    public int BulletsCount => _bulletsCountCash;
+
+    /// <summary>Shows <paramref name="index"/> bullets; the one just spent pops out.</summary>
+    public void Set(int index)
+    {
+        _bulletsCountCash = index;
+        if (IsSliding) return;
+        for (int i = 0; i < Items.Count; i++)
+        {
+            if (i < index) Items[i].Enabled(false, 0f);
+            else Items[i].Disabled(i == index, 0f);
+        }
+    }
+
+    public void Show(bool show, bool animated)
+    {
+        _tween?.Kill();
+        _tween = null;
+        if (MyOwnTrasform is null) return;
+        var mark = show ? ShowTrasform : HideTrasform;
+        if (!animated)
+        {
+            if (mark is not null) MyOwnTrasform.anchoredPosition = mark.anchoredPosition;
+            EmptyAll();
+            return;
+        }
+        if (show) EmptyAll();
+        if (mark is null) return;
+        _tween = MyOwnTrasform.DOAnchorPos(mark.anchoredPosition, _time).SetUpdate(true)
+            .OnComplete(show ? FillToCount : EmptyAll);
+    }
+
+    private void FillToCount()
+    {
+        for (int i = 0; i < Items.Count && i < _bulletsCountCash; i++) Items[i].Enabled(true, (i + 1) / 10f);
+    }
+
+    private void EmptyAll()
+    {
+        for (int i = 0; i < Items.Count; i++) Items[i].Disabled(false, 0f);
+    }
 }

@@ -1,10 +1,70 @@
+using System.Numerics;
 using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
-/// <summary>The chunk progress marks of the game page.</summary>
+/// <summary>
+/// A row of pips that fill one by one as the checkpoints of a level are passed, and the last one as the last chunk
+/// starts. Each built level shows as many pips as it can fill; a finished level empties them all.
+/// </summary>
 public sealed class UiProgressIndicator : MonoBehaviour
 {
-    /// <summary>Grows the next mark.</summary>
-    public static void Add() { }
+    public List<Image> _images = new();
+
+    /// <summary>The slot behind each pip, shown for the pips the level can fill (optional, same order).</summary>
+    public List<RectTransform> _slots = new();
+    public float _time = 0.1f;
+    public float _spacing = 64f;
+
+    [NonSerialized] private int _count;
+    private static UiProgressIndicator? _instance;
+
+    public int Count => _count;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        MainGameEvents.GameFinished += Reset;
+        CheckPointItem.CheckPointItemPickaped += Step;
+        LevelGenerator.OnBuildLevel += LevelGenerator_OnBuildLevel;
+        Reset();
+    }
+
+    protected override void OnDestroy()
+    {
+        MainGameEvents.GameFinished -= Reset;
+        CheckPointItem.CheckPointItemPickaped -= Step;
+        LevelGenerator.OnBuildLevel -= LevelGenerator_OnBuildLevel;
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Fills the next pip.</summary>
+    public static void Add() => _instance?.Step();
+
+    private void Reset()
+    {
+        _count = 0;
+        for (int i = 0; i < _images.Count; i++) _images[i].transform.localScale = Vector3.Zero;
+    }
+
+    private void Step()
+    {
+        _images[_count].transform.DOScale(Vector3.One, _time);
+        _count++;
+    }
+
+    // Every chunk but the last two carries a checkpoint, and the last chunk fills one more pip.
+    private void LevelGenerator_OnBuildLevel(List<BaseChunk> chain) => ShowSlots(chain.Count - 1);
+
+    /// <summary>Shows the first <paramref name="count"/> slots, centred, and hides the rest.</summary>
+    public void ShowSlots(int count)
+    {
+        int shown = Math.Clamp(count, 0, _slots.Count);
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            var slot = _slots[i];
+            slot.gameObject.SetActive(i < shown);
+            slot.anchoredPosition = new Vector2((i - (shown - 1) * 0.5f) * _spacing, slot.anchoredPosition.Y);
+        }
+    }
 }

@@ -1,7 +1,111 @@
+using System.Numerics;
+using Slowshot.Engine;
+
 namespace Slowshot.Game;
 
-/// <summary>The victory page of a won level.</summary>
+/// <summary>
+/// The victory page: the banner animates in, then the next-level button appears. Pressing it moves on to the next
+/// level, after the rate-app popup on level 1 or an interstitial from level 2 on. Its animations run on real time,
+/// so a slow-motion time scale left over from the level does not slow them.
+/// </summary>
 public sealed class FinishPage : BasePage
 {
-    public override void Open() { }
+    private const float BannerTime = 0.5f, BackTime = 0.2f, CloseTime = 1f;
+
+    public CanvasGroup? _uiParent;
+    public Image? _back;
+    public RectTransform? _victoryText;
+    public ButtonScript? _nextLevelButton;
+    public CanvasGroup? _label;
+    public CanvasGroup? _topCanvasGroup;
+    public CanvasGroup? _splash;
+    public Color _startColor = new(0f, 0f, 0f, 0.6f);
+    public ShowHide? _levelIndicator;
+
+    [NonSerialized] private bool _nextButtonCLicked;
+
+    protected override void Awake() => _levelIndicator?.Hide(null);
+
+    public override void Open()
+    {
+        _nextButtonCLicked = false;
+        if (_uiParent is not null) _uiParent.alpha = 1f;
+        if (_label is not null) _label.alpha = 0f;
+        if (_splash is not null)
+        {
+            _splash.alpha = 0f;
+            _splash.gameObject.SetActive(false);
+        }
+        UITextController.VictoryPageOpen();
+        _nextLevelButton?.Hide(false, null);
+        if (_back is not null) _back.color = Color.clear;
+        _levelIndicator?.Show(true);
+        if (_topCanvasGroup is not null)
+        {
+            _topCanvasGroup.transform.localScale = Vector3.Zero;
+            _topCanvasGroup.alpha = 0f;
+        }
+        if (_victoryText is not null) _victoryText.localScale = Vector3.Zero;
+
+        var s = DOTween.Sequence().SetUpdate(true);
+        if (_topCanvasGroup is not null)
+        {
+            s.Insert(0f, _topCanvasGroup.transform.DOScale(Vector3.One, BannerTime).SetEase(Ease.OutBack));
+            s.Insert(0f, _topCanvasGroup.DOFade(1f, BannerTime));
+        }
+        if (_victoryText is not null) s.Insert(0f, _victoryText.DOScale(Vector3.One, BannerTime).SetEase(Ease.OutBack));
+        if (_label is not null) s.Insert(0f, _label.DOFade(1f, BannerTime));
+        if (_back is not null) s.Insert(BannerTime, _back.DOColor(_startColor, BackTime));
+        PadTo(s, BannerTime + BackTime);
+        s.OnComplete(() => _nextLevelButton?.AppearAnimated());
+    }
+
+    /// <summary>The next-level button: at most once per opening.</summary>
+    public void NextLevelButtonClick()
+    {
+        if (_nextButtonCLicked) return;
+        _nextButtonCLicked = true;
+        if (PlayerData.CurrentLevel == 1)
+        {
+            Advertisment.ShowRateUs();
+            GameController.NextLevelButtonCLick();
+        }
+        else
+        {
+            Advertisment.AdsOnVictory(GameController.NextLevelButtonCLick);
+        }
+    }
+
+    /// <summary>Whether the next-level button has been pressed since the page opened.</summary>
+    public bool IsNextPressed => _nextButtonCLicked;
+
+    public override void CloseAnimation()
+    {
+        _nextLevelButton?.Hide(true, null);
+        var s = DOTween.Sequence().SetUpdate(true);
+        if (_topCanvasGroup is not null)
+        {
+            s.Insert(0f, _topCanvasGroup.transform.DOScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
+            s.Insert(0f, _topCanvasGroup.DOFade(0f, CloseTime));
+        }
+        if (_victoryText is not null) s.Insert(0f, _victoryText.DOScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
+        if (_label is not null) s.Insert(0f, _label.DOFade(0f, CloseTime));
+        if (_back is not null) s.Insert(0f, _back.DOColor(Color.clear, CloseTime));
+        PadTo(s, CloseTime);
+        s.OnComplete(Close);
+    }
+
+    // The timing holds even when a part of the layout is missing.
+    private static void PadTo(Sequence s, float duration)
+    {
+        float missing = duration - s.Duration(false);
+        if (missing > 0f) s.AppendInterval(missing);
+    }
+
+    protected override void Close()
+    {
+        _levelIndicator?.Hide(null);
+        _nextLevelButton?.Hide(true, null);
+        base.Close();
+    }
 }

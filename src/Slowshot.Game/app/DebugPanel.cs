@@ -1,0 +1,63 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The developer panel (developer mode only): shown while gameplay runs, it forces a win or a loss, scrubs the level
+/// progress, replays the level and wipes every stored setting.
+/// </summary>
+public sealed class DebugController : MonoBehaviour
+{
+    public Canvas? _Canvas;
+    public Slider? _Progress;
+
+    /// <summary>The replay control, shown while gameplay runs.</summary>
+    public Transform? _BonusLevelButton;
+
+    protected override void Awake()
+    {
+        if (_Progress is not null)
+        {
+            _Progress.value = 0f;
+            _Progress.onValueChanged += Progress;
+        }
+        if (_Canvas is not null) _Canvas.enabled = false;
+        GameController.GameStarted += GameController_GameStarted;
+        GameController.GameStopped += GameController_GameStopped;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Progress is not null) _Progress.onValueChanged -= Progress;
+        GameController.GameStarted -= GameController_GameStarted;
+        GameController.GameStopped -= GameController_GameStopped;
+    }
+
+    private void GameController_GameStarted()
+    {
+        _BonusLevelButton?.gameObject.SetActive(true);
+        if (_Canvas is not null) _Canvas.enabled = true;
+    }
+
+    private void GameController_GameStopped()
+    {
+        if (_Progress is not null) _Progress.value = 0f;
+        if (_Canvas is not null) _Canvas.enabled = false;
+    }
+
+    public void Victory() => GameController.GameFinished();
+
+    public void Defeat() => GameController.GameLoose();
+
+    public void Progress(float val) => GameController.SetProgress(val);
+
+    public void SetNextLevelBonus() => GameController.RestartLevel();
+
+    /// <summary>Deletes every stored setting, then quits: the next start is a first run.</summary>
+    public void ResetData()
+    {
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+        Application.Quit();
+    }
+}

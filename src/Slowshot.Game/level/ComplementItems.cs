@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// Pops a praise word over each kill, every word once per shuffle, and "CHECKPOINT" with a burst of sparks over each
+/// checkpoint. One popup at a time; the popup runs on real time, so slow motion does not slow it.
+/// </summary>
+public sealed class ComplementItems : MonoBehaviour
+{
+    public const string CheckpointCaption = "CHECKPOINT";
+
+    public Text? _dafaultComplementText;
+    public Text? _checkpointComplementText;
+    public ParticleSystem? _checkPointParticleSystem;
+
+    /// <summary>Scale of the popup over its normalised time.</summary>
+    public ScaleCurve _bounceTextCurve = ScaleCurve.Bounce();
+    public float _bounceTextTime = 0.3f;
+
+    [NonSerialized] private string[] _allComplements = [];
+    [NonSerialized] public List<int> RandBuff = new();
+    [NonSerialized] public List<int> RandTemp = new();
+    [NonSerialized] private Coroutine? _popup;
+
+    private static ComplementItems? _instance;
+
+    /// <summary>Whether a popup is animating.</summary>
+    public bool IsPopupRunning => _popup is not null;
+
+    protected override void Awake()
+    {
+        _checkPointParticleSystem?.Clear();
+        _checkPointParticleSystem?.Stop();
+        _instance = this;
+        _allComplements = ComplementStorage.Instance.AllComplements;
+        for (int i = 0; i < _allComplements.Length; i++) _allComplements[i] = _allComplements[i].ToUpperInvariant();
+        RandTemp = new List<int>(_allComplements.Length);
+        RandBuff = new List<int>(_allComplements.Length);
+        transform.localScale = Vector3.Zero;
+        TargetScript.TargetDead += TargetScript_TargetDead;
+        CheckPointItem.CheckPointItemPickaped += ShowCheckPoint;
+    }
+
+    protected override void OnDestroy()
+    {
+        TargetScript.TargetDead -= TargetScript_TargetDead;
+        CheckPointItem.CheckPointItemPickaped -= ShowCheckPoint;
+        if (_instance == this) _instance = null;
+    }
+
+    private void TargetScript_TargetDead() => NextCompliment();
+
+    /// <summary>Shows the next praise word unless a popup is running.</summary>
+    public void NextCompliment()
+    {
+        if (_popup is not null) return;
+        StartPopup();
+        SetActive(_dafaultComplementText, true);
+        SetActive(_checkpointComplementText, false);
+        if (RandBuff.Count > 0)
+        {
+            if (_dafaultComplementText is not null) _dafaultComplementText.text = _allComplements[RandBuff[0]];
+            RandBuff.RemoveAt(0);
+            return;
+        }
+        Reshuffle();
+    }
+
+    // The popup that refills the bag keeps the text already in place.
+    private void Reshuffle()
+    {
+        int n = _allComplements.Length;
+        if (n == 0) return;
+        RandTemp.Clear();
+        for (int i = 0; i < n; i++) RandTemp.Add(i);
+        for (int i = 0; i < n; i++)
+        {
+            int at = Rng.Range(0, RandTemp.Count);
+            RandBuff.Add(RandTemp[at]);
+            RandTemp.RemoveAt(at);
+        }
+    }
+
+    /// <summary>Shows the checkpoint popup, cutting short any popup that runs.</summary>
+    public static void ShowCheckPoint() => _instance?.CheckPoint();
+
+    private void CheckPoint()
+    {
+        if (_popup is not null)
+        {
+            StopCoroutine(_popup);
+            _popup = null;
+        }
+        if (_checkPointParticleSystem is not null)
+        {
+            _checkPointParticleSystem.Clear();
+            _checkPointParticleSystem.Play();
+        }
+        if (_dafaultComplementText is not null) _dafaultComplementText.text = CheckpointCaption;
+        SetActive(_checkpointComplementText, true);
+        SetActive(_dafaultComplementText, false);
+        StartPopup();
+    }
+
+    private static void SetActive(Text? text, bool value) => text?.gameObject.SetActive(value);
+
+    private void StartPopup() => _popup = StartCoroutine(Popup());
+
+    private IEnumerator Popup()
+    {
+        transform.localScale = Vector3.Zero;
+        float elapsed = 0f, t = 0f;
+        while (t < 1f)
+        {
+            elapsed += Time.unscaledDeltaTime;
+            t = _bounceTextTime > 0f ? Mathf.Clamp01(elapsed / _bounceTextTime) : 1f;
+            transform.localScale = new Vector3(_bounceTextCurve.Evaluate(t));
+            yield return WaitForEndOfFrame.Instance;
+        }
+        yield return null;
+        transform.localScale = Vector3.Zero;
+        _popup = null;
+    }
+}
