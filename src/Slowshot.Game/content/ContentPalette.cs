@@ -25,9 +25,9 @@ public static class Palette
     public static readonly Color Cobble = Color.FromHex("#9C9184");
     public static readonly Color CobbleDark = Color.FromHex("#8A7F73");
 
-    public static readonly Color Concrete = Color.FromHex("#BDB8AE");
-    public static readonly Color ConcreteLight = Color.FromHex("#CBC6BC");
-    public static readonly Color ConcreteDark = Color.FromHex("#918C84");
+    public static readonly Color Concrete = Color.FromHex("#ADA79C");
+    public static readonly Color ConcreteLight = Color.FromHex("#B8B1A5");
+    public static readonly Color ConcreteDark = Color.FromHex("#8A847A");
 
     public static readonly Color Terracotta = Color.FromHex("#C8643C");
     public static readonly Color TerracottaDark = Color.FromHex("#A24E2E");

@@ -28,6 +28,7 @@ public static class ContentRegistry
         (ContainerOrangeItem.Name, ContainerOrangeItem.Id, ContainerOrangeItem.Build),
         (CarTaxiItem.Name, CarTaxiItem.Id, CarTaxiItem.Build),
         (TrafficConesItem.Name, TrafficConesItem.Id, TrafficConesItem.Build),
+        (GateItem.Name, GateItem.Id, GateItem.Build),
     ];
 
     /// <summary>Chunk templates, in the order the level catalogue lists them.</summary>

@@ -67,9 +67,9 @@ internal static class GroundBuilder
 
     private static void Yard(MeshBuilder mb, int seed)
     {
-        Patch(mb, -Half, -2.6f, -Half, Half, 2.5f, 2.5f, Palette.Sand, 0.05f, seed);
-        Patch(mb, 2.6f, Half, -Half, Half, 2.5f, 2.5f, Palette.Sand, 0.05f, seed + 1);
-        Patch(mb, -2.6f, 2.6f, -Half, Half, 2.6f, 2.5f, Palette.Dirt, 0.05f, seed + 2);
+        Patch(mb, -Half, -2.6f, -Half, Half, 2.5f, 2.5f, Palette.Sand, 0.08f, seed);
+        Patch(mb, 2.6f, Half, -Half, Half, 2.5f, 2.5f, Palette.Sand, 0.08f, seed + 1);
+        Patch(mb, -2.6f, 2.6f, -Half, Half, 1.3f, 2.5f, Palette.Dirt, 0.07f, seed + 2);
         for (int i = 0; i < 7; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
@@ -86,7 +86,7 @@ internal static class GroundBuilder
 
     private static void Warehouse(MeshBuilder mb, int seed)
     {
-        Patch(mb, -Half, Half, -Half, Half, 3f, 3f, Palette.Concrete, 0.035f, seed);
+        Patch(mb, -Half, Half, -Half, Half, 3f, 3f, Palette.Shade(Palette.Concrete, 0.92f), 0.05f, seed);
         for (int side = -1; side <= 1; side += 2)
         {
             Mark(mb, side * 3.4f, 0f, 0.16f, ChunkPlan.TileSize, Palette.LaneYellow);
@@ -111,7 +111,7 @@ internal static class GroundBuilder
 
     private static void Port(MeshBuilder mb, int seed)
     {
-        Patch(mb, -Half, Half, -Half, Half, 3f, 3f, Palette.ConcreteLight, 0.04f, seed);
+        Patch(mb, -Half, Half, -Half, Half, 3f, 3f, Palette.Shade(Palette.Concrete, 0.88f), 0.07f, seed);
         for (int side = -1; side <= 1; side += 2) Mark(mb, side * 4.2f, 0f, 0.2f, ChunkPlan.TileSize, Palette.LaneYellow);
         for (float z = -12f; z <= 12f; z += 6f) Mark(mb, 0f, z, 8.4f, 0.14f, Palette.LaneYellow);
         foreach (float x in new[] { 12.2f, 13.6f })

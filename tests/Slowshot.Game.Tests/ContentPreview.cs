@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using Slowshot.Engine;
+using Camera = Slowshot.Engine.Camera;
+using Color = Slowshot.Engine.Color;
+using Transform = Slowshot.Engine.Transform;
+using Slowshot.Rendering;
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>Runs only when SLOWSHOT_CONTENT_PREVIEW names a folder (and a display is there, e.g. under xvfb-run).</summary>
+public sealed class PreviewFactAttribute : FactAttribute
+{
+    public const string Variable = "SLOWSHOT_CONTENT_PREVIEW";
+
+    public PreviewFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
+            Skip = $"set {Variable}=DIR to render pictures of the chunk templates";
+    }
+}
+
+/// <summary>
+/// A developer's look at the level content: each chunk laid in a straight run between two others, drawn by the
+/// game's renderer from the player's seat at several points of the ride and from above, saved as PNG files.
+/// </summary>
+public class ContentPreview : GameTest
+{
+    private const int Width = 540, Height = 960;
+    private static readonly float[] RideFractions = [0f, 0.3f, 0.45f, 0.6f, 0.9f];
+
+    [PreviewFact]
+    public void Render_every_chunk_from_the_ride_and_from_above()
+    {
+        string folder = Environment.GetEnvironmentVariable(PreviewFactAttribute.Variable)!;
+        Directory.CreateDirectory(folder);
+        string? only = Environment.GetEnvironmentVariable("SLOWSHOT_CONTENT_PREVIEW_ONLY");
+        ContentRegistry.RegisterAll();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Content preview");
+        Screen.SetSize(Width, Height);
+        var renderer = new SceneRenderer();
+        try
+        {
+            foreach (var (name, _, _) in ContentRegistry.Chunks)
+            {
+                if (only is not null && !name.Contains(only, StringComparison.Ordinal)) continue;
+                var world = new GameObject("Preview");
+                SetupEnvironment(world.transform);
+                Lay("Chunk_Start", world.transform, new Vector3(0f, 0f, -30f));
+                var chunk = Lay(name, world.transform, Vector3.Zero);
+                Lay(name == "Chunk_Finish" ? "Chunk_Start" : "Chunk_Hard_Street", world.transform, new Vector3(0f, 0f, 30f));
+
+                var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+                cameraObject.transform.SetParent(world.transform, false);
+                var camera = cameraObject.AddComponent<Camera>();
+                camera.fieldOfView = 60f;
+                camera.nearClipPlane = 0.05f;
+                camera.farClipPlane = 200f;
+
+                foreach (float f in RideFractions)
+                {
+                    Seat(chunk, cameraObject.transform, f);
+                    Shoot(renderer, Path.Combine(folder, $"{name}_ride{(int)(f * 100):00}.png"));
+                }
+                if (chunk.Targets.Count > 0)
+                {
+                    var enemy = chunk.Targets[0].transform;
+                    var eye = enemy.position + enemy.rotation.Rotate(new Vector3(0.8f, 1.5f, -2.6f));
+                    cameraObject.transform.SetPositionAndRotation(eye, Rotation.LookRotation(enemy.position + new Vector3(0f, 1.1f, 0f) - eye));
+                    Shoot(renderer, Path.Combine(folder, $"{name}_enemy.png"));
+                }
+                cameraObject.transform.SetPositionAndRotation(new Vector3(0f, 40f, -20f), Rotation.Euler(62f, 0f, 0f));
+                camera.fieldOfView = 70f;
+                Shoot(renderer, Path.Combine(folder, $"{name}_above.png"));
+                EngineObject.DestroyImmediate(world);
+                Frames(1);
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void SetupEnvironment(Transform parent)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.FromHex("#CFE6F5");
+        RenderSettings.fogStartDistance = 35f;
+        RenderSettings.fogEndDistance = 120f;
+        RenderSettings.ambientLight = Color.FromHex("#6E7A8C");
+        RenderSettings.skyTopColor = Color.FromHex("#4A90D9");
+        RenderSettings.skyHorizonColor = Color.FromHex("#CFE6F5");
+        var sun = new GameObject("Sun");
+        sun.transform.SetParent(parent, false);
+        var light = sun.AddComponent<Light>();
+        light.color = Color.FromHex("#FFF1DC");
+        light.intensity = 1.1f;
+        sun.transform.rotation = Rotation.Euler(50f, -35f, 0f);
+    }
+
+    private static Chunk Lay(string name, Transform parent, Vector3 at)
+    {
+        var chunk = EngineObject.Instantiate(Prefabs.Get<Chunk>(name)!, parent);
+        chunk.transform.localPosition = at;
+        var names = new Dictionary<int, string>();
+        foreach (var (itemName, id, _) in ContentRegistry.Items) names[id] = itemName;
+        foreach (var placement in chunk._chunkData.ItemsChunk)
+        {
+            var item = EngineObject.Instantiate(Prefabs.Get(names[placement.Id])!, chunk._itemsParent!.transform);
+            placement.Load(item.transform);
+        }
+        return chunk;
+    }
+
+    /// <summary>The camera where the rig puts it at fraction <paramref name="f"/> of the ride.</summary>
+    private static void Seat(Chunk chunk, Transform camera, float f)
+    {
+        float t = f * chunk.MovementPath!.duration;
+        chunk.MovementPath.GetTween().Goto(t);
+        chunk.RotationPath!.GetTween().Goto(t);
+        var body = chunk.MovementPath.transform.position + Chunk.PlayerOffset;
+        var look = Rotation.LookRotation(chunk.RotationPath.transform.position - body);
+        camera.SetPositionAndRotation(body + look.Rotate(new Vector3(0f, LookPath.CameraHeight, 0f)), look);
+    }
+
+    private static void Shoot(SceneRenderer renderer, string file)
+    {
+        EngineLoop.Step(1f / 60f);
+        Raylib.BeginDrawing();
+        renderer.Render();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+    }
+}
