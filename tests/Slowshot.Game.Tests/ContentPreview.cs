@@ -43,6 +43,7 @@ public class ContentPreview : GameTest
         var renderer = new SceneRenderer();
         try
         {
+            if (only is null || only == "Items") Gallery(renderer, folder);
             foreach (var (name, _, _) in ContentRegistry.Chunks)
             {
                 if (only is not null && !name.Contains(only, StringComparison.Ordinal)) continue;
@@ -83,6 +84,40 @@ public class ContentPreview : GameTest
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Every prop on a plain floor, in rows of four, seen from the front and a little above.</summary>
+    private static void Gallery(SceneRenderer renderer, string folder)
+    {
+        var world = new GameObject("Gallery");
+        SetupEnvironment(world.transform);
+        var floor = Primitives.Create(PrimitiveType.Plane, "Floor", ContentMaterials.Lit, world.transform);
+        floor.transform.localScale = new Vector3(20f, 1f, 20f);
+        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(world.transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        for (int page = 0; page * 4 < ContentRegistry.Items.Count; page++)
+        {
+            var shown = new List<GameObject>();
+            for (int i = page * 4; i < Math.Min(ContentRegistry.Items.Count, page * 4 + 4); i++)
+            {
+                var item = EngineObject.Instantiate(Prefabs.Get(ContentRegistry.Items[i].Name)!, world.transform);
+                item.transform.localPosition = new Vector3(0f, 0f, (i - page * 4) * 12f);
+                shown.Add(item);
+            }
+            for (int i = 0; i < shown.Count; i++)
+            {
+                var at = shown[i].transform.position;
+                float size = MathF.Max(4f, ContentKit.TriangleCount(shown[i]) > 1000 ? 18f : 7f);
+                var eye = at + new Vector3(size * 0.55f, size * 0.45f, -size);
+                cameraObject.transform.SetPositionAndRotation(eye, Rotation.LookRotation(at + new Vector3(0f, 1f, 0f) - eye));
+                Shoot(renderer, Path.Combine(folder, $"Item_{page * 4 + i + 1:00}.png"));
+            }
+            foreach (var go in shown) EngineObject.DestroyImmediate(go);
+        }
+        EngineObject.DestroyImmediate(world);
+        Frames(1);
     }
 
     private static void SetupEnvironment(Transform parent)

@@ -20,7 +20,9 @@ public static class BarrelBuilder
         go.tag = ContentTags.ExplosiveBarrel;
         ContentKit.AddMesh(go, _mesh ??= BuildMesh(), ContentMaterials.Lit);
         ContentKit.AddBox(go, new Vector3(0f, Height * 0.5f, 0f), new Vector3(Radius * 2f, Height, Radius * 2f));
-        return go.AddComponent<ExplosiveBarrelScript>();
+        var barrel = go.AddComponent<ExplosiveBarrelScript>();
+        BarrelRig.Setup(barrel);
+        return barrel;
     }
 
     private static Mesh BuildMesh()

@@ -67,6 +67,7 @@ public static class EnemyBuilder
         Limb(thighL, "LowerLeg_L", thighL.Position + Dir(thighL) * 0.44f, new Vector3(0.02f, -1f, 0.1f), meshes.LowerLeg, 0.44f, new Vector3(0.14f, 0.46f, 0.2f));
         var thighR = Limb(pelvis, "UpperLeg_R", hipR, new Vector3(-0.05f, -1f, 0.12f), meshes.UpperLeg, 0.44f, new Vector3(0.16f, 0.44f, 0.17f));
         Limb(thighR, "LowerLeg_R", thighR.Position + Dir(thighR) * 0.44f, new Vector3(-0.02f, -1f, 0.02f), meshes.LowerLeg, 0.44f, new Vector3(0.14f, 0.46f, 0.2f));
+        RagdollRig.Setup(root);
         return target;
     }
 
