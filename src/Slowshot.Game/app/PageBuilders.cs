@@ -309,7 +309,8 @@ public static class PageBuilders
         }
         var pose = new GameObject("Pose");
         pose.transform.SetParent(root, false);
-        pose.transform.localRotation = ExtrudedTitle.FacingViewer;
+        // The swing loops from its far end, so it starts there.
+        pose.transform.localRotation = Rotation.Euler(TextSwingAnimator.SwingRight);
         pose.AddComponent<TSwing>();
         title._pose = pose.transform;
         return root.gameObject;

@@ -81,6 +81,7 @@ public static class UiFactory
     {
         var image = Panel(parent, name, color, sprite);
         image.raycastTarget = false;
+        if (sprite is not null && sprite.border != Vector4.Zero) image.type = Engine.Image.Type.Sliced;
         return image;
     }
 

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game.Tests;
+
+public class HudWidgetTests : UiTest
+{
+    /// <summary>An ammunition bar laid out as the game page lays it out, awake.</summary>
+    private static ArmoCount AmmoBar()
+    {
+        var canvas = UiFactory.Canvas("Canvas", 0);
+        var root = UiFactory.Stretched("Root", canvas.transform);
+        root.gameObject.SetActive(false);
+        var shown = UiFactory.Anchored("Shown", root, Vector2.Zero, new Vector2(0f, 250f), Vector2.One);
+        var hidden = UiFactory.Anchored("Hidden", root, Vector2.Zero, new Vector2(0f, -200f), Vector2.One);
+        var bar = UiFactory.Anchored("Bar", root, Vector2.Zero, hidden.anchoredPosition, new Vector2(800f, 200f));
+        var ammo = bar.gameObject.AddComponent<ArmoCount>();
+        (ammo.ShowTrasform, ammo.HideTrasform, ammo.MyOwnTrasform) = (shown, hidden, bar);
+        var template = UiFactory.Anchored("Template", bar, Vector2.Zero, Vector2.Zero, new Vector2(50f, 120f));
+        var item = template.gameObject.AddComponent<ArmoItem>();
+        item.Value = UiFactory.Image(template, "Bullet", SpriteFactory.Bullet(), Color.white, Vector2.Zero, Vector2.Zero, new Vector2(50f, 120f));
+        item.Back = UiFactory.Image(template, "Slot", SpriteFactory.BulletSlot(), Color.white, Vector2.Zero, Vector2.Zero, new Vector2(50f, 120f));
+        template.gameObject.SetActive(false);
+        ammo.Prefab = item;
+        root.gameObject.SetActive(true);
+        return ammo;
+    }
+
+    private static float Scale(ArmoItem item) => item.Value!.transform.localScale.X;
+
+    [Fact]
+    public void The_bar_holds_ten_empty_bullets_and_a_still_bar_pops_out_only_the_spent_one()
+    {
+        var ammo = AmmoBar();
+        Assert.Equal(ArmoCount.Capacity, ammo.Items.Count);
+        Assert.All(ammo.Items, i => Assert.False(i.IsFull));
+
+        ammo.Set(4);
+        ammo.Set(3);
+        Assert.All(ammo.Items.Take(3), i => Assert.Equal(1f, Scale(i)));
+        Assert.True(ammo.Items[3].Value!.gameObject.activeSelf);
+        Assert.All(ammo.Items.Skip(4), i => Assert.False(i.Value!.gameObject.activeSelf));
+        Frames(6);
+        Assert.InRange(Scale(ammo.Items[3]), 0.05f, 1.2f);
+        Seconds(0.3f);
+        Assert.False(ammo.Items[3].Value!.gameObject.activeSelf);
+        Assert.Equal(3, ammo.Items.Count(i => i.IsFull));
+    }
+
+    [Fact]
+    public void A_count_given_during_the_slide_in_fills_on_arrival_one_bullet_every_tenth_of_a_second_on_real_time()
+    {
+        var ammo = AmmoBar();
+        Time.timeScale = 0.1f;
+        ammo.Show(true, true);
+        Frames(3);
+        ammo.Set(5);
+        Assert.True(ammo.IsSliding);
+        Assert.Equal(0, ammo.Items.Count(i => i.IsFull));
+
+        Seconds(0.25f);
+        Assert.False(ammo.IsSliding);
+        Assert.Equal(ammo.ShowTrasform!.anchoredPosition, ammo.MyOwnTrasform!.anchoredPosition);
+        Seconds(0.15f); // bullet 0 pops from 0.1 s, bullet 1 from 0.2 s
+        Assert.True(Scale(ammo.Items[0]) > 0f);
+        Assert.Equal(0f, Scale(ammo.Items[1]));
+        Seconds(0.75f);
+        Assert.All(ammo.Items.Take(5), i => Assert.Equal(1f, Scale(i), 0.001f));
+        Assert.Equal(5, ammo.Items.Count(i => i.IsFull));
+    }
+
+    [Fact]
+    public void Showing_without_animation_jumps_to_the_mark_and_empties_the_bar()
+    {
+        var ammo = AmmoBar();
+        ammo.Set(10);
+        ammo.Show(true, false);
+        Assert.Equal(ammo.ShowTrasform!.anchoredPosition, ammo.MyOwnTrasform!.anchoredPosition);
+        Assert.Equal(0, ammo.Items.Count(i => i.IsFull));
+        ammo.Set(6);
+        Seconds(0.35f);
+        Assert.Equal(6, ammo.Items.Count(i => i.IsFull));
+
+        ammo.Show(false, true);
+        Seconds(0.3f);
+        Assert.Equal(ammo.HideTrasform!.anchoredPosition, ammo.MyOwnTrasform.anchoredPosition);
+        Assert.Equal(0, ammo.Items.Count(i => i.IsFull));
+    }
+
+    [Fact]
+    public void Pips_grow_with_checkpoints_and_the_last_chunk_and_empty_when_the_level_is_finished()
+    {
+        var row = UiObject("Pips");
+        row.gameObject.SetActive(false);
+        var pips = row.gameObject.AddComponent<UiProgressIndicator>();
+        for (int i = 0; i < 4; i++)
+        {
+            var slot = UiFactory.Image(row, $"Slot{i}", SpriteFactory.Circle(), Color.white, Vector2.Zero, Vector2.Zero, new Vector2(40f, 40f));
+            pips._slots.Add(slot.rectTransform);
+            pips._images.Add(UiFactory.Image(slot.transform, "Fill", SpriteFactory.Circle(), Color.white, Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f)));
+        }
+        row.gameObject.SetActive(true);
+        Assert.All(pips._images, p => Assert.Equal(Vector3.Zero, p.transform.localScale));
+
+        var checkpoint = new GameObject("CheckPoint").AddComponent<CheckPointItem>();
+        checkpoint.ShowComplement();
+        checkpoint.ShowComplement();
+        UiProgressIndicator.Add();
+        Frames(2);
+        Assert.InRange(pips._images[2].transform.localScale.X, 0.01f, 0.99f);
+        Seconds(0.1f);
+        Assert.Equal([1f, 1f, 1f, 0f], pips._images.Select(p => p.transform.localScale.X));
+        Assert.Equal(3, pips.Count);
+
+        MainGameEvents.FinishInvoke();
+        Assert.All(pips._images, p => Assert.Equal(Vector3.Zero, p.transform.localScale));
+        Assert.Equal(0, pips.Count);
+    }
+
+    [Theory]
+    [InlineData(8, 7)]
+    [InlineData(3, 2)]
+    [InlineData(40, 8)]
+    public void A_built_level_shows_one_slot_per_pip_it_can_fill(int chunks, int slots)
+    {
+        var row = UiObject("Pips");
+        var pips = row.gameObject.AddComponent<UiProgressIndicator>();
+        for (int i = 0; i < 8; i++) pips._slots.Add(UiFactory.Rect($"Slot{i}", row));
+        pips.ShowSlots(chunks - 1);
+        Assert.Equal(slots, pips._slots.Count(s => s.gameObject.activeSelf));
+        var shown = pips._slots.Where(s => s.gameObject.activeSelf).Select(s => s.anchoredPosition.X).ToArray();
+        Assert.Equal(0f, shown.Sum(), 0.01f);
+    }
+
+    [Fact]
+    public void The_level_caption_follows_the_stored_level()
+    {
+        PlayerData.Init();
+        PlayerData.CurrentLevel = 7;
+        var text = UiObject("Caption").gameObject.AddComponent<Text>();
+        text.gameObject.AddComponent<LevelIndicator>()._text = text;
+        Frames(1);
+        Assert.Equal("LEVEL 7", text.text);
+        PlayerData.CurrentLevel = 8;
+        Assert.Equal("LEVEL 8", text.text);
+    }
+}
