@@ -159,6 +159,7 @@ public static class PageBuilders
         canvas.SetActive(false);
         var page = canvas.AddComponent<FinishPage>();
         page._pageState = PageState.Close;
+        HideUntilOpened(canvas);
         page._startColor = Color.FromHex("#0E1A3DCC");
 
         var root = UiFactory.StretchedGroup(canvas.transform, "Root");
@@ -217,6 +218,7 @@ public static class PageBuilders
         canvas.SetActive(false);
         var page = canvas.AddComponent<LoosePage>();
         page._pageState = PageState.Close;
+        HideUntilOpened(canvas);
         page._startColor = Color.FromHex("#3A0A10CC");
 
         var root = UiFactory.StretchedGroup(canvas.transform, "Root");
@@ -256,6 +258,9 @@ public static class PageBuilders
         canvas.SetActive(true);
         return page;
     }
+
+    // A closed page plays its close transition at start-up; its canvas is off so that nothing of it shows meanwhile.
+    private static void HideUntilOpened(GameObject canvas) => canvas.GetComponent<Canvas>()!.enabled = false;
 
     // ---- titles, popups, debug ----
 
