@@ -15,6 +15,7 @@ public static class GameApp
     public static void Boot()
     {
         ContentRegistry.RegisterAll();
+        CombatTemplates.RegisterAll();
         SceneManager.Register(IntroScene, "Intro", SceneBuilders.BuildIntro);
         SceneManager.Register(GameScene, "Game", SceneBuilders.BuildGame);
         SceneManager.LoadScene(IntroScene);

@@ -27,6 +27,8 @@ internal static class GameReset
         TargetScript.ResetEvents();
         FireManager.ResetEvents();
         Laser.ResetEvents();
+        UIAim.ResetState();
+        EffectPool.ResetState();
         FpsControllerTavik.ResetState();
         Advertisment.OnRewardedVideoLoadedEvent = null;
         RunStats.Reset();

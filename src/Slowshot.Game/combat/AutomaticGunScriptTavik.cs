@@ -1,0 +1,158 @@
+using System.Collections;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The player's automatic rifle. While the touch is held in slow motion with bullets in the magazine it fires at its
+/// cadence: the fire animation, the muzzle flash, a bullet sent along the aim laser and a spent casing. The cadence
+/// clock runs at time scale squared times half of real time in slow motion, so deeper slow motion fires slower.
+/// </summary>
+public sealed class AutomaticGunScriptTavik : MonoBehaviour
+{
+    private static AutomaticGunScriptTavik? _instance;
+
+    public float fireRate = 0.0012f;
+    public float _fireSpeedFactor = 0.5f;
+    public float _last;
+
+    public string weaponName = "";
+    public int ammo = FireManager.MagazineSize;
+    public Text? currentWeaponText;
+    public Text? totalAmmoText;
+    public Text? currentAmmoText;
+
+    public bool randomMuzzleflash;
+    public int minRandomValue = 1;
+    public int maxRandomValue = 5;
+    public int randomMuzzleflashValue;
+    public bool enableMuzzleflash = true;
+    public ParticleSystem? muzzleParticles;
+    public bool enableSparks = true;
+    public ParticleSystem? sparkParticles;
+    public int minSparkEmission = 1;
+    public int maxSparkEmission = 7;
+    public Light? muzzleflashLight;
+    public float lightDuration = 0.02f;
+
+    public GameObject? bulletPrefab1;
+    public GameObject? bulletPrefab2;
+    public GameObject? casingPrefab;
+    public Transform? bulletSpawnPoint;
+    public Transform? casingSpawnPoint;
+
+    public Camera? _mainCamera;
+    public Camera? _gunCamera;
+    public List<ParticleSystem> _confetiParticleSystem = new();
+
+    [NonSerialized] private PlayerAnimationController? _playerAnimationController;
+    [NonSerialized] private FowChanger? _fowChanger;
+    [NonSerialized] private WaitForSeconds? _lightWait;
+    [NonSerialized] private int _shownAmmo = -1;
+
+    public static AutomaticGunScriptTavik? Instance => _instance;
+    public PlayerAnimationController? AnimationController => _playerAnimationController;
+
+    /// <summary>The bullet template of the moment: the slow-motion one while slow motion is on.</summary>
+    public GameObject? bulletPrefab => TimeScaleManager.IsTimeScale ? bulletPrefab2 : bulletPrefab1;
+
+    public int currentAmmo => FireManager.CountBullets;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _playerAnimationController = new PlayerAnimationController(GetComponent<Animator>()!);
+        if (_mainCamera is not null && _gunCamera is not null) _fowChanger = new FowChanger(_mainCamera, _gunCamera);
+        MainGameEvents.GameFinished += GameFinished;
+        foreach (var confetti in _confetiParticleSystem)
+        {
+            confetti.Clear();
+            confetti.Stop();
+        }
+        if (muzzleflashLight is not null) muzzleflashLight.enabled = false;
+        _lightWait = new WaitForSeconds(lightDuration);
+    }
+
+    protected override void OnDestroy()
+    {
+        MainGameEvents.GameFinished -= GameFinished;
+        _playerAnimationController?.Destroy();
+        _playerAnimationController = null;
+        _fowChanger?.Destroy();
+        _fowChanger = null;
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (currentWeaponText is not null) currentWeaponText.text = weaponName;
+        if (totalAmmoText is not null) totalAmmoText.text = ammo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        if (randomMuzzleflash) randomMuzzleflashValue = Rng.Range(minRandomValue, maxRandomValue);
+        ShowAmmo();
+
+        float scale = Time.timeScale;
+        _last += Time.deltaTime * scale * (scale >= 1f ? 1f : _fireSpeedFactor);
+        if (InputController.IsClicked && FireManager.IsCanFire && _last > fireRate) Shoot();
+
+        if (Input.GetKeyDown(KeyCode.L)) Laser.Active = !Laser.Active;
+    }
+
+    // Written only when the count changes, so that steady frames format no text.
+    private void ShowAmmo()
+    {
+        int count = FireManager.CountBullets;
+        if (currentAmmoText is null || count == _shownAmmo) return;
+        _shownAmmo = count;
+        currentAmmoText.text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void Shoot()
+    {
+        _last = 0f;
+        _playerAnimationController?.Fire(0, 0f);
+        MuzzleEffects();
+        if (bulletPrefab is { } template && bulletSpawnPoint is not null)
+        {
+            var bullet = Instantiate(template, bulletSpawnPoint.position, bulletSpawnPoint.rotation);
+            bullet.GetComponent<BulletScript>()?.AddForce();
+        }
+        RunStats.Shots++;
+        FireManager.Fire();
+        if (casingPrefab is not null && casingSpawnPoint is not null)
+            Instantiate(casingPrefab, casingSpawnPoint.position, casingSpawnPoint.rotation);
+    }
+
+    private void MuzzleEffects()
+    {
+        if (!randomMuzzleflash)
+        {
+            if (enableMuzzleflash) Flash();
+            return;
+        }
+        if (randomMuzzleflashValue != 1) return;
+        if (enableSparks) sparkParticles?.Emit(Rng.Range(minSparkEmission, maxSparkEmission));
+        if (enableMuzzleflash) Flash();
+    }
+
+    private void Flash()
+    {
+        muzzleParticles?.Emit(1);
+        if (muzzleflashLight is not null) StartCoroutine(MuzzleFlashLight());
+    }
+
+    private IEnumerator MuzzleFlashLight()
+    {
+        muzzleflashLight!.enabled = true;
+        yield return _lightWait;
+        muzzleflashLight.enabled = false;
+    }
+
+    private void GameFinished()
+    {
+        foreach (var confetti in _confetiParticleSystem) confetti.Play();
+    }
+}
