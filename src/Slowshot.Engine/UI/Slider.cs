@@ -59,12 +59,20 @@ public sealed class Slider : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     protected override void Update()
     {
         if (!_dragging) return;
-        if (!Input.GetMouseButton(0))
+        // A drag ends with the touch, or when the slider stops being drawn under the finger.
+        if (!Input.GetMouseButton(0) || !IsDrawn())
         {
             _dragging = false;
             return;
         }
         Follow(Input.mousePosition);
+    }
+
+    private bool IsDrawn()
+    {
+        for (Transform? t = transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } canvas && !canvas.enabled) return false;
+        return true;
     }
 
     private void Follow(Vector2 screenPoint)

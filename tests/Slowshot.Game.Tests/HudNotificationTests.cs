@@ -1,0 +1,107 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>The reminder plan the notification manager keeps with the phone's service.</summary>
+public sealed class HudNotificationTests : UiTest, IDisposable
+{
+    private sealed class RecordingNotifications : INotificationService
+    {
+        public readonly List<string> Channels = new();
+        public readonly List<(string Channel, string Title, DateTime At)> Scheduled = new();
+        public int DisplayedCancels;
+
+        public void RegisterChannel(string id, string name, string description) => Channels.Add(id);
+        public void Schedule(string channelId, string title, string text, DateTime fireTime) => Scheduled.Add((channelId, title, fireTime));
+        public void CancelAllScheduled() => Scheduled.Clear();
+        public void CancelAllDisplayed() => DisplayedCancels++;
+    }
+
+    private readonly RecordingNotifications _service = new();
+
+    public HudNotificationTests() => Platform.Notifications = _service;
+
+    void IDisposable.Dispose()
+    {
+        Platform.Notifications = null!;
+        NotificationStorage.SetInstance(null);
+        Dispose();
+    }
+
+    private static ChannelData Channel(string id) => new() { Id = id, Name = id, Title = "title " + id, Body = "body" };
+
+    private static NotificationManager Manager(DateTime now, params ChannelData[] channels)
+    {
+        // The pause reaches the manager through the scene's frame relay.
+        if (EngineObject.FindObjectOfType<ApplicationObserver>() is null) new GameObject("Observer").AddComponent<ApplicationObserver>();
+        NotificationStorage.SetInstance(new NotificationStorage
+        {
+            _channelDatas = channels,
+            _fireNotificationTimes = [new FireNotificationTime { Hours = 12 }, new FireNotificationTime { Hours = 19, Minutes = 30 }],
+        });
+        var go = new GameObject("Notifications");
+        go.SetActive(false);
+        var manager = go.AddComponent<NotificationManager>();
+        manager.Now = () => now;
+        go.SetActive(true);
+        return manager;
+    }
+
+    private static readonly DateTime AtThree = new(2026, 3, 10, 15, 0, 0, 500);
+
+    [Fact]
+    public void A_pause_replaces_the_plan_with_two_reminders_a_day_on_each_offset_counted_from_today()
+    {
+        var manager = Manager(AtThree, Channel("a"), Channel("b"));
+        Assert.Equal(["a", "b"], _service.Channels);
+        Assert.Empty(_service.Scheduled);
+
+        EngineLoop.SetApplicationPause(true);
+        Assert.Equal(16, _service.Scheduled.Count);
+        var today = AtThree.Date.AddMilliseconds(500);
+        var expected = new[] { 2, 3, 4, 5, 6, 7, 14, 28 }
+            .SelectMany(d => new[] { today.AddDays(d).AddHours(12), today.AddDays(d).AddHours(19).AddMinutes(30) });
+        Assert.Equal(expected, _service.Scheduled.Select(s => s.At));
+        Assert.All(_service.Scheduled, s => Assert.Equal("a", s.Channel));
+
+        manager.Now = () => AtThree.AddDays(1);
+        EngineLoop.SetApplicationPause(false);
+        Assert.Equal(16, _service.Scheduled.Count);
+        Assert.Equal(today.AddDays(3).AddHours(12), _service.Scheduled[0].At);
+        Assert.Equal(2, _service.DisplayedCancels);
+    }
+
+    [Fact]
+    public void The_content_comes_from_all_records_but_the_last()
+    {
+        Manager(AtThree, Channel("a"), Channel("b"), Channel("c"));
+        EngineLoop.SetApplicationPause(true);
+        var used = _service.Scheduled.Select(s => s.Channel).Distinct().Order().ToArray();
+        Assert.Equal(["a", "b"], used);
+    }
+
+    [Fact]
+    public void No_channel_schedules_nothing_and_a_repeated_id_stops_the_registration()
+    {
+        Manager(AtThree);
+        EngineLoop.SetApplicationPause(true);
+        Assert.Empty(_service.Scheduled);
+
+        var manager = Manager(AtThree, Channel("a"), Channel("a"), Channel("b"));
+        Assert.Equal(["a", "a"], _service.Channels);
+        Assert.Single(manager.NotificationChannels);
+    }
+
+    [Fact]
+    public void The_shipped_plan_has_two_channels_and_two_times_of_day()
+    {
+        Resources.Root = null;
+        NotificationStorage.SetInstance(null);
+        var plan = NotificationStorage.Instance;
+        Assert.Equal(2, plan.ChannelDatas.Length);
+        Assert.All(plan.ChannelDatas, c => Assert.False(string.IsNullOrWhiteSpace(c.Title)));
+        Assert.Equal([(12, 0), (19, 30)], plan.FireNotificationTimes.Select(t => (t.Hours, t.Minutes)));
+        Assert.Equal([2, 3, 4, 5, 6, 7, 14, 28], plan.Days);
+        Assert.Empty(Errors);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>The developer panel, built only in developer mode.</summary>
+public sealed class PagesDebugPanelTests : UiTest, IDisposable
+{
+    void IDisposable.Dispose()
+    {
+        GameApp.DevMode = false;
+        Dispose();
+    }
+
+    private static DebugController? Build(bool dev)
+    {
+        GameApp.DevMode = dev;
+        PlayerData.Init();
+        PageBuilders.Build();
+        Frames(1);
+        return EngineObject.FindObjectOfType<DebugController>();
+    }
+
+    [Fact]
+    public void A_release_build_has_no_panel()
+    {
+        Assert.Null(Build(dev: false));
+    }
+
+    [Fact]
+    public void The_panel_shows_while_gameplay_runs_and_dragging_the_slider_to_its_end_wins_and_hides_it()
+    {
+        var debug = Build(dev: true)!;
+        Assert.False(debug._Canvas!.enabled);
+        GameController.IsGameStarted = true;
+        Assert.True(debug._Canvas.enabled);
+
+        int finished = 0;
+        GameController.GameStopped += () => finished++;
+        var track = (RectTransform)debug._Progress!.transform;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        track.GetScreenCorners(corners);
+        var left = (corners[0] + corners[1]) * 0.5f + new Vector2(2f, 0f);
+        var right = (corners[2] + corners[3]) * 0.5f + new Vector2(40f, 0f);
+        Pointer(true, left, 2);
+        Assert.InRange(debug._Progress.value, 0f, 0.1f);
+        Pointer(true, right, 2);
+        Pointer(false, right);
+
+        Assert.Equal(1, finished);
+        Assert.False(GameController.IsGameStarted);
+        Assert.False(debug._Canvas.enabled);
+        Assert.Equal(0f, debug._Progress.value);
+    }
+
+    [Fact]
+    public void Resetting_wipes_every_stored_setting_and_quits()
+    {
+        var debug = Build(dev: true)!;
+        PlayerData.CurrentLevel = 5;
+        PlayerPrefs.SetInt(TutorialController.Key, 1);
+        debug.ResetData();
+        Assert.False(PlayerPrefs.HasKey(PlayerData.LevelKey));
+        Assert.False(PlayerPrefs.HasKey(TutorialController.Key));
+        Assert.True(Application.QuitRequested);
+    }
+}
