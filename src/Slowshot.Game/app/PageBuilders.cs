@@ -122,7 +122,7 @@ public static class PageBuilders
         ripple.play = true;
         hint._circle = ring;
         // The hand turns about its wrist; its fingertip rests on the ring.
-        var hand = UiFactory.Image(root, "Hand", SpriteFactory.Hand(), Color.white, Centre, new Vector2(10f, -150f), new Vector2(250f, 250f));
+        var hand = UiFactory.Image(root, "Hand", SpriteFactory.Hand(), Color.white, Centre, new Vector2(50f, -150f), new Vector2(250f, 250f));
         hand.rectTransform.pivot = new Vector2(0.55f, 0.1f);
         hint._hand = hand;
         hint._text = UiFactory.Caption(root, "Caption", caption, 66, Color.white, Centre, new Vector2(0f, -250f), new Vector2(900f, 100f), 5f);
