@@ -9,6 +9,7 @@ public class ContentAssetTests : GameTest
     public ContentAssetTests()
     {
         ContentRegistry.RegisterAll();
+        CombatTemplates.RegisterAll();
         Resources.ClearCache();
     }
 
@@ -23,9 +24,15 @@ public class ContentAssetTests : GameTest
     {
         var storage = Resources.Load<PoolObjectsStorage>(PoolObjectsStorage.ResourcePath);
         Assert.NotNull(storage);
-        Assert.Equal(Names(ContentRegistry.Items).Union(Names(ContentRegistry.Chunks)).Order(), storage.TemplateNames.Order());
+        Assert.Subset(storage.TemplateNames.ToHashSet(), Names(ContentRegistry.Items).Union(Names(ContentRegistry.Chunks)).ToHashSet());
         Assert.Equal(storage.TemplateNames.Count, storage.TemplateNames.Distinct().Count());
-        Assert.All(storage.ObjectsInPool, c => Assert.IsAssignableFrom<IPoolableID>(c));
+        Assert.All(storage.TemplateNames, name => Assert.True(Prefabs.IsRegistered(name), name));
+        for (int i = 0; i < storage.TemplateNames.Count; i++)
+        {
+            Assert.NotNull(storage.ObjectsInPool[i]);
+            if (storage.TemplateNames[i].StartsWith("Item_", StringComparison.Ordinal) || storage.TemplateNames[i].StartsWith("Chunk_", StringComparison.Ordinal))
+                Assert.IsAssignableFrom<IPoolableID>(storage.ObjectsInPool[i]);
+        }
         Assert.Empty(Errors);
     }
 

@@ -224,7 +224,7 @@ public class ContentTemplateTests : GameTest
             }
             Assert.Equal(EnemyBuilder.PartNames.Order(), parts.Select(p => p.gameObject.name).Order());
             // Anatomical tree: the head and arms hang off the chest, the legs off the pelvis, the gun off a forearm.
-            var pelvis = enemy.transform.Find("Pelvis")!;
+            var pelvis = Deep(enemy.transform, "Pelvis")!;
             Assert.NotNull(pelvis.Find("Chest/Head"));
             Assert.NotNull(pelvis.Find("Chest/UpperArm_R/LowerArm_R/Gun"));
             Assert.NotNull(pelvis.Find("Chest/UpperArm_L/LowerArm_L"));
@@ -242,6 +242,14 @@ public class ContentTemplateTests : GameTest
                 nearest = MathF.Min(nearest, Vector3.Distance(enemy.transform.position, barrel.transform.position));
             Assert.InRange(nearest, 0.8f, 3f);
         }
+    }
+
+    private static Transform? Deep(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Deep(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     [Fact]

@@ -23,7 +23,22 @@ internal static class LookPath
     public const float CameraHeight = 1.2f;
 
     /// <summary>Samples of the look track over the whole ride.</summary>
-    private const int Samples = 240;
+    private const int Samples = 160;
+
+    /// <summary>
+    /// An aimed-at point is held at most this far out along the sight line: only its direction matters, and a near
+    /// point sweeps across the scene over a shorter track, so the whole track is shorter and cheaper to play.
+    /// </summary>
+    private const float AimRange = 6f;
+
+    /// <summary>Longer straight runs are split evenly, so no segment of the path is much longer than the others.</summary>
+    private const float MaxSegment = 0.8f;
+
+    /// <summary>
+    /// Samples that lie this close to the straight line between their neighbours are dropped: the path plays by
+    /// length along its curve, so they change neither where the point goes nor when, and copies stay cheap.
+    /// </summary>
+    private const float Tolerance = 0.05f;
 
     public readonly record struct Key(float Distance, Vector3 Point, bool IsLook)
     {
@@ -56,10 +71,62 @@ internal static class LookPath
         for (int k = 0; k < stretches; k++)
         {
             float bulge = BulgeFor(ride, keys[k], keys[k + 1], counts[k], speed * shares[k]);
-            var points = Stretch(ride, keys[k], keys[k + 1], counts[k], bulge);
+            var points = Simplify(Stretch(ride, keys[k], keys[k + 1], counts[k], bulge));
             track.AddRange(k == 0 ? points : points.GetRange(1, points.Count - 1));
         }
         return track;
+    }
+
+    /// <summary>The stretch without the points its neighbours already describe; the ends and the turn-back stay.</summary>
+    private static List<Vector3> Simplify(List<Vector3> points)
+    {
+        var keep = new bool[points.Count];
+        keep[0] = keep[^1] = true;
+        // The far point of an out-and-back is where the track turns round; keep it so each half stays straight.
+        int far = 0;
+        float farthest = -1f;
+        for (int i = 0; i < points.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(points[0], points[i]) + Vector3.DistanceSquared(points[^1], points[i]);
+            if (d > farthest) { farthest = d; far = i; }
+        }
+        keep[far] = true;
+        Mark(points, 0, far, keep);
+        Mark(points, far, points.Count - 1, keep);
+        var result = new List<Vector3>();
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (!keep[i]) continue;
+            if (result.Count > 0)
+            {
+                var from = result[^1];
+                int pieces = (int)MathF.Ceiling(Vector3.Distance(from, points[i]) / MaxSegment);
+                for (int j = 1; j < pieces; j++) result.Add(Vector3.Lerp(from, points[i], (float)j / pieces));
+            }
+            result.Add(points[i]);
+        }
+        return result;
+    }
+
+    private static void Mark(List<Vector3> points, int first, int last, bool[] keep)
+    {
+        if (last - first < 2) return;
+        var a = points[first];
+        var ab = points[last] - a;
+        float lengthSq = ab.LengthSquared();
+        int worst = -1;
+        float worstDistance = Tolerance;
+        for (int i = first + 1; i < last; i++)
+        {
+            var ap = points[i] - a;
+            float t = lengthSq > 1e-12f ? Math.Clamp(Vector3.Dot(ap, ab) / lengthSq, 0f, 1f) : 0f;
+            float d = Vector3.Distance(points[i], a + ab * t);
+            if (d > worstDistance) { worstDistance = d; worst = i; }
+        }
+        if (worst < 0) return;
+        keep[worst] = true;
+        Mark(points, first, worst, keep);
+        Mark(points, worst, last, keep);
     }
 
     /// <summary>Where the body is at a ride distance.</summary>
@@ -83,7 +150,7 @@ internal static class LookPath
     {
         var to = key.Point - body;
         float range = to.Length();
-        return (key.IsLook ? to / range : AimDirection(body, key.Point), range);
+        return key.IsLook ? (to / range, range) : (AimDirection(body, key.Point), MathF.Min(range, AimRange));
     }
 
     /// <summary>The look points of one stretch at equal time steps, both ends included.</summary>
