@@ -189,4 +189,22 @@ public class HudAnimatorTests : UiTest
         Frames(1);
         Assert.Equal(0, DOTween.TotalPlayingTweens());
     }
+
+    [Fact]
+    public void The_tutorial_hint_starts_hidden_and_pops_in_when_shown()
+    {
+        var root = UiObject("Tutorial");
+        root.gameObject.SetActive(false);
+        var hint = root.gameObject.AddComponent<TutorialElement>();
+        hint._hand = UiFactory.Image(root, "Hand", SpriteFactory.Hand(), Color.white, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
+        root.gameObject.SetActive(true);
+        Assert.False(hint._hand.enabled);
+
+        hint.Show(true);
+        Assert.True(hint._hand.enabled);
+        Assert.Equal(0f, root.localScale.X);
+        Seconds(0.05f);
+        Assert.Equal(1f, root.localScale.X);
+        Assert.True(hint.IsAnimating);
+    }
 }
