@@ -5,7 +5,7 @@ using Slowshot.Game;
 namespace Slowshot;
 
 /// <summary>
-/// Plays as a person would, through the pointer only: it taps where the open page invites a tap, and in a level it
+/// Plays as a person would, through the pointer only: it taps the open page's primary control, and in a level it
 /// holds the finger while the crosshair shows an enemy (never, when idle). Taps are a press held for two frames,
 /// then a release, retried until the page reacts.
 /// </summary>
@@ -31,7 +31,7 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
         if (GameController.IsGameStarted)
             return new PointerState(shoots && CrosshairOnEnemy(), centre);
 
-        if (_cooldown <= 0f && TapTarget(centre) is { } at)
+        if (_cooldown <= 0f && BotTapTargets.TryFind(out var at))
         {
             _tapAt = at;
             _pressLeft = PressFrames - 1;
@@ -41,13 +41,6 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
         return new PointerState(false, _tapAt);
     }
 
-    /// <summary>Where the open page wants a tap, or null when it wants none.</summary>
-    private static Vector2? TapTarget(Vector2 centre) => PageManager.OpenedPage switch
-    {
-        GamePage => centre,
-        _ => null,
-    };
-
     /// <summary>The signal the player sees: the crosshair tinted for an enemy.</summary>
-    private static bool CrosshairOnEnemy() => false;
+    private static bool CrosshairOnEnemy() => UIAim.IsOnEnemy;
 }
