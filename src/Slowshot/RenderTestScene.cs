@@ -94,9 +94,10 @@ public static class RenderTestScene
             .AddPrism(new Vector3(0f, 1.9f, 0f), new Vector3(2.3f, 0.8f, 2.3f), new Color(0.7f, 0.25f, 0.2f))
             .AddCylinder(new Vector3(1.6f, 0.6f, 0f), 0.3f, 1.2f, 8, new Color(0.5f, 0.5f, 0.55f))
             .ToMesh("House");
+        var houses = new Material("Houses");
         for (int i = 0; i < 6; i++)
         {
-            var house = Primitives.Create(props, "House " + i, new Material("Houses"));
+            var house = Primitives.Create(props, "House " + i, houses);
             house.transform.position = new Vector3(i % 2 == 0 ? -6f : 6f, 0f, 6f + i * 8f);
         }
 

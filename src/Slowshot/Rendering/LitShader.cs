@@ -37,6 +37,34 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The same for many copies of one mesh in one draw: each copy's model matrix is a vertex attribute.</summary>
+    private const string InstancedVertexCode =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor;
+            // Copies are drawn together only when evenly scaled, so the model matrix turns normals correctly.
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentCode =
         """
         #version 330
@@ -92,10 +120,15 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _uvTransform, _viewPos, _lightDir, _lightColor, _ambient, _pointCount, _pointPos, _pointColor, _pointRange;
     private readonly int _fogColor, _fogParams, _unlit, _emission, _facing;
 
-    public LitShader()
+    public bool Instanced { get; }
+
+    public LitShader(bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexCode : VertexCode, FragmentCode);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile; see the raylib log above");
+        // raylib's instanced draw feeds the per-copy matrices to the attribute at the model-matrix slot.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _uvTransform = Location("uvTransform");
         _viewPos = Location("viewPos");
         _lightDir = Location("lightDir");

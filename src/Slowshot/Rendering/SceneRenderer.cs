@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Slowshot.Engine;
 using EngineCamera = Slowshot.Engine.Camera;
@@ -17,16 +18,21 @@ namespace Slowshot.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _shader = new();
+    /// <summary>Groups of at least this many copies of one mesh and material draw in one instanced call.</summary>
+    private const int MinInstances = 3;
+
+    private readonly LitShader _shader = new(instanced: false);
+    private readonly LitShader _instancedShader = new(instanced: true);
     private readonly GpuCache _cache = new();
     private readonly UIRenderer _ui;
-    private RlMaterial _material;
+    private RlMaterial _material, _instancedMaterial;
+    private Matrix4x4[] _instances = new Matrix4x4[64];
 
     private readonly List<EngineCamera> _cameras = new();
     private MeshRenderer[] _opaque = new MeshRenderer[256];
     private MeshRenderer[] _transparent = new MeshRenderer[64];
     private double[] _transparentKeys = new double[64];
-    private double[] _opaqueKeys = new double[256];
+    private long[] _opaqueKeys = new long[256];
     private int _opaqueCount, _transparentCount;
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
@@ -46,6 +52,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
         _ui = new UIRenderer(_cache);
     }
 
@@ -100,7 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetSceneUniforms();
         CollectMeshes(cam);
-        for (int i = 0; i < _opaqueCount; i++) DrawMesh(_opaque[i]);
+        DrawOpaque();
         if (_transparentCount > 0)
         {
             Rlgl.DisableDepthMask();
@@ -191,8 +199,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fogStart = RenderSettings.fogStartDistance;
         _fogEnd = RenderSettings.fogEndDistance;
         _fogColor = RenderSettings.fogColor;
-        _shader.SetScene(_camPos, lightDir, lightColor, Rgb(RenderSettings.ambientLight), _fog, Rgb(_fogColor), _fogStart, _fogEnd);
-        _shader.SetPointLights(_pointPos, _pointColor, _pointRange, points);
+        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _instancedShader])
+        {
+            shader.SetScene(_camPos, lightDir, lightColor, Rgb(RenderSettings.ambientLight), _fog, Rgb(_fogColor), _fogStart, _fogEnd);
+            shader.SetPointLights(_pointPos, _pointColor, _pointRange, points);
+        }
     }
 
     private void CollectMeshes(EngineCamera cam)
@@ -226,8 +237,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Array.Resize(ref _opaque, _opaqueCount * 2);
                     Array.Resize(ref _opaqueKeys, _opaqueCount * 2);
                 }
-                // By queue, then near first, so the depth test spares the software rasteriser hidden pixels.
-                _opaqueKeys[_opaqueCount] = (mat?.renderQueue ?? EngineMaterial.GeometryQueue) * 1e9 + Vector3.DistanceSquared(b.center, _camPos);
+                // By queue, then by mesh and material so that copies of one prop sit together and draw as one,
+                // near copies first. Hashes only cluster: the draw compares the references themselves.
+                long queue = mat?.renderQueue ?? EngineMaterial.GeometryQueue;
+                long meshHash = RuntimeHelpers.GetHashCode(mesh) & 0xFFFF;
+                long matHash = mat is null ? 0 : RuntimeHelpers.GetHashCode(mat) & 0xFFFF;
+                long near = (long)MathF.Min(Vector3.Distance(b.center, _camPos) * 4f, 0xFFFFF);
+                _opaqueKeys[_opaqueCount] = queue << 52 | meshHash << 36 | matHash << 20 | near;
                 _opaque[_opaqueCount++] = mr;
             }
         }
@@ -235,24 +251,109 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_transparentCount > 1) Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
     }
 
+    private struct Run
+    {
+        public int Start, End;
+        public long Order;
+    }
+
+    private Run[] _runs = new Run[64];
+
+    /// <summary>
+    /// Runs of one mesh and material draw as one (instanced when long enough); the runs go nearest first, within
+    /// their queue, so the depth test spares the software rasteriser most hidden pixels.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        int runs = 0;
+        int i = 0;
+        while (i < _opaqueCount)
+        {
+            var mesh = _opaque[i].mesh;
+            var mat = _opaque[i].sharedMaterial;
+            int end = i + 1;
+            while (end < _opaqueCount && ReferenceEquals(_opaque[end].mesh, mesh) && ReferenceEquals(_opaque[end].sharedMaterial, mat)) end++;
+            if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
+            // Queue from the high bits, nearness from the low ones.
+            long order = (_opaqueKeys[i] >> 52 << 20) | (_opaqueKeys[i] & 0xFFFFF);
+            int at = runs++;
+            while (at > 0 && _runs[at - 1].Order > order)
+            {
+                _runs[at] = _runs[at - 1];
+                at--;
+            }
+            _runs[at] = new Run { Start = i, End = end, Order = order };
+            i = end;
+        }
+        for (int r = 0; r < runs; r++)
+        {
+            var run = _runs[r];
+            if (run.End - run.Start >= MinInstances) DrawInstanced(run.Start, run.End);
+            else
+                for (int k = run.Start; k < run.End; k++) DrawMesh(_opaque[k]);
+        }
+    }
+
+    /// <summary>Copies of one mesh with one material in a single draw; mirrored or unevenly scaled ones draw alone.</summary>
+    private void DrawInstanced(int start, int end)
+    {
+        var first = _opaque[start];
+        if (!_cache.TryGetMesh(first.mesh!, out var gpu)) return;
+        var mat = first.sharedMaterial;
+        int n = 0;
+        for (int k = start; k < end; k++)
+        {
+            var model = _opaque[k].transform.localToWorldMatrix;
+            if (!EvenlyScaled(model))
+            {
+                DrawMesh(_opaque[k]);
+                continue;
+            }
+            if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
+            _instances[n++] = Matrix4x4.Transpose(model);
+        }
+        if (n == 0) return;
+        bool doubleSided = SetSurface(ref _instancedMaterial, _instancedShader, mat, mirrored: false);
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(gpu, _instancedMaterial, transforms, n);
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    /// <summary>True for a rotation and a positive scale that is the same on every axis.</summary>
+    private static bool EvenlyScaled(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float tolerance = 1e-3f * x;
+        return MathF.Abs(x - y) <= tolerance && MathF.Abs(x - z) <= tolerance && m.GetDeterminant() > 0f;
+    }
+
     private void DrawMesh(MeshRenderer mr)
     {
         if (!_cache.TryGetMesh(mr.mesh!, out var gpu)) return;
-        var mat = mr.sharedMaterial;
         var model = mr.transform.localToWorldMatrix;
-        var tex = mat?.mainTexture ?? Engine.Texture2D.whiteTexture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(tex);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat?.color ?? EngineColor.white);
-        var uv = mat is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-        bool doubleSided = mat?.doubleSided ?? false;
         bool mirrored = model.GetDeterminant() < 0f;
-        _shader.SetSurface(uv, mat?.unlit ?? false, mat is null ? Vector3.Zero : Rgb(mat.emissionColor), doubleSided, mirrored);
+        bool doubleSided = SetSurface(ref _material, _shader, mr.sharedMaterial, mirrored);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(1);
         DrawCalls++;
+    }
+
+    /// <summary>Puts a material's texture, colour and surface values on a shader; returns whether it is double-sided.</summary>
+    private bool SetSurface(ref RlMaterial target, LitShader shader, EngineMaterial? mat, bool mirrored)
+    {
+        var tex = mat?.mainTexture ?? Engine.Texture2D.whiteTexture;
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(tex);
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat?.color ?? EngineColor.white);
+        var uv = mat is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+        bool doubleSided = mat?.doubleSided ?? false;
+        shader.SetSurface(uv, mat?.unlit ?? false, mat is null ? Vector3.Zero : Rgb(mat.emissionColor), doubleSided, mirrored);
+        return doubleSided;
     }
 
     private void DrawLines(EngineCamera cam)
@@ -451,7 +552,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _ui.Dispose();
         _cache.Dispose();
-        Raylib.MemFree(_material.Maps); // the maps hold cached textures, which the cache has let go already
+        // The maps hold cached textures, which the cache has let go already.
+        Raylib.MemFree(_material.Maps);
+        Raylib.MemFree(_instancedMaterial.Maps);
         _shader.Dispose();
+        _instancedShader.Dispose();
     }
 }
