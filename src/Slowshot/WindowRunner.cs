@@ -65,7 +65,7 @@ public static class WindowRunner
                 Raylib.BeginDrawing();
                 renderer.Render();
                 overlay.Draw();
-                if (ShowFps(host)) Raylib.DrawFPS(8, 8);
+                if (ShowFps(host)) DrawStats(renderer);
                 if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
                 Raylib.EndDrawing();
                 if (frame >= WarmupFrames) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
@@ -88,6 +88,21 @@ public static class WindowRunner
     }
 
     private static bool ShowFps(GameHost host) => host.Options.Dev || host.Options.RenderTest;
+
+    private static int _shownDrawCalls = -1;
+    private static string _drawCallsText = "";
+
+    /// <summary>Frames per second and mesh draw calls in the corner, for developers.</summary>
+    private static void DrawStats(SceneRenderer renderer)
+    {
+        Raylib.DrawFPS(8, 8);
+        if (renderer.DrawCalls != _shownDrawCalls)
+        {
+            _shownDrawCalls = renderer.DrawCalls;
+            _drawCallsText = $"{_shownDrawCalls} draws";
+        }
+        Raylib.DrawText(_drawCallsText, 8, 30, 20, Raylib_cs.Color.Lime);
+    }
 
     /// <summary>The left mouse button, or the first touch, in pixels from the bottom left.</summary>
     private static PointerState SamplePointer()

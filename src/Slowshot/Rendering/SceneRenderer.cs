@@ -45,7 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float _fogStart, _fogEnd;
     private EngineColor _fogColor;
 
-    /// <summary>Meshes drawn in the last frame, for the developer overlay and the render test.</summary>
+    /// <summary>Mesh draw calls of the last frame, for the developer overlay.</summary>
     public int DrawCalls { get; private set; }
 
     public SceneRenderer()
@@ -57,7 +57,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui = new UIRenderer(_cache);
     }
 
-    public GpuCache Cache => _cache;
     public UIRenderer UI => _ui;
 
     /// <summary>Draws one frame into the current framebuffer (between BeginDrawing and EndDrawing).</summary>
