@@ -344,11 +344,8 @@ public static class PageBuilders
     private static ParticleSystem BuildCheckpointSparks()
     {
         var go = new GameObject("CheckpointSparks");
-        if (Camera.main is { } camera)
-        {
-            go.transform.SetParent(camera.transform, false);
-            go.transform.localPosition = new Vector3(0f, 0.35f, 2.2f);
-        }
+        // Level with the caption on screen.
+        go.AddComponent<AttachToMainCamera>().localPosition = new Vector3(0f, 0.36f, 2.2f);
         var sparks = go.AddComponent<ParticleSystem>();
         sparks.playOnAwake = false;
         sparks.loop = false;
@@ -358,16 +355,15 @@ public static class PageBuilders
         sparks.bursts = [new Burst(0f, 36)];
         sparks.shapeType = ParticleSystemShapeType.Sphere;
         sparks.shapeRadius = 0.1f;
-        sparks.startSpeed = new MinMaxCurve(1.5f, 3.2f);
-        sparks.startLifetime = new MinMaxCurve(0.5f, 0.9f);
-        sparks.startSize = new MinMaxCurve(0.04f, 0.09f);
+        sparks.startSpeed = new MinMaxCurve(0.8f, 1.8f);
+        sparks.startLifetime = new MinMaxCurve(0.4f, 0.7f);
+        sparks.startSize = new MinMaxCurve(0.025f, 0.055f);
         sparks.startColor = new MinMaxGradient(Color.FromHex("#5CF2FF"), Color.FromHex("#FFE15A"));
-        sparks.gravityModifier = 0.6f;
-        sparks.drag = 1.5f;
+        sparks.gravityModifier = 0.25f;
+        sparks.drag = 2f;
         sparks.colorOverLifetime = true;
         sparks.colorOverLifetimeStart = Color.white;
         sparks.colorOverLifetimeEnd = Color.white.WithAlpha(0f);
-        sparks.blendMode = ParticleSystemBlendMode.Additive;
         return sparks;
     }
 
