@@ -60,8 +60,7 @@ public class HudButtonTests : UiTest
         Assert.False(button.IsTappable);
         Seconds(0.3f);
         Assert.True(button.IsTappable);
-        Assert.True(BotTapTargets.TryFind(out var point));
-        Tap(point);
+        Tap(CentreOf(button.RectTransform));
         Assert.Equal(1, _clicks);
     }
 

@@ -34,6 +34,7 @@ public sealed class PagesDebugPanelTests : UiTest, IDisposable
         Assert.False(debug._Canvas!.enabled);
         GameController.IsGameStarted = true;
         Assert.True(debug._Canvas.enabled);
+        Assert.False(BotTapTargets.TryFind(out _), "the bot never presses a debug button");
 
         int finished = 0;
         GameController.GameStopped += () => finished++;

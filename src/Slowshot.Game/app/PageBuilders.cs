@@ -194,6 +194,7 @@ public static class PageBuilders
         var next = UiFactory.Button(root.transform, "NextButton", "NEXT", Green, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(600f, 190f),
             SpriteFactory.Arrow());
         next.onClick = page.NextLevelButtonClick;
+        next.gameObject.AddComponent<ButtonTapTarget>().Button = next;
         page._nextLevelButton = next;
 
         var splash = UiFactory.StretchedGroup(root.transform, "Splash");

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// A page button: it squashes while pressed, acts only for a real tap (press and release on it without sliding off),
 /// and has the standard appear and hide animations. Touches are ignored while it is not clickable.
 /// </summary>
-public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler, IBotTapTarget
+public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler
 {
     private const float PressTime = 0.15f, ReleaseTime = 0.25f, SquashOvershoot = 2f;
 
@@ -131,7 +131,9 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
         });
     }
 
+    /// <summary>The visual's rectangle, where a tap lands.</summary>
     public RectTransform RectTransform => (RectTransform)(button ?? transform);
 
+    /// <summary>True while a tap would act: shown and clickable.</summary>
     public bool IsTappable => enabledState && isActiveAndEnabled;
 }
