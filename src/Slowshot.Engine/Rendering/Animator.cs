@@ -88,9 +88,10 @@ public sealed class Animator : MonoBehaviour
 
     protected override void Awake() => Bind();
 
+    /// <summary>Takes the rest poses and indexes the poses and states; again when poses or states were added since.</summary>
     private void Bind()
     {
-        if (_bound) return;
+        if (_bound && _poseHash.Length == poses.Count && _stateHash.Length == states.Count) return;
         _bound = true;
         foreach (var pose in poses)
             if (pose.bone is not null && !bones.Contains(pose.bone)) bones.Add(pose.bone);

@@ -10,7 +10,7 @@ namespace Slowshot.Game;
 public static class PlayerRigBuilder
 {
     /// <summary>Where the rifle rests at the hip, from the eye.</summary>
-    public static readonly Vector3 HipPosition = new(0.16f, -0.2f, 0.32f);
+    public static readonly Vector3 HipPosition = new(0.17f, -0.2f, 0.42f);
 
     private static readonly Color GunDark = Color.FromHex("#24272D");
     private static readonly Color GunMid = Color.FromHex("#3A3F47");
@@ -136,7 +136,7 @@ public static class PlayerRigBuilder
         });
         animator.poses.Add(new AnimatorPose
         {
-            parameter = "Aim", bone = rig.transform, position = new Vector3(-0.16f, 0.095f, -0.07f), blendTime = 0.18f,
+            parameter = "Aim", bone = rig.transform, position = new Vector3(-0.08f, 0.06f, -0.03f), euler = new Vector3(-1.5f, -2f, 0f), blendTime = 0.18f,
         });
         animator.poses.Add(new AnimatorPose
         {

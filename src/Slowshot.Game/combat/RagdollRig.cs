@@ -12,27 +12,27 @@ public static class RagdollRig
     /// <summary>How far the player's aim point is above the enemy's feet: the enemy turns level toward it.</summary>
     public const float LookDrop = 1.6f;
 
-    public const float LinearDrag = 0.8f;
-    public const float AngularDrag = 3f;
+    public const float LinearDrag = 1.5f;
+    public const float AngularDrag = 4f;
 
     private readonly record struct PartSpec(float Mass, float Twist, float Swing1, float Swing2);
 
-    private static readonly PartSpec Default = new(15f, 20f, 30f, 30f);
+    private static readonly PartSpec Default = new(45f, 20f, 30f, 30f);
 
     // Masses in kilograms; limits in degrees: twist either way about the bone, swings of the bone across and along its swing axis.
     private static readonly Dictionary<string, PartSpec> Parts = new()
     {
-        ["Pelvis"] = new(40f, 0f, 0f, 0f),
-        ["Chest"] = new(40f, 20f, 30f, 20f),
-        ["Head"] = new(12f, 40f, 35f, 25f),
-        ["UpperArm_L"] = new(10f, 40f, 80f, 55f),
-        ["UpperArm_R"] = new(10f, 40f, 80f, 55f),
-        ["LowerArm_L"] = new(8f, 15f, 90f, 15f),
-        ["LowerArm_R"] = new(8f, 15f, 90f, 15f),
-        ["UpperLeg_L"] = new(22f, 20f, 70f, 30f),
-        ["UpperLeg_R"] = new(22f, 20f, 70f, 30f),
-        ["LowerLeg_L"] = new(14f, 10f, 90f, 10f),
-        ["LowerLeg_R"] = new(14f, 10f, 90f, 10f),
+        ["Pelvis"] = new(120f, 0f, 0f, 0f),
+        ["Chest"] = new(120f, 20f, 30f, 20f),
+        ["Head"] = new(36f, 40f, 35f, 25f),
+        ["UpperArm_L"] = new(30f, 40f, 80f, 55f),
+        ["UpperArm_R"] = new(30f, 40f, 80f, 55f),
+        ["LowerArm_L"] = new(24f, 15f, 90f, 15f),
+        ["LowerArm_R"] = new(24f, 15f, 90f, 15f),
+        ["UpperLeg_L"] = new(66f, 20f, 70f, 30f),
+        ["UpperLeg_R"] = new(66f, 20f, 70f, 30f),
+        ["LowerLeg_L"] = new(42f, 10f, 90f, 10f),
+        ["LowerLeg_R"] = new(42f, 10f, 90f, 10f),
     };
 
     public static void Setup(GameObject root)
@@ -92,6 +92,8 @@ public static class RagdollRig
         rb.drag = LinearDrag;
         rb.angularDrag = AngularDrag;
         rb.isKinematic = true;
+        // A blast can throw a part fast enough to pass through the ground within one step.
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         part.gameObject.AddComponent<TargetHitElement>()._targetScript = target;
     }
 

@@ -46,11 +46,12 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
+        // Children wake after their parent, so they are not active in the hierarchy yet: test their own flags.
         var bodies = new List<Rigidbody>();
-        gameObject.CollectComponentsInChildren(bodies);
+        gameObject.CollectComponentsInChildren(bodies, true);
         foreach (var body in bodies)
         {
-            if (body.gameObject == gameObject) continue;
+            if (body.gameObject == gameObject || !IsActiveBelowRoot(body.transform)) continue;
             var joint = body.GetComponent<CharacterJoint>();
             RigidComponents.Add(new RigidComponent(body, joint, joint?.connectedAnchor ?? Vector3.Zero));
         }
@@ -58,6 +59,13 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
             TransformComponents.Add(new TransformComponent(t, t.localPosition, t.localRotation));
         ActivateRagdollParts(false);
         SetIsTarget(false);
+    }
+
+    private bool IsActiveBelowRoot(Transform t)
+    {
+        for (; t != transform; t = t.parent!)
+            if (!t.gameObject.activeSelf) return false;
+        return true;
     }
 
     protected override void Start() => _lookAtTransform = FpsControllerTavik.Instance?.Laser;
