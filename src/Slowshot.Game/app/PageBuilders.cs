@@ -61,8 +61,7 @@ public static class PageBuilders
         BuildLevelHud(canvas.transform);
         page._logo = BuildLogo(canvas.transform);
         page._tapAndReleaseAnimator = BuildTapHint<TapAndReleaseAnimator>(canvas.transform, "TapHint", "TAP TO START", 0.27f);
-        var tutorial = BuildTapHint<TutorialElement>(canvas.transform, "TutorialHint", "HOLD TO SHOOT", 0.3f);
-        tutorial._isBounced = false;
+        BuildTapHint<TutorialElement>(canvas.transform, "TutorialHint", "HOLD TO SHOOT", 0.3f);
         page._armoCount = BuildAmmoBar(canvas.transform);
 
         canvas.SetActive(true);
@@ -87,17 +86,16 @@ public static class PageBuilders
             pips._slots.Add((RectTransform)slot.transform);
             pips._images.Add(fill);
         }
-        pips.ShowSlots(5);
+        // The slots show once the first level is built.
+        pips.ShowSlots(0);
     }
 
     /// <summary>The game's logo: two words over a crosshair, and a ribbon with the tagline.</summary>
     private static CanvasGroup BuildLogo(Transform parent)
     {
         var logo = UiFactory.Group(parent, "Logo", new Vector2(0.5f, 0.67f), Vector2.Zero, new Vector2(1000f, 640f));
-        var glow = UiFactory.Image(logo.transform, "Glow", SpriteFactory.Glow(), new Color(1f, 0.85f, 0.4f, 0.35f), Centre, new Vector2(0f, 60f), new Vector2(900f, 760f));
-        glow.transform.localScale = Vector3.One;
-        var cross = UiFactory.Image(logo.transform, "Crosshair", SpriteFactory.Crosshair(), Color.FromHex("#FF4D4D"), Centre, new Vector2(0f, 70f), new Vector2(420f, 420f));
-        cross.color = cross.color.WithAlpha(0.9f);
+        UiFactory.Image(logo.transform, "Glow", SpriteFactory.Glow(), new Color(1f, 0.85f, 0.4f, 0.35f), Centre, new Vector2(0f, 60f), new Vector2(900f, 760f));
+        UiFactory.Image(logo.transform, "Crosshair", SpriteFactory.Crosshair(), Color.FromHex("#FF4D4DE6"), Centre, new Vector2(0f, 70f), new Vector2(420f, 420f));
         var slow = UiFactory.Caption(logo.transform, "Slow", "SLOW", 190, Color.white, Centre, new Vector2(0f, 175f), new Vector2(900f, 220f), 9f);
         slow.shadowOffset = new Vector2(0f, -16f);
         var shot = UiFactory.Caption(logo.transform, "Shot", "SHOT", 230, Color.FromHex("#FF8A1E"), Centre, new Vector2(0f, -10f), new Vector2(900f, 260f), 10f);

@@ -121,7 +121,7 @@ public static class SpriteFactory
         }));
     });
 
-    /// <summary>A vertical white-to-white gradient of alpha, top opaque; for backdrops tinted by their image.</summary>
+    /// <summary>A vertical gradient from <paramref name="bottom"/> to <paramref name="top"/>, for backdrops tinted by their image.</summary>
     public static Sprite VerticalGradient(Color top, Color bottom) => Cached($"grad{top}{bottom}", () =>
     {
         var tex = new Texture2D(4, 256) { name = "gradient" };
