@@ -19,20 +19,20 @@ public static class RagdollRig
 
     private static readonly PartSpec Default = new(45f, 20f, 30f, 30f);
 
-    // Masses in kilograms; limits in degrees: twist either way about the bone, swings of the bone across and along its swing axis.
+    // Masses in kilograms, close to one another so that a blast pushing every part alike does not tear the joints; limits in degrees: twist either way about the bone, swings of the bone across and along its swing axis.
     private static readonly Dictionary<string, PartSpec> Parts = new()
     {
-        ["Pelvis"] = new(120f, 0f, 0f, 0f),
-        ["Chest"] = new(120f, 20f, 30f, 20f),
-        ["Head"] = new(36f, 40f, 35f, 25f),
-        ["UpperArm_L"] = new(30f, 40f, 80f, 55f),
-        ["UpperArm_R"] = new(30f, 40f, 80f, 55f),
-        ["LowerArm_L"] = new(24f, 15f, 90f, 15f),
-        ["LowerArm_R"] = new(24f, 15f, 90f, 15f),
-        ["UpperLeg_L"] = new(66f, 20f, 70f, 30f),
-        ["UpperLeg_R"] = new(66f, 20f, 70f, 30f),
-        ["LowerLeg_L"] = new(42f, 10f, 90f, 10f),
-        ["LowerLeg_R"] = new(42f, 10f, 90f, 10f),
+        ["Pelvis"] = new(70f, 0f, 0f, 0f),
+        ["Chest"] = new(70f, 20f, 30f, 20f),
+        ["Head"] = new(40f, 40f, 35f, 25f),
+        ["UpperArm_L"] = new(40f, 40f, 80f, 55f),
+        ["UpperArm_R"] = new(40f, 40f, 80f, 55f),
+        ["LowerArm_L"] = new(35f, 15f, 90f, 15f),
+        ["LowerArm_R"] = new(35f, 15f, 90f, 15f),
+        ["UpperLeg_L"] = new(55f, 20f, 70f, 30f),
+        ["UpperLeg_R"] = new(55f, 20f, 70f, 30f),
+        ["LowerLeg_L"] = new(45f, 10f, 90f, 10f),
+        ["LowerLeg_R"] = new(45f, 10f, 90f, 10f),
     };
 
     public static void Setup(GameObject root)
