@@ -72,7 +72,7 @@ public class ContentAssetTests : GameTest
         var inner = dots.Skip(1).SkipLast(1).Select(d => d.Type).ToList();
         if (index == 0)
         {
-            Assert.Equal([ChunkType.Tutorial, ChunkType.Tutorial, ChunkType.Easy], inner);
+            Assert.Equal(3, inner.Count(t => t == ChunkType.Tutorial));
             return;
         }
         Assert.InRange(dots.Count, 6, 10);
@@ -80,6 +80,21 @@ public class ContentAssetTests : GameTest
         Assert.Contains(ChunkType.Easy, inner);
         Assert.Contains(ChunkType.Middle, inner);
         Assert.Contains(ChunkType.Hard, inner);
+    }
+
+    [Fact]
+    public void The_tutorial_level_can_be_won_because_every_enemy_it_may_hold_has_a_tutorial_stop()
+    {
+        // Until the tutorial is done the gun fires only while the run stands at a tutorial stop.
+        var catalogue = Catalogue();
+        var kinds = catalogue.LevelsConfigs[0].SchemeDots.Select(d => d.Type).ToHashSet();
+        foreach (var chunk in catalogue.ChunkConfigs)
+        {
+            if (!kinds.Contains(chunk.ChunkType)) continue;
+            var stops = chunk.GetComponentsInChildren<TutorialZone>(true).Select(z => z.TargetScript).ToHashSet();
+            foreach (var enemy in chunk.GetComponentsInChildren<TargetScript>(true))
+                Assert.True(stops.Contains(enemy), $"{chunk.name}: {enemy.name} can appear in the tutorial level without a stop");
+        }
     }
 
     [Theory]

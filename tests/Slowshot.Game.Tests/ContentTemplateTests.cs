@@ -198,9 +198,11 @@ public class ContentTemplateTests : GameTest
             }
         }
         Assert.Equal(targets, guarded); // every enemy guards a zone
-        if (chunk.ChunkType == ChunkType.Tutorial)
-            Assert.Equal(targets.Count, chunk.GetComponentsInChildren<TutorialZone>(true).Length);
-        else Assert.Empty(chunk.GetComponentsInChildren<TutorialZone>(true));
+        // Tutorial chunks and the finish (the tutorial level ends on it) stop once in front of each enemy.
+        var stops = chunk.GetComponentsInChildren<TutorialZone>(true);
+        if (chunk.ChunkType is ChunkType.Tutorial or ChunkType.Finish)
+            Assert.Equal(targets, stops.Select(z => z.TargetScript!).ToHashSet());
+        else Assert.Empty(stops);
     }
 
     [Theory]

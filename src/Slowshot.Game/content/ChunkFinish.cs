@@ -2,7 +2,10 @@ using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
-/// <summary>The last yard: two enemies hold the closed gate at the end; a barrel stands by the first.</summary>
+/// <summary>
+/// The last yard: two enemies hold the closed gate at the end; a barrel stands by the first. The tutorial level
+/// ends here too, and until the tutorial is done the gun fires only at a tutorial stop, so each enemy has one.
+/// </summary>
 internal static class ChunkFinish
 {
     public const int Id = 101;
@@ -27,7 +30,9 @@ internal static class ChunkFinish
         return plan.Barrel(-5.3f, 6.6f)
             .SlowMo(8f, 17.5f)
             .Engage(guardA, 9f, 12f)
+            .Tutorial(guardA, 10.5f)
             .Engage(guardB, 13f, 16.5f)
+            .Tutorial(guardB, 14.5f)
             .Build();
     }
 }

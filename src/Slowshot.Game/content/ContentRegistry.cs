@@ -38,6 +38,7 @@ public static class ContentRegistry
         (ChunkFinish.Name, ChunkFinish.Id, ChunkFinish.Build),
         (ChunkTutorial1.Name, ChunkTutorial1.Id, ChunkTutorial1.Build),
         (ChunkTutorial2.Name, ChunkTutorial2.Id, ChunkTutorial2.Build),
+        (ChunkTutorial3.Name, ChunkTutorial3.Id, ChunkTutorial3.Build),
         (ChunkEasyStreet.Name, ChunkEasyStreet.Id, ChunkEasyStreet.Build),
         (ChunkEasyYard.Name, ChunkEasyYard.Id, ChunkEasyYard.Build),
         (ChunkEasyParking.Name, ChunkEasyParking.Id, ChunkEasyParking.Build),
