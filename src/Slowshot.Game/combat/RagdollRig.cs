@@ -92,8 +92,6 @@ public static class RagdollRig
         rb.drag = LinearDrag;
         rb.angularDrag = AngularDrag;
         rb.isKinematic = true;
-        // A blast can throw a part fast enough to pass through the ground within one step.
-        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         part.gameObject.AddComponent<TargetHitElement>()._targetScript = target;
     }
 

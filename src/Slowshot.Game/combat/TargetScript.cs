@@ -17,6 +17,9 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
 
     private static readonly WaitForSeconds BombRecharge = new(1f);
 
+    /// <summary>How long a fresh ragdoll's parts are swept: while a hit or a blast can still throw them through the ground.</summary>
+    private static readonly WaitForSeconds FlightTime = new(1.5f);
+
     public List<MeshRenderer> _bodyRenderers = new();
     public Material? _defaultMaterial;
     public Material? _targetMaterial;
@@ -33,6 +36,7 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
     [NonSerialized] private Vector3 _ht;
     [NonSerialized] private bool _isBombReady = true;
     [NonSerialized] private bool _isHit;
+    [NonSerialized] private Coroutine? _flight;
 
     /// <summary>The enemy is dead: its ragdoll is on.</summary>
     public bool IsHit => _isHit;
@@ -107,6 +111,24 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         }
         _isHit = activate;
         if (_animator is not null) _animator.enabled = !activate;
+        if (_flight is not null) StopCoroutine(_flight);
+        _flight = activate && gameObject.activeInHierarchy ? StartCoroutine(SweepWhileFlying()) : null;
+        if (!activate) SetSwept(false);
+    }
+
+    private IEnumerator SweepWhileFlying()
+    {
+        SetSwept(true);
+        yield return FlightTime;
+        SetSwept(false);
+        _flight = null;
+    }
+
+    // Sweeping every resting part each step would cost more than the whole level; only flying parts need it.
+    private void SetSwept(bool swept)
+    {
+        var mode = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
+        foreach (var part in RigidComponents) part.RigidBody.collisionDetectionMode = mode;
     }
 
     private static IEnumerator EaseInJoint(RigidComponent part)
