@@ -44,7 +44,7 @@ public sealed class GameHost : IDisposable
     {
         if (Application.QuitRequested) return true;
         if (Options.Frames is { } frames && framesDone >= frames) return true;
-        return Options.Levels is { } levels && RunStats.LevelsWon + RunStats.LevelsLost >= levels;
+        return Options.Levels is { } levels && RunStats.LevelsPassed >= levels;
     }
 
     private bool _disposed;

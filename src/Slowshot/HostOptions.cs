@@ -27,7 +27,7 @@ public sealed record HostOptions
           --headless          no window: 1/60 s per frame, as fast as the CPU allows; prints a JSON summary
           --autoplay          a bot plays with the pointer
           --autoplay=idle     the bot taps to start and never shoots
-          --levels N          stop after N finished or lost levels
+          --levels N          stop after N levels passed: continued after a win or restarted after a loss
           --frames N          stop after N frames
           --seed N            seed of the game's random source
           --screenshot FILE   in a window: save a PNG of the last frame drawn

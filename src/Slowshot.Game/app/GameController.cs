@@ -95,6 +95,7 @@ public sealed class GameController : MonoBehaviour
     /// <summary>Replays the current level from its last saved chunk; the chain is not rebuilt.</summary>
     public static void RestartLevel()
     {
+        RunStats.LevelsPassed++;
         IsGameStarted = false;
         PageManager.Open<GamePage>();
         LevelRestart?.Invoke();
@@ -107,6 +108,7 @@ public sealed class GameController : MonoBehaviour
         Advertisment.LevelComplete(PlayerData.AnalyticsLevelIndex);
         PlayerData.CurrentLevel += 1;
         PlayerData.AnalyticsLevelIndex += 1;
+        RunStats.LevelsPassed++;
         GameStart(false);
     }
 

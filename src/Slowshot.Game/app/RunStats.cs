@@ -1,6 +1,6 @@
 namespace Slowshot.Game;
 
-/// <summary>What a run did, for the host's summary line.</summary>
+/// <summary>What a run did, for the host's summary line and its level limit.</summary>
 public static class RunStats
 {
     public static int LevelsWon { get; internal set; }
@@ -8,8 +8,11 @@ public static class RunStats
     public static int Kills { get; internal set; }
     public static int Shots { get; internal set; }
 
-    /// <summary>The level number the player is on.</summary>
-    public static int Level => 1;
+    /// <summary>Levels whose result page the player has left: continued after a win, or restarted after a loss.</summary>
+    public static int LevelsPassed { get; internal set; }
 
-    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = 0;
+    /// <summary>The level number the player is on.</summary>
+    public static int Level => PlayerData.CurrentLevel;
+
+    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = 0;
 }
