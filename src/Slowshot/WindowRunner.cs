@@ -26,7 +26,8 @@ public static class WindowRunner
         Raylib.InitWindow(Width, Height, "Slowshot");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException(NoWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
-        int targetFps = -2;
+        Raylib.SetTargetFPS(0); // the pacer below keeps the rate
+        var pacer = new FramePacer();
         var renderer = new SceneRenderer();
         var overlay = new SdkOverlay(host.Sdk, renderer.UI.Fonts);
         var keys = new List<KeyCode>(8);
@@ -39,9 +40,6 @@ public static class WindowRunner
         {
             for (; !Raylib.WindowShouldClose(); frame++)
             {
-                int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
-                if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
-
                 // A window that never had focus (a bare X server) is not an app sent to the background.
                 bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 everFocused |= focused;
@@ -68,6 +66,7 @@ public static class WindowRunner
                 if (ShowFps(host)) DrawStats(renderer);
                 if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
                 Raylib.EndDrawing();
+                pacer.Wait(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 if (frame >= WarmupFrames) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
                 EngineLoop.EndFrame();
                 if (last)
