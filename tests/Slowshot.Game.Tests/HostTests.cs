@@ -72,7 +72,7 @@ public class HostProcessTests(ITestOutputHelper output)
 {
     private static readonly string Exe = typeof(HostOptions).Assembly.Location;
 
-    private static (int Code, string Out, string Err) Run(string? wrapper, params string[] args)
+    internal static (int Code, string Out, string Err) Run(string? wrapper, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var psi = new ProcessStartInfo(wrapper ?? dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -1,0 +1,79 @@
+using Xunit.Abstractions;
+using System.Text.Json;
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>Whole levels played headless by the bot through the real executable, judged by what they leave on disk.</summary>
+public class EndToEndTests(ITestOutputHelper output)
+{
+    private static string NewDataDir(string? settings = null)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "slowshot-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        if (settings is not null) File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
+        return dir;
+    }
+
+    private (JsonElement Summary, Dictionary<string, int> Settings, List<JsonElement> Calls) Play(string dir, params string[] args)
+    {
+        var (code, stdout, stderr) = HostProcessTests.Run(null, [.. args, "--headless", "--frames", "40000", "--data-dir", dir]);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+        var summary = JsonDocument.Parse(stdout.Trim()).RootElement;
+        var settings = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, "settings.json")))!;
+        var calls = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        return (summary, settings, calls);
+    }
+
+    private static string Describe(JsonElement call) =>
+        call.GetProperty("call").GetString() + (call.TryGetProperty("name", out var n) ? " " + n.GetString() : "") +
+        (call.TryGetProperty("value", out var v) ? " " + v : "") + (call.TryGetProperty("level", out var l) ? " " + l : "");
+
+    [Fact]
+    public void The_bot_wins_the_tutorial_level_from_a_fresh_install()
+    {
+        string dir = NewDataDir();
+        var (summary, settings, calls) = Play(dir, "--autoplay", "--levels", "1", "--seed", "2");
+        var log = calls.Select(Describe).ToList();
+
+        Assert.Equal(1, summary.GetProperty("levelsWon").GetInt32());
+        Assert.Equal(0, summary.GetProperty("levelsLost").GetInt32());
+        Assert.True(summary.GetProperty("kills").GetInt32() > 0);
+        Assert.Equal(1, settings["KeyTutorial"]);
+        Assert.Equal(2, settings["levelIndex"]);
+        Assert.Equal(2, settings["AnalyticsLevelIndex"]);
+
+        Assert.Equal("TrackLevelStarted 1", log.First(c => c.StartsWith("TrackLevel", StringComparison.Ordinal)));
+        Assert.Contains("ShowRateApp", log);
+        Assert.Contains("TrackLevelCompleted 1", log);
+        // Every chunk is reported started then completed, in order, under its template's name.
+        var chunkEvents = log.Where(c => c.Contains("level_chunk", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(chunkEvents);
+        for (int i = 0; i < chunkEvents.Count; i += 2)
+        {
+            Assert.StartsWith("TrackEvent level_chunk_started", chunkEvents[i]);
+            Assert.Equal(chunkEvents[i].Replace("started", "completed"), chunkEvents[i + 1]);
+            Assert.DoesNotContain("(Clone)", chunkEvents[i]);
+        }
+        Assert.Contains("Chunk_Tutorial", chunkEvents[2]);
+        Assert.Contains("Chunk_Finish", chunkEvents[^1]);
+    }
+
+    [Fact]
+    public void An_idle_player_is_shot_and_restarts_the_same_level()
+    {
+        string dir = NewDataDir("""{"KeyTutorial": 1}""");
+        var (summary, settings, calls) = Play(dir, "--autoplay=idle", "--levels", "1", "--seed", "1");
+        var log = calls.Select(Describe).ToList();
+
+        Assert.Equal(0, summary.GetProperty("levelsWon").GetInt32());
+        Assert.Equal(1, summary.GetProperty("levelsLost").GetInt32());
+        Assert.Equal(0, summary.GetProperty("shots").GetInt32());
+        Assert.Equal(1, settings["levelIndex"]);
+        Assert.Contains(log, c => c.StartsWith("TrackEvent level_chunk_failed", StringComparison.Ordinal));
+        int failed = log.IndexOf("TrackLevelFailed 1");
+        Assert.True(failed > 0);
+        Assert.Equal("ShowInterstitial", log[failed + 1]);
+        Assert.Equal("ad_interstitial_level_failed", calls[failed + 1].GetProperty("placement").GetString());
+    }
+}
