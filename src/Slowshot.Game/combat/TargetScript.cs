@@ -18,7 +18,7 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
     private static readonly WaitForSeconds BombRecharge = new(1f);
 
     /// <summary>How long a fresh ragdoll's parts are swept: while a hit or a blast can still throw them through the ground.</summary>
-    private static readonly WaitForSeconds FlightTime = new(1.5f);
+    private static readonly WaitForSeconds FlightTime = new(0.6f);
 
     public List<MeshRenderer> _bodyRenderers = new();
     public Material? _defaultMaterial;
