@@ -54,8 +54,6 @@ internal sealed class ChunkPlan
         _ground = ground;
     }
 
-    public string Name => _name;
-
     /// <summary>Side steps of the ride: at local z the ride passes at local x; it starts and ends on the centre line.</summary>
     public ChunkPlan Weave(params (float Z, float X)[] points)
     {

@@ -9,24 +9,19 @@ namespace Slowshot.Game;
 public static class Palette
 {
     public static readonly Color Sand = Color.FromHex("#E6C58F");
-    public static readonly Color SandLight = Color.FromHex("#EDD3A2");
-    public static readonly Color SandDark = Color.FromHex("#D4AE74");
     public static readonly Color Dirt = Color.FromHex("#C49A63");
 
     public static readonly Color Asphalt = Color.FromHex("#5B5F67");
     public static readonly Color AsphaltLight = Color.FromHex("#666A72");
-    public static readonly Color AsphaltDark = Color.FromHex("#4C5058");
     public static readonly Color LaneWhite = Color.FromHex("#F2EFE4");
     public static readonly Color LaneYellow = Color.FromHex("#F2C230");
 
     public static readonly Color Paving = Color.FromHex("#D8CFBE");
-    public static readonly Color PavingDark = Color.FromHex("#C7BDAA");
     public static readonly Color Curb = Color.FromHex("#A8A196");
     public static readonly Color Cobble = Color.FromHex("#9C9184");
     public static readonly Color CobbleDark = Color.FromHex("#8A7F73");
 
     public static readonly Color Concrete = Color.FromHex("#ADA79C");
-    public static readonly Color ConcreteLight = Color.FromHex("#B8B1A5");
     public static readonly Color ConcreteDark = Color.FromHex("#8A847A");
 
     public static readonly Color Terracotta = Color.FromHex("#C8643C");
@@ -34,7 +29,6 @@ public static class Palette
     public static readonly Color Cream = Color.FromHex("#F1E2C2");
     public static readonly Color CreamDark = Color.FromHex("#D9C6A0");
     public static readonly Color Ochre = Color.FromHex("#E0A84A");
-    public static readonly Color RoofBrown = Color.FromHex("#7A4A32");
     public static readonly Color Glass = Color.FromHex("#4F7FA6");
     public static readonly Color GlassDark = Color.FromHex("#3A5F80");
     public static readonly Color Frame = Color.FromHex("#F7F0DF");

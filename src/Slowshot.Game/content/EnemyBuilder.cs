@@ -21,8 +21,6 @@ public enum EnemyStyle
 /// </summary>
 public static class EnemyBuilder
 {
-    public const float Height = 1.85f;
-
     /// <summary>Where the chest is, above the feet: what the view aims at.</summary>
     public const float AimHeight = 1.3f;
 

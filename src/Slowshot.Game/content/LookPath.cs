@@ -130,7 +130,7 @@ internal static class LookPath
     }
 
     /// <summary>Where the body is at a ride distance.</summary>
-    public static Vector3 Body(RidePath ride, float distance) => ride.PointAt(distance) + new Vector3(0f, BodyHeight, 0f);
+    private static Vector3 Body(RidePath ride, float distance) => ride.PointAt(distance) + new Vector3(0f, BodyHeight, 0f);
 
     /// <summary>The direction the body must face so that the crosshair covers <paramref name="point"/>.</summary>
     public static Vector3 AimDirection(Vector3 body, Vector3 point)

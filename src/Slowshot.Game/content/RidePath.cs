@@ -69,20 +69,6 @@ internal sealed class RidePath
         return MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
     }
 
-    /// <summary>Distance along the ride of the ride point nearest to <paramref name="point"/> (ground plane).</summary>
-    public float DistanceOf(Vector3 point)
-    {
-        var flat = new Vector2(point.X, point.Z);
-        int best = 0;
-        float bestSq = float.MaxValue;
-        for (int i = 0; i < _samples.Count; i++)
-        {
-            float sq = Vector2.DistanceSquared(flat, new Vector2(_samples[i].X, _samples[i].Z));
-            if (sq < bestSq) { bestSq = sq; best = i; }
-        }
-        return _distances[best];
-    }
-
     private int Index(float distance)
     {
         int lo = 0, hi = _distances.Count - 1;
