@@ -139,6 +139,30 @@ public class ContentRideTests : GameTest
         }
     }
 
+    [Theory]
+    [MemberData(nameof(ChunkNames))]
+    public void The_ride_never_passes_through_props_enemies_or_barrels(string name)
+    {
+        var chunk = Lay(name, new Vector3(-30f, 0f, 0f), 90f);
+        var move = chunk.MovementPath!;
+        var tween = move.GetTween();
+        int mask = (1 << ContentLayers.Props) | (1 << ContentLayers.Enemy);
+        for (int i = 0; i <= 400; i++)
+        {
+            tween.Goto(i / 400f * move.duration);
+            Physics.SyncTransforms();
+            var body = move.transform.position + Chunk.PlayerOffset;
+            foreach (float up in new[] { 0.5f, 1.2f, 1.7f })
+            {
+                var hits = Physics.OverlapSphere(body + new Vector3(0f, up, 0f), 0.45f, mask, QueryTriggerInteraction.Ignore);
+                Assert.True(hits.Length == 0, $"{name}: at {i / 4f:0}% of the ride the player runs into {(hits.Length > 0 ? Describe(hits[0]) : "")}");
+            }
+        }
+    }
+
+    private static string Describe(Collider c) =>
+        c.GetComponentInParent<BaseChunkItem>()?.name ?? c.GetComponentInParent<TargetScript>()?.name ?? c.gameObject.name;
+
     /// <summary>Fraction of the movement path's run at which it passes nearest to <paramref name="point"/>.</summary>
     private static float FractionAt(Chunk chunk, Vector3 point)
     {
