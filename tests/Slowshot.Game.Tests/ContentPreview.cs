@@ -44,6 +44,7 @@ public class ContentPreview : GameTest
         try
         {
             if (only is null || only == "Items") Gallery(renderer, folder);
+            if (only is null || only == "Levels") Levels(renderer, folder);
             foreach (var (name, _, _) in ContentRegistry.Chunks)
             {
                 if (only is not null && !name.Contains(only, StringComparison.Ordinal)) continue;
@@ -115,6 +116,45 @@ public class ContentPreview : GameTest
                 Shoot(renderer, Path.Combine(folder, $"Item_{page * 4 + i + 1:00}.png"));
             }
             foreach (var go in shown) EngineObject.DestroyImmediate(go);
+        }
+        EngineObject.DestroyImmediate(world);
+        Frames(1);
+    }
+
+    /// <summary>Each scheme of the level catalogue built by the level generator, seen from high above.</summary>
+    private static void Levels(SceneRenderer renderer, string folder)
+    {
+        CombatTemplates.RegisterAll();
+        Resources.ClearCache();
+        var catalogue = Resources.Load<LevelConfigManager>(LevelConfigManager.ResourcePath)!;
+        LevelConfigManager.SetInstance(catalogue);
+        PoolObjectsStorage.SetInstance(Resources.Load<PoolObjectsStorage>(PoolObjectsStorage.ResourcePath));
+        PoolObjects.Instance.Init();
+        var world = new GameObject("Levels");
+        SetupEnvironment(world.transform);
+        RenderSettings.fog = false;
+        var generator = world.AddComponent<LevelGenerator>();
+        generator.ParentLevel = world.transform;
+        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(world.transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 75f;
+        camera.farClipPlane = 1000f;
+        for (int index = 0; index < catalogue.LevelsConfigs.Count; index++)
+        {
+            generator.GenerateWholeLevel(catalogue.LevelsConfigs[index].SchemeDots);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var chunk in generator._Chunks)
+            {
+                min = Vector3.Min(min, chunk.transform.position);
+                max = Vector3.Max(max, chunk.transform.position);
+            }
+            var centre = (min + max) * 0.5f;
+            float span = MathF.Max(max.X - min.X, max.Z - min.Z) + 30f;
+            cameraObject.transform.SetPositionAndRotation(centre + new Vector3(0f, span * 1.1f, 0f), Rotation.Euler(90f, 0f, 0f));
+            Shoot(renderer, Path.Combine(folder, $"Level_{index}.png"));
+            generator.DestroyLevel();
         }
         EngineObject.DestroyImmediate(world);
         Frames(1);
