@@ -216,7 +216,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = mr.mesh;
             if (mesh is null) continue;
             var b = mesh.bounds.Transformed(mr.transform.localToWorldMatrix);
-            if (!InFrustum(b.center, b.extents.Length())) continue;
+            float radius = b.extents.Length();
+            if (!InFrustum(b.center, radius) || Fogged(b.center, radius)) continue;
             var mat = mr.sharedMaterial;
             if (mat is not null && mat.transparent)
             {
@@ -529,6 +530,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             float len = new Vector3(p.X, p.Y, p.Z).Length();
             if (len > 1e-12f) _planes[i] = p / len;
         }
+    }
+
+    /// <summary>Wholly beyond the fog's end: it would draw in the fog colour, which is what the horizon shows anyway.</summary>
+    private bool Fogged(Vector3 center, float radius)
+    {
+        if (!_fog) return false;
+        float reach = _fogEnd + radius;
+        return Vector3.DistanceSquared(center, _camPos) > reach * reach;
     }
 
     private bool InFrustum(Vector3 center, float radius)
