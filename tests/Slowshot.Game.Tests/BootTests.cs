@@ -48,6 +48,13 @@ public class BootTests : GameTest
         Frames(60);
         Assert.Equal(TimeScaleConfigsType.Fast, TimeScaleManager.CurrentType);
         Assert.Contains("TimeScaleChangedEnemyDetected Fast", Sdk.Calls);
+
+        // Once ready without a remote value the SDK means 0: that is taken over and stored.
+        Sdk.RemoteSlowMo = null;
+        Sdk.InitializationProgress = 1f;
+        Frames(60);
+        Assert.Equal(TimeScaleConfigsType.Slow, TimeScaleManager.CurrentType);
+        Assert.Equal(0, PlayerPrefs.GetInt(VornexConfigLoader.SlowMoConfigKey, -1));
     }
 
     [Fact]

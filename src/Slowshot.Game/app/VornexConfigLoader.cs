@@ -37,15 +37,13 @@ public sealed class VornexConfigLoader : MonoBehaviour
         WorkComplite();
     }
 
-    /// <summary>Takes over the remote value; an SDK without one leaves the persisted mode in force.</summary>
+    /// <summary>Takes over the remote value; a remote configuration without one means 0, as the SDK reports it.</summary>
     public void OtherParam()
     {
-        if (Platform.Sdk.TryGetRemoteInt(RemoteSection, SlowMoConfigKey, out int remote))
-        {
-            SlowMoConfig = (TimeScaleConfigsType)remote;
-            PlayerPrefs.SetInt(SlowMoConfigKey, remote);
-            PlayerPrefs.Save();
-        }
+        int remote = Platform.Sdk.TryGetRemoteInt(RemoteSection, SlowMoConfigKey, out int value) ? value : 0;
+        SlowMoConfig = (TimeScaleConfigsType)remote;
+        PlayerPrefs.SetInt(SlowMoConfigKey, remote);
+        PlayerPrefs.Save();
         SlowMoConfigChanger?.Invoke(SlowMoConfig);
     }
 
