@@ -11,11 +11,66 @@ namespace Slowshot.Engine;
 /// References into the copied tree point at the copies; references outside it (templates, assets, other
 /// scene objects) are kept. Collections, arrays and [Serializable] classes are copied deeply so copies never share them.
 /// </summary>
+/// <remarks>
+/// What each type needs is worked out once and kept, so a copy only reads and writes fields: values that hold no
+/// references are written as they are, and only references go through the remapping and deep copy.
+/// </remarks>
 internal static class ObjectCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private enum Kind : byte
+    {
+        /// <summary>Kept as it is: primitives, enums, strings, structs without references, shared assets and services.</summary>
+        Keep,
+        Null,
+        EngineRef,
+        Array,
+        List,
+        Set,
+        Queue,
+        Dictionary,
+        /// <summary>A struct holding references: its members are copied in the box.</summary>
+        ValueWithRefs,
+        Serializable,
+        /// <summary>Declared as a base class, interface or object: what to do depends on the value.</summary>
+        ByValue,
+    }
+
+    private readonly struct FieldPlan(FieldInfo field, Kind kind)
+    {
+        public readonly FieldInfo Field = field;
+        public readonly Kind Kind = kind;
+    }
+
+    private sealed class ComponentPlan(ConstructorInfo ctor, FieldPlan[] fields)
+    {
+        public readonly ConstructorInfo Ctor = ctor;
+        public readonly FieldPlan[] Fields = fields;
+    }
+
+    private sealed class TypePlan(Kind kind)
+    {
+        public readonly Kind Kind = kind;
+        /// <summary>Element kind of arrays and collections; for dictionaries, of the keys.</summary>
+        public Kind Element;
+        /// <summary>Kind of dictionary values.</summary>
+        public Kind Value;
+        /// <summary>Copy constructor, used when the elements are kept as they are.</summary>
+        public ConstructorInfo? CopyCtor;
+        public MethodInfo? Add;
+        /// <summary>Members of structs with references and of [Serializable] classes.</summary>
+        public FieldPlan[] Members = [];
+    }
+
+    private static readonly Dictionary<Type, ComponentPlan> ComponentPlans = new();
+    private static readonly Dictionary<Type, TypePlan> TypePlans = new();
+    private static readonly Dictionary<Type, bool> HoldsReferences = new();
+    private static readonly Func<object, object> ShallowCopy = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    // Reused between copies; a copy made while another wakes up takes its own.
+    private static readonly Stack<Dictionary<EngineObject, EngineObject>> SpareMaps = new();
+    private static readonly Stack<List<(Component Src, Component Dst)>> SparePairs = new();
 
     public static T Clone<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Pos, Quaternion Rot)? placement)
         where T : EngineObject
@@ -28,11 +83,32 @@ internal static class ObjectCloner
             _ => throw new ArgumentException("Only scene objects can be copied", nameof(original)),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Src, Component Dst)>();
-        var root = CopyTree(srcRoot, map, pairs);
-        root.name = srcRoot.name + "(Clone)";
-        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+        Dictionary<EngineObject, EngineObject> map;
+        List<(Component Src, Component Dst)> pairs;
+        lock (SpareMaps)
+        {
+            map = SpareMaps.Count > 0 ? SpareMaps.Pop() : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+            pairs = SparePairs.Count > 0 ? SparePairs.Pop() : new List<(Component, Component)>();
+        }
+        GameObject root;
+        T result;
+        try
+        {
+            root = CopyTree(srcRoot, map, pairs);
+            root.name = srcRoot.name + "(Clone)";
+            foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+            result = (T)map[original];
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            lock (SpareMaps)
+            {
+                SpareMaps.Push(map);
+                SparePairs.Push(pairs);
+            }
+        }
 
         // Placement first, then the tree joins the scene and wakes up.
         var rt = root.transform;
@@ -53,7 +129,7 @@ internal static class ObjectCloner
         if (placement is { } pr) rt.SetPositionAndRotation(pr.Pos, pr.Rot);
         root.RefreshHierarchyActive();
 
-        return (T)map[original];
+        return result;
     }
 
     private static GameObject CopyTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
@@ -68,7 +144,8 @@ internal static class ObjectCloner
         {
             if (c is Transform || c.IsDestroyed) continue;
             var copy = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
-            InitFresh(copy);
+            // The constructor runs on the copy itself so that fields not copied get their initial values.
+            PlanOf(c.GetType()).Ctor.Invoke(copy, null);
             map[c] = copy;
             pairs.Add((c, copy));
             dst.AddClonedComponent(copy);
@@ -82,14 +159,6 @@ internal static class ObjectCloner
         return dst;
     }
 
-    /// <summary>Runs the component's constructor so that fields not copied get their initial values.</summary>
-    private static void InitFresh(Component copy)
-    {
-        var ctor = copy.GetType().GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                   ?? throw new InvalidOperationException($"{copy.GetType().Name} needs a parameterless constructor to be copied");
-        ctor.Invoke(copy, null);
-    }
-
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
         if (src is Transform st)
@@ -98,90 +167,217 @@ internal static class ObjectCloner
             return;
         }
         if (src is Behaviour sb) ((Behaviour)dst).SetEnabledSilently(sb.enabled);
-        foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, Copy(f.GetValue(src), map));
+        foreach (var f in PlanOf(src.GetType()).Fields)
+        {
+            var value = f.Field.GetValue(src);
+            f.Field.SetValue(dst, f.Kind == Kind.Keep ? value : Copy(value, f.Kind, map));
+        }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static ComponentPlan PlanOf(Type type)
     {
-        lock (FieldCache)
+        lock (ComponentPlans)
         {
-            if (FieldCache.TryGetValue(type, out var cached)) return cached;
-            var list = new List<FieldInfo>();
+            if (ComponentPlans.TryGetValue(type, out var cached)) return cached;
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                       ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied");
+            var list = new List<FieldPlan>();
             for (var t = type; t is not null && t != typeof(MonoBehaviour) && t != typeof(Behaviour) && t != typeof(Component)
                  && t != typeof(Transform) && t != typeof(object); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    list.Add(f);
+                    list.Add(new FieldPlan(f, KindOfField(f.FieldType)));
                 }
             }
-            return FieldCache[type] = list.ToArray();
+            return ComponentPlans[type] = new ComponentPlan(ctor, list.ToArray());
         }
     }
 
-    private static object? Copy(object? value, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>What a field of this declared type needs, when that does not depend on the value it holds.</summary>
+    private static Kind KindOfField(Type declared)
     {
-        switch (value)
+        if (declared.IsPointer || declared == typeof(string)) return Kind.Keep;
+        if (typeof(Delegate).IsAssignableFrom(declared)) return Kind.Null;
+        if (declared.IsValueType)
         {
-            case null: return null;
-            case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
-            case string: return value;
-            case Delegate: return null;
-            case Array arr:
+            if (declared.IsPrimitive || declared.IsEnum || !HasReferenceFields(declared)) return Kind.Keep;
+            return Kind.ByValue; // Nullable<T> boxes as T, so the value decides
+        }
+        if (typeof(EngineObject).IsAssignableFrom(declared)) return Kind.EngineRef;
+        if (declared.IsSealed || declared.IsArray) return PlanOfType(declared).Kind;
+        return Kind.ByValue;
+    }
+
+    private static object? Copy(object? value, Kind kind, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (value is null) return null;
+        if (kind == Kind.ByValue)
+        {
+            switch (value)
             {
-                var elem = arr.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(elem, arr.Length);
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(Copy(arr.GetValue(i), map), i);
-                return copy;
+                case EngineObject: kind = Kind.EngineRef; break;
+                case string: return value;
+                default: kind = PlanOfType(value.GetType()).Kind; break;
             }
         }
-
-        var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum) return value;
-        if (type.IsGenericType && value is IEnumerable && IsCopyableCollection(type)) return CopyCollection(value, type, map);
-        if (type.IsValueType)
+        switch (kind)
         {
-            if (!HasReferenceFields(type)) return value;
-            return CopyMembers(value, map); // boxed copy with its references copied
+            case Kind.Keep: return value;
+            case Kind.Null: return null;
+            case Kind.EngineRef:
+            {
+                var eo = (EngineObject)value;
+                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            }
+            case Kind.Array: return CopyArray((Array)value, map);
+            case Kind.List:
+            case Kind.Set:
+            case Kind.Queue:
+                return CopySequence(value, PlanOfType(value.GetType()), map);
+            case Kind.Dictionary: return CopyDictionary((IDictionary)value, PlanOfType(value.GetType()), map);
+            case Kind.ValueWithRefs: return CopyMembers(value, PlanOfType(value.GetType()), map); // boxed copy with its references copied
+            case Kind.Serializable: return CopyMembers(ShallowCopy(value), PlanOfType(value.GetType()), map);
+            default: throw new InvalidOperationException($"Unexpected copy kind {kind}");
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type)) return CopyMembers(MemberwiseCloneMethod.Invoke(value, null)!, map);
-        return value; // shared asset or service
     }
 
-    private static object CopyMembers(object boxed, Dictionary<EngineObject, EngineObject> map)
+    private static Array CopyArray(Array arr, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in boxed.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        var elem = PlanOfType(arr.GetType()).Element;
+        if (elem == Kind.Keep) return (Array)arr.Clone();
+        var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+        for (int i = 0; i < arr.Length; i++) copy.SetValue(Copy(arr.GetValue(i), elem, map), i);
+        return copy;
+    }
+
+    private static object CopySequence(object value, TypePlan plan, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (plan.Element == Kind.Keep) return plan.CopyCtor!.Invoke([value]);
+        var result = Activator.CreateInstance(value.GetType())!;
+        if (result is IList list)
         {
-            if (f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-            f.SetValue(boxed, Copy(f.GetValue(boxed), map));
+            foreach (var item in (IEnumerable)value) list.Add(Copy(item, plan.Element, map));
+            return result;
+        }
+        var args = new object?[1];
+        foreach (var item in (IEnumerable)value)
+        {
+            args[0] = Copy(item, plan.Element, map);
+            plan.Add!.Invoke(result, args);
+        }
+        return result;
+    }
+
+    private static object CopyDictionary(IDictionary value, TypePlan plan, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (plan.Element == Kind.Keep && plan.Value == Kind.Keep) return plan.CopyCtor!.Invoke([value]);
+        var result = (IDictionary)Activator.CreateInstance(value.GetType())!;
+        foreach (DictionaryEntry e in value) result.Add(Copy(e.Key, plan.Element, map)!, Copy(e.Value, plan.Value, map));
+        return result;
+    }
+
+    private static object CopyMembers(object boxed, TypePlan plan, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var f in plan.Members)
+        {
+            if (f.Kind == Kind.Keep) continue; // already in the member-wise copy
+            f.Field.SetValue(boxed, Copy(f.Field.GetValue(boxed), f.Kind, map));
         }
         return boxed;
     }
 
-    private static bool HasReferenceFields(Type t) =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f =>
-            !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType)));
-
-    private static bool IsCopyableCollection(Type t)
+    /// <summary>What a value of exactly this runtime type needs.</summary>
+    private static TypePlan PlanOfType(Type type)
     {
-        var def = t.GetGenericTypeDefinition();
-        return def == typeof(List<>) || def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>);
+        lock (TypePlans)
+        {
+            if (TypePlans.TryGetValue(type, out var cached)) return cached;
+            // Registered before its members are classified, so that types that contain themselves terminate.
+            var plan = BuildTypePlan(type);
+            return plan;
+        }
     }
 
-    private static object CopyCollection(object value, Type type, Dictionary<EngineObject, EngineObject> map)
+    private static TypePlan BuildTypePlan(Type type)
     {
-        var def = type.GetGenericTypeDefinition();
-        var result = Activator.CreateInstance(type)!;
-        if (def == typeof(Dictionary<,>))
+        TypePlan plan;
+        if (type.IsArray)
         {
-            var dict = (IDictionary)result;
-            foreach (DictionaryEntry e in (IDictionary)value) dict.Add(Copy(e.Key, map)!, Copy(e.Value, map));
-            return result;
+            plan = TypePlans[type] = new TypePlan(Kind.Array);
+            plan.Element = KindOfField(type.GetElementType()!);
+            return plan;
         }
-        var add = type.GetMethod(def == typeof(Queue<>) ? "Enqueue" : "Add")!;
-        foreach (var item in (IEnumerable)value) add.Invoke(result, [Copy(item, map)]);
-        return result;
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || typeof(Delegate).IsAssignableFrom(type))
+            return TypePlans[type] = new TypePlan(typeof(Delegate).IsAssignableFrom(type) ? Kind.Null : Kind.Keep);
+        if (type.IsGenericType && typeof(IEnumerable).IsAssignableFrom(type) && CollectionKind(type) is { } collection)
+        {
+            plan = TypePlans[type] = new TypePlan(collection);
+            var args = type.GetGenericArguments();
+            plan.Element = KindOfField(args[0]);
+            if (collection == Kind.Dictionary)
+            {
+                plan.Value = KindOfField(args[1]);
+                plan.CopyCtor = type.GetConstructor([typeof(IDictionary<,>).MakeGenericType(args)]);
+            }
+            else
+            {
+                plan.CopyCtor = type.GetConstructor([typeof(IEnumerable<>).MakeGenericType(args)]);
+                plan.Add = type.GetMethod(collection == Kind.Queue ? "Enqueue" : "Add");
+            }
+            return plan;
+        }
+        if (type.IsValueType)
+        {
+            if (!HasReferenceFields(type)) return TypePlans[type] = new TypePlan(Kind.Keep);
+            plan = TypePlans[type] = new TypePlan(Kind.ValueWithRefs);
+            plan.Members = MembersOf(type);
+            return plan;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false))
+        {
+            plan = TypePlans[type] = new TypePlan(Kind.Serializable);
+            plan.Members = MembersOf(type);
+            return plan;
+        }
+        return TypePlans[type] = new TypePlan(Kind.Keep); // shared asset or service
+    }
+
+    private static FieldPlan[] MembersOf(Type type)
+    {
+        var list = new List<FieldPlan>();
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+            list.Add(new FieldPlan(f, KindOfField(f.FieldType)));
+        }
+        return list.ToArray();
+    }
+
+    private static Kind? CollectionKind(Type t)
+    {
+        var def = t.GetGenericTypeDefinition();
+        if (def == typeof(List<>)) return Kind.List;
+        if (def == typeof(HashSet<>)) return Kind.Set;
+        if (def == typeof(Queue<>)) return Kind.Queue;
+        if (def == typeof(Dictionary<,>)) return Kind.Dictionary;
+        return null;
+    }
+
+    private static bool HasReferenceFields(Type t)
+    {
+        lock (HoldsReferences)
+        {
+            if (HoldsReferences.TryGetValue(t, out var known)) return known;
+            bool result = false;
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var ft = f.FieldType;
+                if (ft.IsPrimitive || ft.IsEnum) continue;
+                if (!ft.IsValueType || HasReferenceFields(ft)) { result = true; break; }
+            }
+            return HoldsReferences[t] = result;
+        }
     }
 }
