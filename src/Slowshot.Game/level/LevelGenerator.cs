@@ -30,6 +30,8 @@ public sealed class LevelGenerator : MonoBehaviour
 
     public static void Init()
     {
+        // Reading the catalogue belongs to start-up, not to the first level's build behind the logo.
+        _ = LevelConfigManager.Instance;
         if (Instance is not null && !Instance.IsDestroyed) return;
         Instance = null;
         foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
