@@ -25,8 +25,8 @@ public class CombatAllocationTests : CombatRigTest
             EngineLoop.Step(Frame);
         }
         for (int i = 0; i < 60; i++) Tick(i);
-        // Steady allocation shows in every window; a shared buffer growing once, after what earlier tests left
-        // behind, shows in one window at most.
+        // Any allocation per frame costs at least 24 B a frame, over 1 KB in a window; what may show instead is a
+        // shared buffer reaching a new high-water mark (a contact record, a list growing) once in a while.
         var windows = new long[4];
         for (int w = 0, i = 60; w < windows.Length; w++)
         {
@@ -37,6 +37,6 @@ public class CombatAllocationTests : CombatRigTest
 
         Assert.True(UIAim.IsOnEnemy);
         Assert.False(watched.IsHit);
-        Assert.True(windows.Count(b => b == 0) >= windows.Length - 1, $"bytes per 60-frame window: {string.Join(", ", windows)}");
+        Assert.True(windows.Sum() < 1024 && windows.Contains(0), $"bytes per 60-frame window: {string.Join(", ", windows)}");
     }
 }

@@ -87,7 +87,7 @@ public class ContentRideTests : GameTest
         var zones = ride.Zones;
 
         // The ride ends where the template says, in the turned placement: the paths are chunk-local.
-        Assert.True(Vector3.Distance(chunk.transform.TransformPoint(new Vector3(0f, 0f, 14f) + Chunk.PlayerOffset), ride.BodyAtEnd) < 0.05f);
+        Assert.True(Vector3.Distance(chunk.transform.TransformPoint(chunk.Finish!.localPosition + Chunk.PlayerOffset), ride.BodyAtEnd) < 0.05f);
 
         var enemies = chunk.GetComponentsInChildren<TargetScript>(true);
         if (enemies.Length == 0)

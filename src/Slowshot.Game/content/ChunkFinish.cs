@@ -14,6 +14,7 @@ internal static class ChunkFinish
     public static GameObject Build()
     {
         var plan = new ChunkPlan(Name, Id, ChunkType.Finish, 12f, GroundStyle.Yard)
+            .EndRideAt(14f)
             .Weave((-4f, 1.2f), (4f, -0.8f))
             .Buildings(-1, 0f, BuildingItem.Id, BuildingItem.Id, BuildingTallItem.Id)
             .SideFence(1)

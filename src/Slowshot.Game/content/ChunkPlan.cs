@@ -5,15 +5,16 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// The authoring sheet of one chunk template: a 30 × 30 tile with the player's ride from local (0, 0, -14) to
-/// (0, 0, 14), its item placements, enemies, barrels, and a script of distances along the ride (slow motion on
+/// (0, 0, 16), where the next tile's ride starts on a straight run (the finish ends its ride earlier), its item placements, enemies, barrels, and a script of distances along the ride (slow motion on
 /// and off, which enemy the view rests on and when, tutorial stops, the checkpoint). <see cref="Build"/> turns
 /// it into the template: ground, exit marker, both paths, trigger zones.
 /// </summary>
 internal sealed class ChunkPlan
 {
     public const float TileSize = 30f;
-    public static readonly Vector3 PathStart = new(0f, 0f, -14f);
-    public static readonly Vector3 PathEnd = new(0f, 0f, 14f);
+    public static readonly Vector3 PathStart = new(0f, 0f, PathStartZ);
+    public static readonly Vector3 PathEnd = new(0f, 0f, TileSize + PathStartZ);
+    private const float PathStartZ = -14f;
     public static readonly Vector3 ExitMarker = new(0f, 0f, TileSize);
 
     /// <summary>Where the view rests when it looks down the ride: ten units ahead at eye height, and past the exit at the end.</summary>
@@ -43,6 +44,7 @@ internal sealed class ChunkPlan
     private readonly List<(int Enemy, float At)> _tutorials = new();
     private float _slowFrom = -1f, _slowTo = -1f;
     private float _checkPoint = -1f;
+    private float _rideEnd = PathEnd.Z;
 
     public ChunkPlan(string name, int id, ChunkType type, float duration, GroundStyle ground)
     {
@@ -108,6 +110,13 @@ internal sealed class ChunkPlan
         return this;
     }
 
+    /// <summary>Ends the ride short of the tile's exit (a chunk that nothing follows, whose end stands in the way).</summary>
+    public ChunkPlan EndRideAt(float z)
+    {
+        _rideEnd = z;
+        return this;
+    }
+
     public ChunkPlan CheckPoint(float at)
     {
         _checkPoint = at;
@@ -116,7 +125,7 @@ internal sealed class ChunkPlan
 
     public GameObject Build()
     {
-        var ride = new RidePath(_weave);
+        var ride = new RidePath(_weave, _rideEnd);
         Validate(ride);
 
         var root = ContentKit.TemplateRoot(_name);

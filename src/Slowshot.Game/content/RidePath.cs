@@ -4,8 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>
-/// The player's ride through a chunk, in chunk space: from <see cref="ChunkPlan.PathStart"/> to
-/// <see cref="ChunkPlan.PathEnd"/> along z, easing sideways through the weave points. Sampled densely so that
+/// The player's ride through a chunk, in chunk space: from <see cref="ChunkPlan.PathStart"/> to its end along z, easing sideways through the weave points. Sampled densely so that
 /// places along it can be found by distance, as the movement path plays it at constant speed.
 /// </summary>
 internal sealed class RidePath
@@ -17,20 +16,23 @@ internal sealed class RidePath
     private readonly List<Vector3> _samples = new();
     private readonly List<float> _distances = new();
 
-    public RidePath(IEnumerable<(float Z, float X)> weave)
+    private readonly float _endZ;
+
+    public RidePath(IEnumerable<(float Z, float X)> weave, float endZ)
     {
+        _endZ = endZ;
         _controls.Add((ChunkPlan.PathStart.Z, 0f));
         foreach (var p in weave)
         {
-            if (p.Z <= ChunkPlan.PathStart.Z + 1f || p.Z >= ChunkPlan.PathEnd.Z - 1f)
+            if (p.Z <= ChunkPlan.PathStart.Z + 1f || p.Z >= _endZ - 1f)
                 throw new ArgumentOutOfRangeException(nameof(weave), $"Weave point at z = {p.Z} is too close to the ends of the ride");
             _controls.Add(p);
         }
-        _controls.Add((ChunkPlan.PathEnd.Z, 0f));
+        _controls.Add((_endZ, 0f));
         _controls.Sort((a, b) => a.Z.CompareTo(b.Z));
 
         float length = 0f;
-        int count = (int)MathF.Round((ChunkPlan.PathEnd.Z - ChunkPlan.PathStart.Z) / SampleStep);
+        int count = (int)MathF.Round((_endZ - ChunkPlan.PathStart.Z) / SampleStep);
         for (int i = 0; i <= count; i++)
         {
             var p = At(ChunkPlan.PathStart.Z + i * SampleStep);
@@ -48,7 +50,7 @@ internal sealed class RidePath
     public List<Vector3> Waypoints()
     {
         var list = new List<Vector3>();
-        for (float z = ChunkPlan.PathStart.Z + WaypointStep; z <= ChunkPlan.PathEnd.Z + 1e-3f; z += WaypointStep) list.Add(At(z));
+        for (float z = ChunkPlan.PathStart.Z + WaypointStep; z <= _endZ + 1e-3f; z += WaypointStep) list.Add(At(z));
         return list;
     }
 
