@@ -149,20 +149,27 @@ public static class PageBuilders
         return ammo;
     }
 
+    /// <summary>The shell both result pages share: a closed page on its own canvas (kept inactive until the caller has built it), a fading root and a tinted backdrop.</summary>
+    private static (T Page, CanvasGroup Root, Image Back) ResultPage<T>(string name, float backdropTopAlpha) where T : BasePage, new()
+    {
+        var canvas = UiFactory.Canvas(name, ResultPageOrder);
+        canvas.SetActive(false);
+        var page = canvas.AddComponent<T>();
+        page._pageState = PageState.Close;
+        HideUntilOpened(canvas);
+        var root = UiFactory.StretchedGroup(canvas.transform, "Root");
+        var back = UiFactory.Fill(root.transform, "Backdrop", SpriteFactory.VerticalGradient(new Color(1f, 1f, 1f, backdropTopAlpha), Color.white), Color.clear);
+        return (page, root, back);
+    }
+
     // ---- finish page ----
 
     private static FinishPage BuildFinishPage()
     {
-        var canvas = UiFactory.Canvas("FinishPage", ResultPageOrder);
-        canvas.SetActive(false);
-        var page = canvas.AddComponent<FinishPage>();
-        page._pageState = PageState.Close;
-        HideUntilOpened(canvas);
+        var (page, root, back) = ResultPage<FinishPage>("FinishPage", 0.75f);
         page._startColor = Color.FromHex("#0E1A3DCC");
-
-        var root = UiFactory.StretchedGroup(canvas.transform, "Root");
         page._uiParent = root;
-        page._back = UiFactory.Fill(root.transform, "Backdrop", SpriteFactory.VerticalGradient(new Color(1f, 1f, 1f, 0.75f), Color.white), Color.clear);
+        page._back = back;
 
         var level = UiFactory.Group(root.transform, "LevelPanel", new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(420f, 110f));
         var pill = UiFactory.Fill(level.transform, "Pill", SpriteFactory.RoundedRect(44), Shade);
@@ -199,7 +206,7 @@ public static class PageBuilders
         UiFactory.Fill(splash.transform, "Flash", null, Color.white);
         page._splash = splash;
 
-        canvas.SetActive(true);
+        page.gameObject.SetActive(true);
         return page;
     }
 
@@ -213,16 +220,10 @@ public static class PageBuilders
 
     private static LoosePage BuildLoosePage()
     {
-        var canvas = UiFactory.Canvas("LoosePage", ResultPageOrder);
-        canvas.SetActive(false);
-        var page = canvas.AddComponent<LoosePage>();
-        page._pageState = PageState.Close;
-        HideUntilOpened(canvas);
+        var (page, root, back) = ResultPage<LoosePage>("LoosePage", 0.7f);
         page._startColor = Color.FromHex("#3A0A10CC");
-
-        var root = UiFactory.StretchedGroup(canvas.transform, "Root");
         page._uiParent = root;
-        page._back = UiFactory.Fill(root.transform, "Backdrop", SpriteFactory.VerticalGradient(new Color(1f, 1f, 1f, 0.7f), Color.white), Color.clear);
+        page._back = back;
 
         var headline = UiFactory.Anchored("Headline", root.transform, new Vector2(0.5f, TitleHeight), Vector2.Zero, new Vector2(1000f, 420f));
         UiFactory.Image(headline, "Glow", SpriteFactory.Glow(), new Color(1f, 0.2f, 0.15f, 0.45f), Centre, Vector2.Zero, new Vector2(1200f, 800f));
@@ -254,7 +255,7 @@ public static class PageBuilders
         hand.transform.localRotation = Rotation.Euler(0f, 0f, 20f);
         page._tapToContinue = tap;
 
-        canvas.SetActive(true);
+        page.gameObject.SetActive(true);
         return page;
     }
 
