@@ -18,6 +18,8 @@ public sealed class FrameStats(int warmupFrames = 120)
 
     public int Frames { get; private set; }
 
+    public CameraStepMeter CameraSteps { get; } = new();
+
     public void Add(double updateMs, long allocatedBytes)
     {
         int b = (int)(updateMs / BucketMs);
@@ -67,6 +69,7 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("updateMsMean", Math.Round(MeanMs, 4));
             w.WriteNumber("updateMsP99", Math.Round(P99Ms, 4));
             w.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
+            w.WriteNumber("maxCameraStep", Math.Round(CameraSteps.MaxStep, 3));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -28,6 +28,7 @@ public static class HeadlessRunner
             long t1 = Stopwatch.GetTimestamp();
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             stats.Add((t1 - t0) * msPerTick, alloc1 - alloc0);
+            stats.CameraSteps.Sample();
             frame++;
         }
         return stats;

@@ -114,11 +114,18 @@ public class ContentAssetTests : GameTest
         Assert.Equal(dots.Count, chain.Count);
         for (int i = 0; i < chain.Count; i++)
         {
-            Assert.Equal(dots[i].Type, chain[i].ChunkType);
-            Assert.Equal(chain[i]._chunkData.ItemsChunk.Count, chain[i].ItemsInChunk!.Length);
-            if (i > 0) Assert.Equal(30f, Vector3.Distance(chain[i - 1].transform.position, chain[i].transform.position), 2);
-            for (int j = 0; j < i; j++)
-                Assert.True(Vector3.Distance(chain[i].transform.position, chain[j].transform.position) > 29f, $"tiles {j} and {i} overlap");
+            var chunk = (Chunk)chain[i];
+            Assert.Equal(dots[i].Type, chunk.ChunkType);
+            var route = chunk.Routes.Find(r => r.Turn == chunk.Turn)!;
+            Assert.Equal(chunk._chunkData.ItemsChunk.Count - route.HiddenItems.Count, chunk.ItemsInChunk!.Length);
+            // Each tile stands on its own grid cell and faces the step into it.
+            var cell = dots[i].Dot - dots[0].Dot;
+            Assert.True(Vector3.Distance(new Vector3(cell.x * 30f, 0f, cell.y * 30f), chunk.transform.position) < 1e-2f, $"tile {i} at {chunk.transform.position}");
+            if (i > 0)
+            {
+                float heading = NextPosition.Heading(LevelGenerator.GetNextRotation(dots[i].Dot - dots[i - 1].Dot));
+                Assert.Equal(heading, chunk.transform.eulerAngles.Y, 1);
+            }
         }
         Assert.Empty(Errors);
     }

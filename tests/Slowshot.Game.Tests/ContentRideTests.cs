@@ -14,6 +14,19 @@ public class ContentRideTests : GameTest
 
     public static TheoryData<string> ChunkNames() => ContentTemplateTests.ChunkNames();
 
+    /// <summary>Every way through every chunk: straight on, and round to either side (the finish never turns).</summary>
+    public static TheoryData<string, int> ChunkRoutes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var (name, _, _) in ContentRegistry.Chunks)
+            foreach (int turn in new[] { 0, 1, -1 })
+                if (turn == 0 || name != ChunkFinish.Name) data.Add(name, turn);
+        return data;
+    }
+
+    /// <summary>The direction a chunk laid at <paramref name="yaw"/> must be told to take <paramref name="turn"/>.</summary>
+    private static Rotate Exit(float yaw, int turn) => (Rotate)(((int)MathF.Round(yaw / 90f) + turn + 8) % 4);
+
     private sealed class ZoneRecorder : MonoBehaviour
     {
         public readonly List<string> Entered = new();
@@ -23,15 +36,20 @@ public class ContentRideTests : GameTest
 
     private sealed record Ride(Chunk Chunk, List<string> Zones, Dictionary<TargetScript, float> Seen, Vector3 BodyAtEnd);
 
-    /// <summary>The chunk copied into the scene at a turned placement, its props placed from the placements.</summary>
-    private static Chunk Lay(string name, Vector3 at, float yaw)
+    /// <summary>The chunk copied into the scene at a turned placement, taking a route, its props placed from the placements.</summary>
+    private static Chunk Lay(string name, Vector3 at, float yaw, int turn = 0)
     {
         var chunk = EngineObject.Instantiate(Prefabs.Get<Chunk>(name)!);
         chunk.transform.SetPositionAndRotation(at, Rotation.Euler(0f, yaw, 0f));
+        chunk.RotateNextPoint = Exit(yaw, turn);
+        Assert.Equal(turn, chunk.Turn);
+        var hidden = chunk.Routes.Find(r => r.Turn == turn)!.HiddenItems;
         var names = new Dictionary<int, string>();
         foreach (var (itemName, id, _) in ContentRegistry.Items) names[id] = itemName;
-        foreach (var placement in chunk._chunkData.ItemsChunk)
+        for (int i = 0; i < chunk._chunkData.ItemsChunk.Count; i++)
         {
+            if (hidden.Contains(i)) continue;
+            var placement = chunk._chunkData.ItemsChunk[i];
             var item = EngineObject.Instantiate(Prefabs.Get(names[placement.Id])!);
             item.transform.SetParent(chunk._itemsParent!.transform, false);
             placement.Load(item.transform);
@@ -39,9 +57,9 @@ public class ContentRideTests : GameTest
         return chunk;
     }
 
-    private static Ride RideThrough(string name, Vector3 at, float yaw)
+    private static Ride RideThrough(string name, Vector3 at, float yaw, int turn)
     {
-        var chunk = Lay(name, at, yaw);
+        var chunk = Lay(name, at, yaw, turn);
         var body = new GameObject("Player") { layer = ContentLayers.Player };
         var rb = body.AddComponent<Rigidbody>();
         rb.isKinematic = true;
@@ -65,6 +83,9 @@ public class ContentRideTests : GameTest
         for (int frame = 0; frame < limit && chunk.MovementPath.IsPlaying(); frame++)
         {
             Frames(1);
+            // An enemy past its guard zone is dead in a won fight: its body lies on the ground, out of the sight lines.
+            foreach (var (target, guardName) in guards)
+                if (target.gameObject.activeSelf && recorder.Entered.Contains(guardName)) target.gameObject.SetActive(false);
             var look = Rotation.LookRotation(chunk.RotationPath.transform.position - body.transform.position);
             var camera = body.transform.position + look.Rotate(new Vector3(0f, LookPath.CameraHeight, 0f));
             if (!recorder.Entered.Contains(StartSlowMo.Tag)) continue;
@@ -78,11 +99,11 @@ public class ContentRideTests : GameTest
     }
 
     [Theory]
-    [MemberData(nameof(ChunkNames))]
-    public void The_ride_meets_the_zones_in_order_and_shows_each_enemy_before_its_guard(string name)
+    [MemberData(nameof(ChunkRoutes))]
+    public void The_ride_meets_the_zones_in_order_and_shows_each_enemy_before_its_guard(string name, int turn)
     {
         var at = new Vector3(30f, 0f, 60f);
-        var ride = RideThrough(name, at, -90f);
+        var ride = RideThrough(name, at, 270f, turn);
         var chunk = ride.Chunk;
         var zones = ride.Zones;
 
@@ -103,7 +124,7 @@ public class ContentRideTests : GameTest
             int g = zones.IndexOf(guard.gameObject.name);
             Assert.True(g > start && g < stop, $"{name}: {guard.gameObject.name} is not met in slow motion ({string.Join(", ", zones)})");
             Assert.True(ride.Seen.GetValueOrDefault(guard.TargetScript!) >= 0.7f,
-                $"{name}: {guard.TargetScript!.name} is under the crosshair for {ride.Seen.GetValueOrDefault(guard.TargetScript!):0.00} s before its guard");
+                $"{name} (turn {turn}): {guard.TargetScript!.name} is under the crosshair for {ride.Seen.GetValueOrDefault(guard.TargetScript!):0.00} s before its guard");
         }
         foreach (var tutorial in chunk.GetComponentsInChildren<TutorialZone>(true))
         {
@@ -115,10 +136,10 @@ public class ContentRideTests : GameTest
     }
 
     [Theory]
-    [MemberData(nameof(ChunkNames))]
-    public void At_a_tutorial_stop_the_crosshair_rests_on_its_enemy(string name)
+    [MemberData(nameof(ChunkRoutes))]
+    public void At_a_tutorial_stop_the_crosshair_rests_on_its_enemy(string name, int turn)
     {
-        var chunk = Lay(name, Vector3.Zero, 0f);
+        var chunk = Lay(name, Vector3.Zero, 0f, turn);
         var stops = chunk.GetComponentsInChildren<TutorialZone>(true);
         if (stops.Length == 0) return;
         foreach (var stop in stops)
@@ -140,10 +161,10 @@ public class ContentRideTests : GameTest
     }
 
     [Theory]
-    [MemberData(nameof(ChunkNames))]
-    public void The_ride_never_passes_through_props_enemies_or_barrels(string name)
+    [MemberData(nameof(ChunkRoutes))]
+    public void The_ride_never_passes_through_props_enemies_or_barrels(string name, int turn)
     {
-        var chunk = Lay(name, new Vector3(-30f, 0f, 0f), 90f);
+        var chunk = Lay(name, new Vector3(-30f, 0f, 0f), 90f, turn);
         var move = chunk.MovementPath!;
         var tween = move.GetTween();
         int mask = (1 << ContentLayers.Props) | (1 << ContentLayers.Enemy);
@@ -155,7 +176,7 @@ public class ContentRideTests : GameTest
             foreach (float up in new[] { 0.5f, 1.2f, 1.7f })
             {
                 var hits = Physics.OverlapSphere(body + new Vector3(0f, up, 0f), 0.45f, mask, QueryTriggerInteraction.Ignore);
-                Assert.True(hits.Length == 0, $"{name}: at {i / 4f:0}% of the ride the player runs into {(hits.Length > 0 ? Describe(hits[0]) : "")}");
+                Assert.True(hits.Length == 0, $"{name} (turn {turn}): at {i / 4f:0}% of the ride the player runs into {(hits.Length > 0 ? Describe(hits[0]) : "")}");
             }
         }
     }

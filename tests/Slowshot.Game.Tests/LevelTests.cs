@@ -190,16 +190,27 @@ public class LevelGeneratorTests : GameTest
     public void Grid_steps_name_their_direction(int x, int y, Rotate expected) =>
         Assert.Equal(expected, LevelGenerator.GetNextRotation(new Vector2Int(x, y)));
 
-    [Fact]
-    public void A_chunk_at_270_turned_right_keeps_its_yaw_and_turns_its_marker_a_full_circle()
+    // The exit marker sits one tile from the chunk root toward the next cell, with the heading of that step; the
+    // chunk keeps its snapped yaw. (A chunk at yaw 270 told `rigth` has the next cell behind it: no ride leads there.)
+    [Theory]
+    [InlineData(0f, Rotate.forward, 0f, 10f, 0f)]
+    [InlineData(0f, Rotate.rigth, 10f, 0f, 90f)]
+    [InlineData(0f, Rotate.left, -10f, 0f, 270f)]
+    [InlineData(90f, Rotate.forward, 0f, 10f, 0f)]
+    [InlineData(90f, Rotate.rigth, 10f, 0f, 90f)]
+    [InlineData(90f, Rotate.back, 0f, -10f, 180f)]
+    [InlineData(270f, Rotate.left, -10f, 0f, 270f)]
+    [InlineData(270f, Rotate.back, 0f, -10f, 180f)]
+    [InlineData(180f, Rotate.rigth, 10f, 0f, 90f)]
+    public void The_exit_marker_faces_the_next_cell_with_the_steps_heading(float yaw, Rotate direction, float x, float z, float heading)
     {
         var chunk = Instantiate(TestChunks.Template("c", 1, ChunkType.Easy));
-        chunk.transform.rotation = Rotation.Euler(0, 270, 0);
-        var before = chunk.NextPoint.position;
-        chunk.RotateNextPoint = Rotate.rigth;
-        Assert.Equal(270f, chunk.transform.eulerAngles.Y, 2);
-        Assert.True(Vector3.Distance(before, chunk.NextPoint.position) < 1e-3f);
-        Assert.Equal(0f, chunk.NextPoint.eulerAngles.Y, 2);
+        var at = new Vector3(5f, 0f, -3f);
+        chunk.transform.SetPositionAndRotation(at, Rotation.Euler(0, yaw + 10f, 0));
+        chunk.RotateNextPoint = direction;
+        Assert.Equal(yaw, chunk.transform.eulerAngles.Y, 2);
+        Assert.True(Vector3.Distance(at + new Vector3(x, 0f, z), chunk.NextPoint.position) < 1e-3f, $"marker at {chunk.NextPoint.position}");
+        Assert.Equal(heading, chunk.NextPoint.eulerAngles.Y, 2);
     }
 
     private static Chunk Instantiate(Chunk template) => EngineObject.Instantiate(template);
@@ -264,7 +275,12 @@ public class LevelGeneratorTests : GameTest
             Assert.True(Vector3.Distance(first[i].Item1, third[i].Item1) < 1e-3f, $"chunk {i}: {first[i].Item1} then {third[i].Item1}");
             Assert.Equal(first[i].Item2, second[i].Item2, 2);
         }
-        // The tiles of a grid path are neighbours: every chunk is one exit-marker length from the one before.
-        for (int i = 1; i < first.Count; i++) Assert.Equal(10f, Vector3.Distance(first[i - 1].Item1, first[i].Item1), 2);
+        // Every chunk stands on its grid cell and faces the step into it: right, up, left, up.
+        var cells = new[] { (0f, 0f, 0f), (10f, 0f, 90f), (10f, 10f, 0f), (0f, 10f, 270f), (0f, 20f, 0f) };
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.True(Vector3.Distance(new Vector3(cells[i].Item1, 0f, cells[i].Item2), first[i].Item1) < 1e-3f, $"chunk {i} at {first[i].Item1}");
+            Assert.Equal(cells[i].Item3, first[i].Item2, 2);
+        }
     }
 }

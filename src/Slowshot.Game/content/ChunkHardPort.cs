@@ -22,13 +22,13 @@ internal static class ChunkHardPort
             .Item(ContainerOrangeItem.Id, -10.5f, 7f, 90f)
             .Item(ContainerItem.Id, -6.5f, 3f)
             .EndFence(-1, 4.5f).EndFence(1, 4.5f)
-            .Item(SandbagsItem.Id, 3.5f, -1.8f).Item(CrateItem.Id, -2.6f, 5.4f, 15f).Item(BarrierItem.Id, 2.8f, 11.2f, -5f)
+            .Item(SandbagsItem.Id, 3.5f, 0.7f).Item(CrateItem.Id, -2.6f, 5.4f, 15f).Item(BarrierItem.Id, 2.8f, 11.2f, -5f)
             .Item(CrateStackItem.Id, 6f, 3f, 90f).Item(PalletStackItem.Id, -5.5f, -7f).Item(CrateItem.Id, 5.2f, 12.4f, 40f);
-        int first = plan.Enemy(3.5f, -1f, EnemyStyle.Soldier);
+        int first = plan.Enemy(3.5f, 1.5f, EnemyStyle.Soldier);
         int lookout = plan.Enemy(new Vector3(-5.5f, ContainerItem.Height, 3f));
         int third = plan.Enemy(-2.6f, 6.2f, EnemyStyle.Soldier);
         int last = plan.Enemy(2.8f, 12f);
-        return plan.Barrel(4.9f, -0.4f).Barrel(-4f, 6.8f)
+        return plan.Barrel(4.9f, 2.1f).Barrel(-4f, 6.8f)
             .SlowMo(4f, 19f)
             .Engage(first, 5f, 7.5f)
             .Engage(lookout, 8.5f, 11f)

@@ -20,7 +20,6 @@ internal sealed class ChunkPlan
     /// <summary>Where the view rests when it looks down the ride: ten units ahead at eye height, and past the exit at the end.</summary>
     public const float LookAheadDistance = 10f;
     public const float LookHeight = 1.6f;
-    public static readonly Vector3 FinalLook = new(0f, LookHeight, 30f);
 
     /// <summary>How long the view takes to swing from looking ahead onto the first enemy, in units of ride.</summary>
     public const float SweepIn = 1.2f;
@@ -149,12 +148,139 @@ internal sealed class ChunkPlan
         var barrels = ContentKit.Child(root.transform, "Barrels", Vector3.Zero, null, ContentLayers.Enemy);
         for (int i = 0; i < _barrels.Count; i++) BarrelBuilder.Build(barrels.transform, "Barrel_" + (i + 1), _barrels[i], 17f * i);
 
-        chunk.MovementPath = PathObject(root.transform, "MovementPath", ride.Start, ride.Waypoints());
-        var look = LookPath.Solve(ride, Keys(ride));
-        chunk.RotationPath = PathObject(root.transform, "RotationPath", look[0], look.GetRange(1, look.Count - 1));
-
-        BuildZones(root.transform, ride, enemies);
+        var straight = Route(ride, ride);
+        chunk.MovementPath = PathObject(root.transform, "MovementPath", ride.Start, straight.Movement);
+        chunk.RotationPath = PathObject(root.transform, "RotationPath", _lookStart, straight.Look);
+        chunk.Zones = BuildZones(root.transform, ride, enemies);
+        chunk.Routes.Add(WithZones(straight, ride, ride));
+        // Nothing follows the finish, so it never turns.
+        if (_type != ChunkType.Finish)
+            foreach (int side in (ReadOnlySpan<int>)[1, -1])
+            {
+                var turned = RidePath.Turned(ride, side);
+                chunk.Routes.Add(WithZones(Route(turned, ride), turned, ride));
+            }
         return root;
+    }
+
+    private Vector3 _lookStart;
+
+    /// <summary>Zone placements along the ride, each at its share of the ride as on the straight ride.</summary>
+    private readonly List<float> _zoneDistances = new();
+
+    /// <summary>
+    /// The paths of one way through the chunk. A turning ride is shorter than the straight one but plays in the same
+    /// time, so every distance of the script is scaled by the ratio of their lengths: the fight keeps its timing.
+    /// </summary>
+    private ChunkRoute Route(RidePath ride, RidePath straight)
+    {
+        float scale = ride.Length / straight.Length;
+        var look = LookPath.Solve(ride, Keys(ride, scale));
+        _lookStart = look[0];
+        var route = new ChunkRoute { Turn = ride.Turn, Movement = ride.Waypoints(), Look = look.GetRange(1, look.Count - 1), Finish = ride.End };
+        if (ride.Turn != 0) route.HiddenItems.AddRange(ItemsInTheWay(ride, scale));
+        return route;
+    }
+
+    private ChunkRoute WithZones(ChunkRoute route, RidePath ride, RidePath straight)
+    {
+        float scale = ride.Length / straight.Length;
+        foreach (float d in _zoneDistances)
+        {
+            route.ZonePositions.Add(ride.PointAt(d * scale));
+            route.ZoneRotations.Add(ContentKit.Yaw(ride.YawAt(d * scale)));
+        }
+        return route;
+    }
+
+    /// <summary>How close to the ride a prop's collider may stand (the player's capsule with a margin).</summary>
+    private const float Clearance = 1.1f;
+
+    /// <summary>
+    /// The placements that stand in the way of a turning ride: colliders within <see cref="Clearance"/> of the ride, and
+    /// props that would hide an enemy from the view while it is engaged (the props were placed for the straight ride).
+    /// </summary>
+    private List<int> ItemsInTheWay(RidePath ride, float scale)
+    {
+        var names = new Dictionary<int, string>();
+        foreach (var (name, id, _) in ContentRegistry.Items) names[id] = name;
+        var samples = new List<Vector3>(ride.Every(0.25f));
+        var sights = new List<(Vector3 Eye, Vector3 Chest)>();
+        foreach (var (enemy, from, to) in _engagements)
+        {
+            var chest = _enemies[enemy].Position + new Vector3(0f, EnemyBuilder.AimHeight, 0f);
+            for (float d = from * scale; d <= (to + GuardDelay) * scale; d += 0.25f)
+                sights.Add((ride.PointAt(d) + new Vector3(0f, LookPath.BodyHeight + LookPath.CameraHeight, 0f), chest));
+        }
+        var hidden = new List<int>();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var placement = _items[i];
+            var template = names.TryGetValue(placement.Id, out var itemName) ? Prefabs.Get(itemName) : null;
+            if (template is null) continue;
+            var place = Matrix4x4.CreateScale(placement.Scale) * Matrix4x4.CreateFromQuaternion(placement.Rotation) * Matrix4x4.CreateTranslation(placement.Position);
+            var rootInverse = template.transform.worldToLocalMatrix;
+            if (InTheWay(template, rootInverse * place, samples, sights)) hidden.Add(i);
+        }
+        return hidden;
+    }
+
+    private static bool InTheWay(GameObject template, Matrix4x4 rootToChunk, List<Vector3> samples, List<(Vector3 Eye, Vector3 Chest)> sights)
+    {
+        foreach (var box in template.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (box.isTrigger) continue;
+            var toChunk = box.transform.localToWorldMatrix * rootToChunk;
+            var centre = Vector3.Transform(box.center, toChunk);
+            var ax = Vector3.TransformNormal(new Vector3(box.size.X * 0.5f, 0f, 0f), toChunk);
+            var az = Vector3.TransformNormal(new Vector3(0f, 0f, box.size.Z * 0.5f), toChunk);
+            foreach (var p in samples)
+                if (FlatDistance(p, centre, ax, az) < Clearance) return true;
+            if (!Matrix4x4.Invert(toChunk, out var toBox)) continue;
+            var half = box.size * 0.5f;
+            foreach (var (eye, chest) in sights)
+                if (SegmentHitsBox(Vector3.Transform(eye, toBox) - box.center, Vector3.Transform(chest, toBox) - box.center, half)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> crosses the box of half size <paramref name="half"/> about the origin.</summary>
+    private static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 half)
+    {
+        float enter = 0f, leave = 1f;
+        var d = b - a;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float h = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (MathF.Abs(o) > h) return false;
+                continue;
+            }
+            float t0 = (-h - o) / v, t1 = (h - o) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Distance on the ground from <paramref name="p"/> to the box with half axes <paramref name="ax"/> and <paramref name="az"/>.</summary>
+    private static float FlatDistance(Vector3 p, Vector3 centre, Vector3 ax, Vector3 az)
+    {
+        var d = new Vector2(p.X - centre.X, p.Z - centre.Z);
+        float Over(Vector3 axis)
+        {
+            var a = new Vector2(axis.X, axis.Z);
+            float half = a.Length();
+            if (half < 1e-5f) return 0f;
+            return MathF.Max(0f, MathF.Abs(Vector2.Dot(d, a / half)) - half);
+        }
+        float u = Over(ax), v = Over(az);
+        return MathF.Sqrt(u * u + v * v);
     }
 
     private DOTweenPath PathObject(Transform parent, string name, Vector3 start, List<Vector3> waypoints)
@@ -184,7 +310,8 @@ internal sealed class ChunkPlan
         return targets;
     }
 
-    private List<LookPath.Key> Keys(RidePath ride)
+    /// <summary>What the view shows along the ride; the script's distances are multiplied by <paramref name="scale"/>.</summary>
+    private List<LookPath.Key> Keys(RidePath ride, float scale)
     {
         var keys = new List<LookPath.Key> { LookPath.Key.Look(0f, ride.Start + new Vector3(0f, LookHeight, LookAheadDistance)) };
         var order = new List<(int Enemy, float From, float To)>(_engagements);
@@ -192,16 +319,24 @@ internal sealed class ChunkPlan
         float last = 0f;
         foreach (var (enemy, from, to) in order)
         {
-            if (keys[^1].IsLook) AddAheads(ride, keys, last, from - SweepIn);
+            if (keys[^1].IsLook) AddAheads(ride, keys, last, (from - SweepIn) * scale);
             var chest = _enemies[enemy].Position + new Vector3(0f, EnemyBuilder.AimHeight, 0f);
-            keys.Add(LookPath.Key.Aim(from, chest));
-            keys.Add(LookPath.Key.Aim(to, chest));
-            last = to;
+            keys.Add(LookPath.Key.Aim(from * scale, chest));
+            keys.Add(LookPath.Key.Aim(to * scale, chest));
+            last = to * scale;
         }
-        if (order.Count > 0) last += 2f;
+        if (order.Count > 0) last += 2f * scale;
         AddAheads(ride, keys, last, ride.Length);
-        keys[^1] = LookPath.Key.Look(ride.Length, FinalLook);
+        keys[^1] = LookPath.Key.Look(ride.Length, FinalLook(ride));
         return keys;
+    }
+
+    /// <summary>Where the view rests at the end of the ride: on the exit's line, out over the next tile.</summary>
+    private static Vector3 FinalLook(RidePath ride)
+    {
+        var exit = ride.ExitDirection;
+        var p = ride.End + exit * (TileSize - Vector3.Dot(ride.End, exit));
+        return new Vector3(p.X, LookHeight, p.Z);
     }
 
     /// <summary>Look-ahead keys from <paramref name="from"/> to <paramref name="to"/>, close enough to follow the ride's bends.</summary>
@@ -218,11 +353,11 @@ internal sealed class ChunkPlan
     private static Vector3 AheadOf(RidePath ride, float distance)
     {
         float d = distance + LookAheadDistance;
-        var p = d <= ride.Length ? ride.PointAt(d) : ride.End + new Vector3(0f, 0f, d - ride.Length);
+        var p = d <= ride.Length ? ride.PointAt(d) : ride.End + ride.ExitDirection * (d - ride.Length);
         return new Vector3(p.X, LookHeight, p.Z);
     }
 
-    private void BuildZones(Transform root, RidePath ride, TargetScript[] enemies)
+    private Transform BuildZones(Transform root, RidePath ride, TargetScript[] enemies)
     {
         var zones = ContentKit.Child(root, "Zones", Vector3.Zero, null, ContentLayers.IgnoreRaycast);
         if (_engagements.Count > 0)
@@ -246,12 +381,17 @@ internal sealed class ChunkPlan
             stop.gameObject.name = TutorialZone.Tag + "_" + (enemy + 1);
         }
         if (_checkPoint >= 0f)
+        {
             CheckPointBuilder.Build(zones.transform, ride.PointAt(_checkPoint), ride.YawAt(_checkPoint));
+            _zoneDistances.Add(_checkPoint);
+        }
+        return zones.transform;
     }
 
     /// <summary>A trigger wall across the ride at ride distance <paramref name="distance"/>.</summary>
-    private static GameObject Zone(Transform parent, string tag, RidePath ride, float distance)
+    private GameObject Zone(Transform parent, string tag, RidePath ride, float distance)
     {
+        _zoneDistances.Add(distance);
         var go = ContentKit.Child(parent, tag, ride.PointAt(distance), ContentKit.Yaw(ride.YawAt(distance)));
         go.tag = tag;
         ContentKit.AddBox(go, new Vector3(0f, 2f, 0f), new Vector3(7f, 4f, 0.6f), trigger: true);

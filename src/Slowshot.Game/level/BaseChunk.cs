@@ -27,7 +27,10 @@ public abstract class BaseChunk : MonoBehaviour, IPoolableID, IReturnToPool, IGe
     public BaseChunkItem[]? ItemsInChunk => _itemsInChunk;
     public bool IsItemsNullOrClear => _itemsInChunk is null || _itemsInChunk.Length == 0;
 
-    /// <summary>Setting it snaps the chunk to a quarter turn and turns its exit marker toward the next cell.</summary>
+    /// <summary>
+    /// Setting it snaps the chunk to a quarter turn, puts its exit marker on the side that faces the next cell, and
+    /// lets the chunk take the way through it that leaves by that side.
+    /// </summary>
     public Rotate RotateNextPoint
     {
         get => _rotateNextPoint;
@@ -38,8 +41,23 @@ public abstract class BaseChunk : MonoBehaviour, IPoolableID, IReturnToPool, IGe
             float snapped = SnapYaw(yaw);
             transform.rotation = Rotation.Euler(0f, snapped, 0f);
             NextPosition.Rotate(value, snapped);
+            float heading = NextPosition.Heading(value);
+            int turn = float.IsNaN(heading) ? 0 : (int)MathF.Round(NextPosition.RelativeTurn(heading, snapped) / 90f);
+            if (turn is 2 or -2)
+            {
+                // The next cell lies behind: the chain cannot ride back through this chunk.
+                Debug.LogErrorFormat("Chunk {0}: the next cell lies behind it", name);
+                turn = 0;
+            }
+            TakeRoute(turn);
         }
     }
+
+    /// <summary>The way through the chunk that leaves straight on (0), or by the +X (1) or −X (−1) side.</summary>
+    protected virtual void TakeRoute(int turn) { }
+
+    /// <summary>Whether the placement at <paramref name="index"/> is filled on the way the chunk takes.</summary>
+    protected virtual bool PlacesItem(int index) => true;
 
     /// <summary>Quarter-turn snap of a yaw in [0, 360): exactly 45 rounds down, and the result may be 360.</summary>
     public static float SnapYaw(float yaw)
@@ -59,14 +77,15 @@ public abstract class BaseChunk : MonoBehaviour, IPoolableID, IReturnToPool, IGe
     {
         Release();
         var parent = _itemsParent is not null ? _itemsParent.transform : transform;
-        var items = new BaseChunkItem[placements.Count];
+        var items = new List<BaseChunkItem>(placements.Count);
         for (int i = 0; i < placements.Count; i++)
         {
+            if (!PlacesItem(i)) continue;
             var item = PoolObjects.Get<BaseChunkItem>(placements[i].Id);
             item.SetItemData(placements[i], parent);
-            items[i] = item;
+            items.Add(item);
         }
-        _itemsInChunk = items;
+        _itemsInChunk = items.ToArray();
     }
 
     public void Show()

@@ -17,16 +17,60 @@ public sealed class Chunk : BaseChunk
     public DOTweenPath? MovementPath;
     public DOTweenPath? RotationPath;
 
+    /// <summary>The ways through the chunk (straight on, and round to either side), set in the template.</summary>
+    public List<ChunkRoute> Routes = new();
+
+    /// <summary>Container of the trigger zones and the checkpoint, placed along the route taken.</summary>
+    public Transform? Zones;
+
     [NonSerialized] private TargetScript[] _targetScripts = Array.Empty<TargetScript>();
     [NonSerialized] private ExplosiveBarrelScript[] _explosiveBarrelScripts = Array.Empty<ExplosiveBarrelScript>();
     [NonSerialized] private CheckPointItem? _checkPointItem;
     [NonSerialized] private Action? _onComplete;
+    [NonSerialized] private ChunkRoute? _route;
 
     public static event Action<Chunk>? OnComplite;
 
     public IReadOnlyList<TargetScript> Targets => _targetScripts;
     public IReadOnlyList<ExplosiveBarrelScript> Barrels => _explosiveBarrelScripts;
     public CheckPointItem? CheckPoint => _checkPointItem;
+
+    /// <summary>The way through the chunk taken now: 0 straight on, +1 round to the +X side, −1 round to the −X side.</summary>
+    public int Turn => _route?.Turn ?? 0;
+
+    protected override void TakeRoute(int turn)
+    {
+        var route = FindRoute(turn);
+        if (route is null)
+        {
+            if (turn != 0) Debug.LogErrorFormat("Chunk {0} has no way through to the {1} side", name, turn > 0 ? "+X" : "-X");
+            return;
+        }
+        if (route == _route) return;
+        _route = route;
+        MovementPath!.wps = route.Movement;
+        RotationPath!.wps = route.Look;
+        if (Finish is not null) Finish.localPosition = route.Finish;
+        if (Zones is not null)
+            for (int i = 0; i < Zones.childCount && i < route.ZonePositions.Count; i++)
+                Zones.GetChild(i).SetLocalPositionAndRotation(route.ZonePositions[i], route.ZoneRotations[i]);
+        // Props that stand in the way of this route come out (or back) if the chunk is already filled.
+        if (!IsItemsNullOrClear)
+        {
+            Read();
+            Show();
+        }
+        RewindPaths();
+    }
+
+    protected override bool PlacesItem(int index) => _route is null || !_route.HiddenItems.Contains(index);
+
+    private ChunkRoute? FindRoute(int turn)
+    {
+        foreach (var route in Routes)
+            if (route.Turn == turn) return route;
+        return null;
+    }
 
     protected override void OnCreate()
     {
@@ -41,6 +85,13 @@ public sealed class Chunk : BaseChunk
     protected override void OnDestroy() => MainGameEvents.EnemyFire -= MainGameEvents_EnemyFire;
 
     public override void OnGetInPool() => ResetStates();
+
+    public override void OnReturnToPool()
+    {
+        base.OnReturnToPool();
+        // A chunk comes out of the pool going straight on, as its template does, until a chain turns it.
+        TakeRoute(0);
+    }
 
     public void PrepareInGame()
     {
@@ -82,7 +133,13 @@ public sealed class Chunk : BaseChunk
         MovementPath!.onComplete -= _onComplete;
         foreach (var barrel in _explosiveBarrelScripts) barrel.Reset();
         foreach (var target in _targetScripts) target.ResetState();
-        MovementPath.DORestart();
+        RewindPaths();
+    }
+
+    /// <summary>Both paths back at their starts, paused (rebuilt first if their waypoints changed).</summary>
+    private void RewindPaths()
+    {
+        MovementPath!.DORestart();
         RotationPath!.DORestart();
         MovementPath.DOPause();
         RotationPath.DOPause();

@@ -44,21 +44,39 @@ public sealed class NextPosition : MonoBehaviour
         _authoredKnown = true;
     }
 
+    /// <summary>The heading of a step in the direction, in degrees of yaw.</summary>
+    public static float Heading(Rotate rotate) => rotate switch
+    {
+        Game.Rotate.forward => 0f,
+        Game.Rotate.rigth => 90f,
+        Game.Rotate.back => 180f,
+        Game.Rotate.left => 270f,
+        _ => float.NaN,
+    };
+
+    /// <summary>
+    /// Puts the marker on the side of the chunk that faces the next cell, with the heading of the step into it: its
+    /// authored place straight ahead is turned about the chunk root by the quarter turns between the chunk's snapped
+    /// yaw <paramref name="angle"/> and the step's heading. An unknown direction leaves the marker straight ahead.
+    /// </summary>
     public void Rotate(Rotate rotate, float angle)
     {
         var t = Transform;
-        t.rotation = Quaternion.Identity;
-        float turn;
-        switch (rotate)
-        {
-            case Game.Rotate.forward: turn = -angle; break;
-            case Game.Rotate.rigth: turn = -(angle + 90f); break;
-            case Game.Rotate.back: turn = -(angle + 180f); break;
-            case Game.Rotate.left: turn = -(angle + 270f); break;
-            default: return;
-        }
+        t.localPosition = _authoredLocalPosition;
+        t.localRotation = Quaternion.Identity;
+        float heading = Heading(rotate);
+        if (float.IsNaN(heading)) return;
         var pivot = t.parent?.position ?? Vector3.Zero;
-        t.RotateAround(pivot, Vector3.UnitY, turn);
+        t.RotateAround(pivot, Vector3.UnitY, RelativeTurn(heading, angle));
+    }
+
+    /// <summary>The turn from yaw <paramref name="from"/> to yaw <paramref name="to"/>, in (−180, 180].</summary>
+    public static float RelativeTurn(float to, float from)
+    {
+        float turn = (to - from) % 360f;
+        if (turn > 180f) turn -= 360f;
+        else if (turn <= -180f) turn += 360f;
+        return turn;
     }
 
     /// <summary>Back to the placement the template gave it.</summary>
@@ -66,6 +84,6 @@ public sealed class NextPosition : MonoBehaviour
     {
         var t = Transform;
         t.localPosition = _authoredLocalPosition;
-        t.rotation = Quaternion.Identity;
+        t.localRotation = Quaternion.Identity;
     }
 }
