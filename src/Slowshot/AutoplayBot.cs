@@ -6,8 +6,9 @@ namespace Slowshot;
 
 /// <summary>
 /// Plays as a person would, through the pointer only: it taps the open page's primary control, and in a level it
-/// holds the finger while the crosshair shows an enemy (never, when idle). Taps are a press held for two frames,
-/// then a release, retried until the page reacts.
+/// fires while the crosshair shows an enemy (never, when idle), one shot at a time: it lifts the finger once the
+/// gun has fired and presses again only when that bullet has struck, so a magazine is not spent on a falling body.
+/// Taps are a press held for two frames, then a release, retried until the page reacts.
 /// </summary>
 public sealed class AutoplayBot(bool shoots) : IAutoplayBot
 {
@@ -17,6 +18,8 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
     private int _pressLeft;
     private float _cooldown;
     private Vector2 _tapAt;
+    private bool _firing;
+    private int _shotsAtPress;
 
     public PointerState Tick(HostFrame frame)
     {
@@ -28,8 +31,8 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
         }
 
         var centre = new Vector2(frame.ScreenWidth * 0.5f, frame.ScreenHeight * 0.5f);
-        if (GameController.IsGameStarted)
-            return new PointerState(shoots && CrosshairOnEnemy(), centre);
+        if (GameController.IsGameStarted) return new PointerState(shoots && Trigger(), centre);
+        _firing = false;
 
         if (_cooldown <= 0f && BotTapTargets.TryFind(out var at))
         {
@@ -39,6 +42,21 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
             return new PointerState(true, at);
         }
         return new PointerState(false, _tapAt);
+    }
+
+    /// <summary>Whether to hold the finger this frame: from a press on an enemy until the gun has fired.</summary>
+    private bool Trigger()
+    {
+        if (_firing)
+        {
+            if (RunStats.Shots == _shotsAtPress && CrosshairOnEnemy()) return true;
+            _firing = false;
+            return false;
+        }
+        if (!CrosshairOnEnemy() || BulletScript.InFlight > 0) return false;
+        _firing = true;
+        _shotsAtPress = RunStats.Shots;
+        return true;
     }
 
     /// <summary>The signal the player sees: the crosshair tinted for an enemy.</summary>

@@ -28,6 +28,7 @@ internal static class GameReset
         FireManager.ResetEvents();
         Laser.ResetEvents();
         UIAim.ResetState();
+        BulletScript.ResetState();
         EffectPool.ResetState();
         FpsControllerTavik.ResetState();
         Advertisment.OnRewardedVideoLoadedEvent = null;

@@ -17,6 +17,10 @@ public sealed class BulletScript : MonoBehaviour
     public GameObject[] metalImpactPrefabs = [];
 
     [NonSerialized] private bool _spent;
+    [NonSerialized] private bool _counted;
+
+    /// <summary>Player bullets flying now: what a player watches for before firing the next one.</summary>
+    public static int InFlight { get; private set; }
 
     /// <summary>Sends the bullet along the aim line; its own orientation stays that of the muzzle.</summary>
     public void AddForce()
@@ -25,7 +29,23 @@ public sealed class BulletScript : MonoBehaviour
         rb.velocity = Laser.Ray.direction * bulletForce;
     }
 
-    protected override void Start() => Destroy(gameObject, destroyAfter);
+    protected override void Start()
+    {
+        InFlight++;
+        _counted = true;
+        Destroy(gameObject, destroyAfter);
+    }
+
+    protected override void OnDestroy() => Landed();
+
+    private void Landed()
+    {
+        if (!_counted) return;
+        _counted = false;
+        InFlight--;
+    }
+
+    internal static void ResetState() => InFlight = 0;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -58,6 +78,7 @@ public sealed class BulletScript : MonoBehaviour
     private void Spend()
     {
         _spent = true;
+        Landed();
         if (GetComponent<Collider>() is { } collider) collider.enabled = false;
         Destroy(gameObject);
     }
