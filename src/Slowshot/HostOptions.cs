@@ -14,6 +14,9 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>How many of the last frames <see cref="Screenshot"/> saves (numbered files when more than one).</summary>
+    public int Screenshots { get; init; } = 1;
     public bool Dev { get; init; }
 
     /// <summary>Shows the renderer's own test scene instead of the game (a developer check of the drawing).</summary>
@@ -31,6 +34,7 @@ public sealed record HostOptions
           --frames N          stop after N frames
           --seed N            seed of the game's random source
           --screenshot FILE   in a window: save a PNG of the last frame drawn
+          --screenshots K     with --screenshot: save the last K frames, as FILE-1.png … FILE-K.png
           --dev               developer mode: the debug panel and the development keys
           --render-test       show the renderer's test scene instead of the game
           --help              this text
@@ -92,6 +96,7 @@ public sealed record HostOptions
                 case "--frames": o = o with { Frames = Positive(name, Value()) }; break;
                 case "--seed": o = o with { Seed = Integer(name, Value()) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--screenshots": o = o with { Screenshots = Positive(name, Value()) }; break;
                 case "--dev": NoValue(); o = o with { Dev = true }; break;
                 case "--render-test": NoValue(); o = o with { RenderTest = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;

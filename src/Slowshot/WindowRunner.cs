@@ -64,7 +64,7 @@ public static class WindowRunner
                 renderer.Render();
                 overlay.Draw();
                 if (ShowFps(host)) DrawStats(renderer);
-                if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
+                if (host.Options.Screenshot is { } file && ScreenshotIndex(host, frame) is int shot) SaveScreenshot(NumberedFile(file, shot, host.Options.Screenshots));
                 Raylib.EndDrawing();
                 pacer.Wait(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 if (frame >= WarmupFrames) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
@@ -122,6 +122,18 @@ public static class WindowRunner
         foreach (var (rl, key) in Keys)
             if (Raylib.IsKeyDown(rl)) keys.Add(key);
     }
+
+    /// <summary>Which of the last <see cref="HostOptions.Screenshots"/> frames this one is (1 first), or null.</summary>
+    private static int? ScreenshotIndex(GameHost host, int frame)
+    {
+        int count = host.Options.Screenshots;
+        for (int k = 0; k < count; k++)
+            if (host.ShouldStop(frame + 1 + k)) return count - k;
+        return null;
+    }
+
+    private static string NumberedFile(string file, int index, int count) =>
+        count == 1 ? file : Path.Combine(Path.GetDirectoryName(file) ?? "", Path.GetFileNameWithoutExtension(file) + "-" + index + Path.GetExtension(file));
 
     /// <summary>Reads back the frame just drawn (before the buffers swap) and writes it as a PNG.</summary>
     private static void SaveScreenshot(string file)
