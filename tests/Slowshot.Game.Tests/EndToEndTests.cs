@@ -76,4 +76,21 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.Equal("ShowInterstitial", log[failed + 1]);
         Assert.Equal("ad_interstitial_level_failed", calls[failed + 1].GetProperty("placement").GetString());
     }
+
+    // Each configuration's scheme turns both ways; the camera must glide through every join and every corner.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_level_with_turns_both_ways_is_ridden_without_a_jump_and_won(int config)
+    {
+        string dir = NewDataDir("""{"KeyTutorial": 1, "levelIndex": 3, "AnalyticsLevelIndex": 3}""");
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), "{\"game_settings\": {\"SlowMoConfig\": " + config + "}}");
+        var (summary, settings, _) = Play(dir, "--autoplay", "--levels", "1", "--seed", "3");
+
+        Assert.Equal(1, summary.GetProperty("levelsWon").GetInt32());
+        Assert.Equal(4, settings["levelIndex"]);
+        double step = summary.GetProperty("maxCameraStep").GetDouble();
+        Assert.InRange(step, 0.01, 0.5);
+    }
 }
