@@ -67,6 +67,7 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("updateMsMean", Math.Round(MeanMs, 4));
             w.WriteNumber("updateMsP99", Math.Round(P99Ms, 4));
             w.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
+            w.WriteNumber("saveErrors", Slowshot.Engine.PlayerPrefs.SaveErrors); // failed saves of the progress
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
