@@ -39,7 +39,7 @@ public sealed class AdOverlay(string placement, AdKind kind, float duration)
 /// {"call":"ShowRewarded","placement":"ad_rewarded_revive"}
 /// {"call":"ShowRateApp"}
 /// </code>
-/// Availability checks are not recorded. Headless, ShowInterstitial calls onClosed and ShowRewarded calls
+/// A record cut short by a crash stays as it was, on a line of its own. Availability checks are not recorded. Headless, ShowInterstitial calls onClosed and ShowRewarded calls
 /// onResult(true) at once, inside the call.
 /// </remarks>
 public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
