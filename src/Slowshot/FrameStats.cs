@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Slowshot.Engine;
 
 namespace Slowshot;
 
@@ -70,6 +71,7 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("updateMsP99", Math.Round(P99Ms, 4));
             w.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
             w.WriteNumber("maxCameraStep", Math.Round(CameraSteps.MaxStep, 3));
+            w.WriteNumber("saveErrors", PlayerPrefs.SaveErrors);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -22,8 +22,7 @@ public sealed class GameHost : IDisposable
 
     public static GameHost Start(HostOptions options)
     {
-        string dataDir = Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        string dataDir = OpenDataFolder(options.DataDir);
         FileLog.Attach(dataDir);
         PlayerPrefs.Initialize(dataDir);
         var sdk = new LocalPublisherSdk(dataDir, options.Headless);
@@ -37,6 +36,30 @@ public sealed class GameHost : IDisposable
         if (options.RenderTest) RenderTestScene.Load();
         else GameApp.Boot();
         return new GameHost(options, sdk, AutoplayBots.Create(options.Autoplay), seed);
+    }
+
+    /// <summary>The data folder's full path, created when missing; a path that cannot be a folder stops the start.</summary>
+    private static string OpenDataFolder(string path)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException($"data folder '{path}' is not a usable path: {e.Message}");
+        }
+        if (File.Exists(dataDir)) throw new DataFolderException($"data folder {dataDir} is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"data folder {dataDir} cannot be created: {e.Message}");
+        }
+        return dataDir;
     }
 
     /// <summary>True when the run has reached one of its limits or the game asked to quit.</summary>
@@ -59,3 +82,6 @@ public sealed class GameHost : IDisposable
         FileLog.Detach();
     }
 }
+
+/// <summary>The data folder cannot be used; the message is one line for the player.</summary>
+public sealed class DataFolderException(string message) : Exception(message);

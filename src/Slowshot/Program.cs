@@ -36,6 +36,11 @@ try
     }
     return 0;
 }
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine($"slowshot: {e.Message}");
+    return 2;
+}
 catch (Exception e)
 {
     Debug.LogException(e);

@@ -30,6 +30,7 @@ public static class WindowRunner
         var pacer = new FramePacer();
         var renderer = new SceneRenderer();
         var overlay = new SdkOverlay(host.Sdk, renderer.UI.Fonts);
+        var saveNotice = new SaveNotice(host.Sdk, renderer.UI.Fonts);
         var keys = new List<KeyCode>(8);
         bool everFocused = false, paused = false;
         int frame = 0;
@@ -62,6 +63,7 @@ public static class WindowRunner
                 long drawAlloc = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Render();
+                saveNotice.Draw();
                 overlay.Draw();
                 if (ShowFps(host)) DrawStats(renderer);
                 if (host.Options.Screenshot is { } file && ScreenshotIndex(host, frame) is int shot) SaveScreenshot(NumberedFile(file, shot, host.Options.Screenshots));

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Slowshot.Engine;
 
@@ -8,7 +9,18 @@ public sealed class PlatformSettingsTests : PlatformTest
     private const string Crystal = "\u0421rystal"; // Cyrillic Es, as the game spells it
     private const string BonusLevel = " BonusLevelIndexGenerated";
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private string SettingsFile => PathOf(PlayerPrefs.FileName);
+
+    private string[] SetAsideFiles() => Directory.GetFileSystemEntries(Dir, PlayerPrefs.FileName + ".corrupt-*");
+
+    private static byte[] Bytes(params object[] parts)
+    {
+        var all = new List<byte>();
+        foreach (var part in parts) all.AddRange(part is string text ? Encoding.UTF8.GetBytes(text) : (byte[])part);
+        return all.ToArray();
+    }
 
     [Fact]
     public void KeysAndValuesRoundTripByteExact()
@@ -21,7 +33,7 @@ public sealed class PlatformSettingsTests : PlatformTest
         PlayerPrefs.Save();
 
         byte[] file = File.ReadAllBytes(SettingsFile);
-        Assert.False(file.AsSpan().StartsWith("\xEF\xBB\xBF"u8), "no byte-order mark");
+        Assert.False(file.AsSpan().StartsWith(Utf8Bom), "no byte-order mark");
         Assert.True(file.AsSpan().IndexOf(Encoding.UTF8.GetBytes("\"" + Crystal + "\": 120")) >= 0, "Cyrillic key written as is");
         Assert.True(file.AsSpan().IndexOf(Encoding.UTF8.GetBytes("\"" + BonusLevel + "\": 3")) >= 0, "leading space kept");
 
@@ -122,19 +134,17 @@ public sealed class PlatformSettingsTests : PlatformTest
         Assert.Empty(Errors());
     }
 
+    // Files that cannot be read as a whole: set aside, and the game starts empty.
     public static TheoryData<string, string, string> CorruptFiles => new()
     {
         { "{\"Level\": 3", "line 1, byte 12", "" },
         { "{\"Level\": 3,\n \"Skin\": ", "line 2, byte 10", "" },
         { "not json", "line 1, byte 2", "invalid JSON literal" },
         { "", "line 1, byte 1", "does not contain any JSON tokens" },
-        { "{\"Level\": \"3\"}", "line 1, byte 11", "the string \"3\"" },
-        { "{\"Level\": 1.5}", "line 1, byte 11", "1.5, not a 32-bit integer" },
-        { "{\n  \"Level\": 1e20\n}", "line 2, byte 12", "1e20, not a 32-bit integer" },
-        { "{\"Level\": 2147483648}", "line 1, byte 11", "2147483648" },
-        { "{\"Level\": [1]}", "line 1, byte 11", "an array" },
         { "[1, 2]", "line 1, byte 1", "an array, not an object" },
         { "{\"Level\": 1} {}", "line 1, byte 14", "" },
+        { "{\"Level\": 1,, \"Skin\": 2}", "line 1, byte 13", "invalid start of a property name" },
+        { "{\"Level\": 1 \"Skin\": 2}", "line 1, byte 13", "invalid after a value" },
     };
 
     [Theory, MemberData(nameof(CorruptFiles))]
@@ -145,7 +155,7 @@ public sealed class PlatformSettingsTests : PlatformTest
         PlayerPrefs.Initialize(Dir);
 
         Assert.Equal(0, PlayerPrefs.Store.Count);
-        string aside = Assert.Single(Directory.GetFiles(Dir, PlayerPrefs.FileName + ".corrupt-*"));
+        string aside = Assert.Single(SetAsideFiles());
         Assert.Equal(contents, File.ReadAllText(aside));
         Assert.False(File.Exists(SettingsFile));
         string error = Assert.Single(Errors());
@@ -183,5 +193,222 @@ public sealed class PlatformSettingsTests : PlatformTest
 
         Assert.Equal(2, PlayerPrefs.GetInt("Level"));
         Assert.Contains(Errors(), e => e.Contains(blocker));
+        Assert.Equal(1, PlayerPrefs.SaveErrors);
+        Assert.Contains(blocker, PlayerPrefs.LastSaveError);
+    }
+
+    [Fact]
+    public void AFileWithARealByteOrderMarkKeepsItsProgress()
+    {
+        File.WriteAllBytes(SettingsFile, Bytes(Utf8Bom, "{\"levelIndex\": 7, \"" + Crystal + "\": 40}\n"));
+
+        PlayerPrefs.Initialize(Dir);
+
+        Assert.Equal(7, PlayerPrefs.GetInt("levelIndex"));
+        Assert.Equal(40, PlayerPrefs.GetInt(Crystal));
+        Assert.Empty(SetAsideFiles());
+        Assert.Empty(Errors());
+    }
+
+    // Files that parse but hold entries that are not a key and a 32-bit integer: (file, what is kept, one fragment
+    // of the log line of each dropped entry, in file order).
+    public static TheoryData<string, byte[], string, string[]> FilesWithBadEntries => new()
+    {
+        { "a fractional value", Bytes("{\"Level\": 5.0, \"Skin\": 2}"), "Skin=2",
+            ["value of \"Level\" at line 1, byte 11 that is 5.0,"] },
+        { "a string and a huge number", Bytes("{\"Level\": \"3\",\n  \"Skin\": 2,\n  \"Gold\": 2147483648, \"" + Crystal + "\": 9}"), "Skin=2 " + Crystal + "=9",
+            ["\"Level\" at line 1, byte 11 that is the string \"3\"", "\"Gold\" at line 3, byte 11 that is 2147483648,"] },
+        { "every other kind of value", Bytes("{\"A\": [1, {\"B\": 2}], \"C\": {\"D\": 3}, \"E\": true, \"F\": null, \"G\": 1e2, \"H\": -4}"), "H=-4",
+            ["\"A\" at line 1, byte 7 that is an array", "\"C\" at line 1, byte 27 that is an object", "\"E\" at line 1, byte 42 that is true",
+             "\"F\" at line 1, byte 53 that is null", "\"G\" at line 1, byte 64 that is 1e2"] },
+        { "a trailing comma", Bytes("{\"Level\": 3,\n \"Skin\": 2,\n}"), "Level=3 Skin=2",
+            ["trailing comma at line 3, byte 1, ignored"] },
+        { "a trailing comma and a bad value", Bytes("{\"Level\": 1.5, \"Skin\": 2,}"), "Skin=2",
+            ["\"Level\" at line 1, byte 11 that is 1.5,", "trailing comma at line 1, byte 26"] },
+        { "a key that is not UTF-8", Bytes("{\"level", new byte[] { 0xFF }, "\": 1, \"Skin\": 2}"), "Skin=2",
+            ["key at line 1, byte 2 that is not UTF-8 text"] },
+        { "a key escaping half a surrogate pair", Bytes("{\"\\ud800\": 1, \"Skin\": 2}"), "Skin=2",
+            ["key at line 1, byte 2 that is not UTF-8 text"] },
+        { "a byte-order mark and a bad value", Bytes(Utf8Bom, "{\"Level\": 2.5, \"Skin\": 2}"), "Skin=2",
+            ["\"Level\" at line 1, byte 11 that is 2.5,"] },
+    };
+
+    [Theory, MemberData(nameof(FilesWithBadEntries))]
+    public void BadEntriesAreDroppedWithALineEachTheRestKeptAndTheOriginalCopiedBeside(string name, byte[] contents, string kept, string[] dropped)
+    {
+        File.WriteAllBytes(SettingsFile, contents);
+
+        PlayerPrefs.Initialize(Dir);
+
+        var expected = kept.Split(' ').Select(e => e.Split('=')).ToDictionary(e => e[0], e => int.Parse(e[1]));
+        foreach (var (key, value) in expected) Assert.Equal(value, PlayerPrefs.GetInt(key, -99));
+        Assert.Equal(expected.Count, PlayerPrefs.Store.Count);
+        string copy = Assert.Single(SetAsideFiles());
+        Assert.Equal(contents, File.ReadAllBytes(copy));
+        Assert.Equal(contents, File.ReadAllBytes(SettingsFile)); // untouched until the next save
+        var errors = Errors().ToArray();
+        Assert.True(dropped.Length == errors.Length, name + ": " + string.Join("\n", errors));
+        for (int i = 0; i < dropped.Length; i++)
+        {
+            Assert.True(errors[i].Contains(dropped[i], StringComparison.Ordinal), name + ": " + errors[i]);
+            Assert.Contains(SettingsFile + " has a", errors[i]);
+            Assert.Contains("the original is copied to " + copy, errors[i]);
+        }
+
+        PlayerPrefs.Save(); // the kept entries alone, and a clean file next time
+        PlayerPrefs.ResetForTests();
+        Debug.Captured!.Clear();
+        PlayerPrefs.Initialize(Dir);
+        Assert.Equal(expected.Count, PlayerPrefs.Store.Count);
+        Assert.Empty(Errors());
+    }
+
+    // Whatever is not a regular file of at most a megabyte is set aside unread: no hang, no memory eaten.
+    public static TheoryData<string, string> NotSettingsFiles => new()
+    {
+        { "fifo", "is a FIFO, not a regular file" },
+        { "link:/dev/zero", "is a character device, not a regular file" },
+        { "link:/dev/null", "is a character device, not a regular file" },
+        { "size:1048577", "holds 1048577 bytes, more than the 1048576 a settings file may hold" },
+        { "size:60000000", "holds 60000000 bytes" },
+    };
+
+    [Theory, MemberData(nameof(NotSettingsFiles))]
+    public async Task WhatIsNotASaneRegularFileIsSetAsideUnread(string make, string problem)
+    {
+        if (make == "fifo") Process.Start("mkfifo", [SettingsFile])!.WaitForExit();
+        else if (make.StartsWith("link:", StringComparison.Ordinal)) File.CreateSymbolicLink(SettingsFile, make[5..]);
+        else
+        {
+            using var file = File.Create(SettingsFile);
+            file.Write("{\"Level\": 4}"u8);
+            file.SetLength(long.Parse(make[5..])); // a valid object followed by zero bytes
+        }
+
+        await Task.Run(() => PlayerPrefs.Initialize(Dir)).WaitAsync(TimeSpan.FromSeconds(10)); // throws when it hangs
+
+        Assert.Equal(0, PlayerPrefs.Store.Count);
+        string aside = Assert.Single(SetAsideFiles());
+        Assert.False(File.Exists(SettingsFile) || Directory.Exists(SettingsFile));
+        if (make.StartsWith("link:", StringComparison.Ordinal)) Assert.Equal(make[5..], new FileInfo(aside).LinkTarget);
+        string error = Assert.Single(Errors());
+        Assert.Contains(SettingsFile + " " + problem, error);
+        Assert.Contains(aside, error);
+
+        PlayerPrefs.SetInt("Level", 1);
+        PlayerPrefs.Save();
+        Assert.Equal(0, PlayerPrefs.SaveErrors);
+        Assert.Contains("\"Level\": 1", File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void AFileOfExactlyTheLimitIsRead()
+    {
+        using (var file = File.Create(SettingsFile))
+        {
+            file.Write("{\"Level\": 4}"u8);
+            file.Write(Enumerable.Repeat((byte)' ', SettingsStore.MaxFileBytes - 12).ToArray());
+        }
+        Assert.Equal(SettingsStore.MaxFileBytes, new FileInfo(SettingsFile).Length);
+
+        PlayerPrefs.Initialize(Dir);
+
+        Assert.Equal(4, PlayerPrefs.GetInt("Level"));
+        Assert.Empty(Errors());
+    }
+
+    // What an interrupted save may leave under the temporary name, and whether it is ours to clear at start.
+    public static TheoryData<string, bool> StaleTemporaries => new()
+    {
+        { "file", true },
+        { "empty folder", true },
+        { "link", true },
+        { "folder with a file", false },
+    };
+
+    [Theory, MemberData(nameof(StaleTemporaries))]
+    public void AStaleTemporaryIsClearedAtStartUnlessItHoldsSomething(string kind, bool cleared)
+    {
+        string temp = SettingsFile + AtomicFile.TempSuffix;
+        string elsewhere = PathOf("elsewhere.txt");
+        File.WriteAllText(elsewhere, "not ours");
+        switch (kind)
+        {
+            case "file": File.WriteAllText(temp, "{\"Level\": "); break;
+            case "empty folder": Directory.CreateDirectory(temp); break;
+            case "link": File.CreateSymbolicLink(temp, elsewhere); break;
+            default: Directory.CreateDirectory(temp); File.WriteAllText(Path.Combine(temp, "keep.txt"), "x"); break;
+        }
+        File.WriteAllText(SettingsFile, "{\"Level\": 5}");
+
+        PlayerPrefs.Initialize(Dir);
+        Assert.Equal(5, PlayerPrefs.GetInt("Level"));
+        PlayerPrefs.SetInt("Level", 6);
+        PlayerPrefs.Save();
+
+        Assert.Equal("not ours", File.ReadAllText(elsewhere));
+        if (cleared)
+        {
+            Assert.Empty(Errors());
+            Assert.Equal(0, PlayerPrefs.SaveErrors);
+            Assert.Contains("\"Level\": 6", File.ReadAllText(SettingsFile));
+            Assert.False(File.Exists(temp) || Directory.Exists(temp));
+        }
+        else
+        {
+            Assert.Equal("x", File.ReadAllText(Path.Combine(temp, "keep.txt")));
+            Assert.Equal(1, PlayerPrefs.SaveErrors);
+            Assert.Contains("\"Level\": 5", File.ReadAllText(SettingsFile));
+        }
+    }
+
+    // Saves that cannot succeed: counted on every attempt, logged once per reason, the reason kept for the player,
+    // and saving resumes when the obstacle goes.
+    public static TheoryData<string, string> BlockedSaves => new()
+    {
+        { "settings.json.tmp", "settings.json.tmp is a folder, in the way of the save" },
+        { "settings.json", "settings.json is a folder, not a file" },
+    };
+
+    [Theory, MemberData(nameof(BlockedSaves))]
+    public void ASaveThatFailsIsCountedAndItsReasonKeptUntilASaveSucceeds(string folder, string reason)
+    {
+        PlayerPrefs.Initialize(Dir);
+        Directory.CreateDirectory(PathOf(folder));
+        File.WriteAllText(Path.Combine(PathOf(folder), "keep.txt"), "x"); // not ours to clear
+        Debug.Captured!.Clear();
+
+        for (int level = 1; level <= 3; level++)
+        {
+            PlayerPrefs.SetInt("Level", level);
+            PlayerPrefs.Save();
+        }
+        PlayerPrefs.Shutdown();
+
+        Assert.Equal(4, PlayerPrefs.SaveErrors);
+        Assert.Equal(reason, PlayerPrefs.LastSaveError);
+        string error = Assert.Single(Errors());
+        Assert.Contains(SettingsFile + ": " + reason, error);
+        Assert.Equal("x", File.ReadAllText(Path.Combine(PathOf(folder), "keep.txt")));
+
+        Directory.Delete(PathOf(folder), recursive: true);
+        PlayerPrefs.Save();
+        Assert.Null(PlayerPrefs.LastSaveError);
+        Assert.Equal(4, PlayerPrefs.SaveErrors);
+        PlayerPrefs.ResetForTests();
+        PlayerPrefs.Initialize(Dir);
+        Assert.Equal(3, PlayerPrefs.GetInt("Level"));
+    }
+
+    [Fact]
+    public void ASettingsFileThatIsAFolderIsLeftAloneAtStart()
+    {
+        Directory.CreateDirectory(SettingsFile);
+
+        PlayerPrefs.Initialize(Dir);
+
+        Assert.True(Directory.Exists(SettingsFile));
+        Assert.Empty(SetAsideFiles());
+        Assert.Contains(Errors(), e => e.Contains(SettingsFile + " is a folder, not a file"));
     }
 }

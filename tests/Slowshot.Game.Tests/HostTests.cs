@@ -61,7 +61,7 @@ public class HostFrameStatsTests
         Assert.Equal(100.0 / 90.0, stats.AllocBytesPerFrame, 6);
 
         var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5)).RootElement;
-        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep"];
+        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors"];
         Assert.Equal(keys, json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5, json.GetProperty("level").GetInt32());
     }
@@ -124,13 +124,54 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_data_folder_path_that_is_a_file_stops_the_start_with_one_line_and_exit_code_2()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "slowshot-host-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "mine");
+        try
+        {
+            var (code, stdout, stderr) = Run(null, "--headless", "--frames", "10", "--data-dir", file);
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            Assert.Equal($"slowshot: data folder {file} is a file, not a folder", stderr.Trim());
+            Assert.Equal("mine", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    // What stands where the settings are written; the run still ends normally, and its summary counts the failures.
+    [Theory]
+    [InlineData("settings.json.tmp")]
+    [InlineData("settings.json")]
+    public void A_run_whose_saves_fail_exits_0_and_counts_them_in_its_summary(string folder)
+    {
+        string dir = TempDir();
+        Directory.CreateDirectory(Path.Combine(dir, folder));
+        File.WriteAllText(Path.Combine(dir, folder, "keep.txt"), "x");
+
+        var (code, stdout, stderr) = Run(null, "--headless", "--frames", "120", "--seed", "1", "--data-dir", dir);
+        output.WriteLine(stderr);
+
+        Assert.Equal(0, code);
+        var json = JsonDocument.Parse(stdout.Trim()).RootElement;
+        Assert.True(json.GetProperty("saveErrors").GetInt32() >= 2, stdout); // the start's save and the one on exit at least
+        Assert.Contains("Settings could not be saved", stderr);
+        Assert.Equal("x", File.ReadAllText(Path.Combine(dir, folder, "keep.txt")));
+    }
+
+    [Fact]
     public void The_game_boots_and_runs_headless()
     {
         string dir = TempDir();
         var (code, stdout, stderr) = Run(null, "--headless", "--frames", "240", "--seed", "1", "--data-dir", dir);
         output.WriteLine(stderr);
         Assert.Equal(0, code);
-        Assert.Equal(240, JsonDocument.Parse(stdout.Trim()).RootElement.GetProperty("frames").GetInt32());
+        var summary = JsonDocument.Parse(stdout.Trim()).RootElement;
+        Assert.Equal(240, summary.GetProperty("frames").GetInt32());
+        Assert.Equal(0, summary.GetProperty("saveErrors").GetInt32());
     }
 
     [Fact]

@@ -66,13 +66,30 @@ public class PlayerDataTests : GameTest
         Assert.Equal(7, storedWhenLevelRaised);
     }
 
-    [Fact]
-    public void Stored_values_are_taken_unchecked()
+    // Stored level numbers (levelIndex, AnalyticsLevelIndex) and the level played: levels count from 1.
+    [Theory]
+    [InlineData(-5, -5, 1, 1)]
+    [InlineData(0, 0, 1, 1)]
+    [InlineData(int.MinValue, 3, 1, 3)]
+    [InlineData(1, 1, 1, 1)]
+    [InlineData(7, 9, 7, 9)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void A_stored_level_below_one_plays_level_one(int stored, int storedAnalytics, int level, int analytics)
     {
-        PlayerPrefs.SetInt("levelIndex", -4);
+        PlayerPrefs.SetInt("levelIndex", stored);
+        PlayerPrefs.SetInt("AnalyticsLevelIndex", storedAnalytics);
+        PlayerData.Init();
+        Assert.Equal(level, PlayerData.CurrentLevel);
+        Assert.Equal(analytics, PlayerData.AnalyticsLevelIndex);
+        Assert.Equal(level, PlayerPrefs.GetInt("levelIndex"));
+        Assert.Equal((stored < 1 ? 1 : 0) + (storedAnalytics < 1 ? 1 : 0), Debug.Captured!.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Other_stored_values_are_taken_unchecked()
+    {
         PlayerPrefs.SetInt("SkinSelected", 99);
         PlayerData.Init();
-        Assert.Equal(-4, PlayerData.CurrentLevel);
         Assert.Equal((RewardKey)99, PlayerData.SkinSelected);
     }
 }

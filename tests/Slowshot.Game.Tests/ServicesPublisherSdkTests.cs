@@ -163,6 +163,29 @@ public sealed class ServicesPublisherSdkTests : ServicesTest
         ], File.ReadAllLines(path));
     }
 
+    // What an earlier run left in analytics.jsonl, and the lines after this run records one call.
+    public static TheoryData<string, string[]> EarlierAnalytics => new()
+    {
+        { "", ["{\"call\":\"ShowBanner\"}"] },
+        { "{\"call\":\"ShowRateApp\"}\n", ["{\"call\":\"ShowRateApp\"}", "{\"call\":\"ShowBanner\"}"] },
+        { "{\"call\":\"ShowRateApp\"}\n{\"call\":\"TrackLev", ["{\"call\":\"ShowRateApp\"}", "{\"call\":\"TrackLev", "{\"call\":\"ShowBanner\"}"] },
+        { "{\"call\":\"TrackEvent\",\"name\":\"\u0421", ["{\"call\":\"TrackEvent\",\"name\":\"\u0421", "{\"call\":\"ShowBanner\"}"] },
+    };
+
+    [Theory, MemberData(nameof(EarlierAnalytics))]
+    public void ARecordCutShortByACrashIsNotGluedToTheNextRunsFirst(string earlier, string[] lines)
+    {
+        string path = Path.Combine(Dir, LocalPublisherSdk.AnalyticsFileName);
+        if (earlier.Length > 0) File.WriteAllText(path, earlier);
+
+        using (var sdk = NewSdk()) sdk.ShowBanner();
+
+        Assert.Equal(lines, File.ReadAllLines(path));
+        Assert.EndsWith("\n", File.ReadAllText(path));
+        bool torn = earlier.Length > 0 && !earlier.EndsWith('\n');
+        Assert.Equal(torn ? 1 : 0, Log.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("ended inside a record")));
+    }
+
     [Fact]
     public void AWindowedInterstitialClosesAfterThreeSecondsOrByItsButtonOnce()
     {

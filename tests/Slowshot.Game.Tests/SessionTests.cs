@@ -64,6 +64,28 @@ public class SessionTests : GameTest
         Assert.Equal(2, LevelGenerator.Instance!._Chunks.Count); // a new level was built
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue - 1, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 5, int.MaxValue, 6)]
+    public void A_win_at_the_last_level_there_is_stays_there_instead_of_wrapping(int level, int analytics, int nextLevel, int nextAnalytics)
+    {
+        PlayerPrefs.SetInt(PlayerData.LevelKey, level);
+        PlayerPrefs.SetInt(PlayerData.AnalyticsLevelKey, analytics);
+        PlayerData.Init();
+        new GameObject("generator").AddComponent<LevelGenerator>();
+        TestChunks.Catalogue([TestChunks.Template("s", 1, ChunkType.Start), TestChunks.Template("f", 2, ChunkType.Finish)],
+            TestChunks.Scheme((0, 0, ChunkType.Start), (0, 1, ChunkType.Finish)));
+
+        GameController.NextLevelButtonCLick();
+
+        Assert.Contains($"completed {analytics} 0", Sdk.Calls);
+        Assert.Equal(nextLevel, PlayerData.CurrentLevel);
+        Assert.Equal(nextAnalytics, PlayerData.AnalyticsLevelIndex);
+        Assert.Equal(nextLevel, PlayerPrefs.GetInt(PlayerData.LevelKey));
+        Assert.Equal(nextAnalytics, PlayerPrefs.GetInt(PlayerData.AnalyticsLevelKey));
+    }
+
     [Fact]
     public void Finishing_turns_slow_motion_off_and_listeners_run_after_the_game_stopped()
     {

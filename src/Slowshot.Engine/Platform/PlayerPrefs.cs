@@ -25,9 +25,15 @@ public static class PlayerPrefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogErrorFormat("Settings folder {0} cannot be used ({1}); settings will not be kept", dataDirectory, e.Message);
-            _store = new SettingsStore();
+            _store = SettingsStore.Unsavable("the settings folder " + dataDirectory + " cannot be used: " + e.Message);
         }
     }
+
+    /// <summary>Saves that failed since <see cref="Initialize"/>; each attempt counts.</summary>
+    public static int SaveErrors => _store.SaveErrors;
+
+    /// <summary>Why saving fails, in words for the player; null while saves succeed.</summary>
+    public static string? LastSaveError => _store.LastSaveError;
 
     /// <summary>Saves what is not saved yet; the host calls this on exit.</summary>
     public static void Shutdown()

@@ -53,23 +53,64 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    /// <summary>Saves that failed since the store was opened (each attempt counts).</summary>
+    public int SaveErrors { get; private set; }
+
+    /// <summary>Why the last save failed, in words for the player; null once a save succeeds again.</summary>
+    public string? LastSaveError { get; private set; }
+
+    private string? _unsavable;
+
     /// <summary>
-    /// Writes the file atomically when something changed or it is not there yet. A failed write is logged and
-    /// leaves the store dirty, so the next save tries again.
+    /// A store in memory for a file that cannot be kept: every save counts as failed with <paramref name="reason"/>.
+    /// </summary>
+    public static SettingsStore Unsavable(string reason) => new() { _unsavable = reason };
+
+    /// <summary>
+    /// Writes the file atomically when something changed or it is not there yet. A failed write is counted in
+    /// <see cref="SaveErrors"/>, logged once per reason, and leaves the store dirty, so the next save tries again.
     /// </summary>
     public void Save()
     {
+        if (_unsavable is not null)
+        {
+            Failed(_unsavable);
+            return;
+        }
         if (FilePath is null || (!IsDirty && _onDisk)) return;
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
             IsDirty = false;
             _onDisk = true;
+            if (LastSaveError is not null)
+            {
+                Debug.LogFormat("Settings saved to {0} again", FilePath);
+                LastSaveError = null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Debug.LogErrorFormat("Settings could not be saved to {0}: {1}", FilePath, e.Message);
+            Failed(SaveFailure(FilePath, e));
         }
+    }
+
+    private void Failed(string reason)
+    {
+        SaveErrors++;
+        if (reason == LastSaveError) return;
+        LastSaveError = reason;
+        Debug.LogErrorFormat("Settings could not be saved to {0}: {1}", FilePath ?? "a file", reason);
+    }
+
+    /// <summary>What stands in the way, in words: the usual causes named, anything else by its own message.</summary>
+    private static string SaveFailure(string path, Exception e)
+    {
+        string name = Path.GetFileName(path);
+        if (Directory.Exists(path)) return name + " is a folder, not a file";
+        if (Directory.Exists(path + AtomicFile.TempSuffix)) return name + AtomicFile.TempSuffix + " is a folder, in the way of the save";
+        if (e is UnauthorizedAccessException) return "no permission to write in " + Path.GetDirectoryName(path);
+        return e.Message;
     }
 
     /// <summary>The file's contents: keys in ordinal order so that saves of the same settings are identical.</summary>
@@ -90,40 +131,142 @@ public sealed class SettingsStore
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>Largest settings file read; anything bigger is set aside unread.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>
-    /// The store of a file. A missing file gives an empty store; an unreadable or corrupt one is moved aside to
-    /// "&lt;file&gt;.corrupt-&lt;UTC time&gt;" with an error in the log, and the store starts empty. Never throws.
+    /// The store of a file. A missing file gives an empty store. Entries that are not a key and a 32-bit integer are
+    /// dropped with an error each, the rest kept, and the original file is copied to "&lt;file&gt;.corrupt-&lt;UTC time&gt;".
+    /// A file that cannot be read as a whole (not JSON, not an object, not a regular file, more than
+    /// <see cref="MaxFileBytes"/>) is moved there instead and the store starts empty. A stale temporary file of an
+    /// interrupted save is removed first. Never throws.
     /// </summary>
     public static SettingsStore Open(string filePath)
     {
         var store = new SettingsStore(filePath);
+        ClearStaleTemporary(filePath + AtomicFile.TempSuffix);
+        var entry = FileEntry.Of(filePath);
+        switch (entry.Kind)
+        {
+            case FileEntryKind.Missing:
+                return store;
+            case FileEntryKind.Directory:
+                Debug.LogErrorFormat("Settings file {0} is a folder, not a file: settings start empty and cannot be saved until it is removed", filePath);
+                return store;
+            case FileEntryKind.Other:
+                SetAside(filePath, "is " + entry.What + ", not a regular file");
+                return store;
+        }
+
         byte[] bytes;
         try
         {
-            if (!File.Exists(filePath)) return store;
-            bytes = File.ReadAllBytes(filePath);
+            bytes = entry.Size > MaxFileBytes ? [] : ReadAtMost(filePath, MaxFileBytes + 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside(filePath, "could not be read: " + e.Message);
             return store;
         }
+        if (entry.Size > MaxFileBytes || bytes.Length > MaxFileBytes)
+        {
+            SetAside(filePath, string.Format(CultureInfo.InvariantCulture, "holds {0} bytes, more than the {1} a settings file may hold",
+                Math.Max(entry.Size, bytes.Length), MaxFileBytes));
+            return store;
+        }
 
-        string? problem = store.Parse(bytes);
-        if (problem is null) store._onDisk = true;
-        else
+        var dropped = new List<string>();
+        string? problem = store.Parse(bytes, dropped);
+        if (problem is not null)
         {
             store._values.Clear();
             SetAside(filePath, problem);
+            return store;
+        }
+        store._onDisk = true;
+        if (dropped.Count > 0)
+        {
+            store.IsDirty = true; // the next save writes the entries that were kept
+            string kept = KeepCopy(filePath);
+            foreach (string what in dropped)
+                Debug.LogErrorFormat("Settings file {0} {1}; the other entries are kept{2}", filePath, what, kept);
         }
         return store;
     }
 
-    /// <summary>Fills the store from the file's bytes; null when they are well formed, else what is wrong and where.</summary>
-    private string? Parse(ReadOnlySpan<byte> bytes)
+    private static byte[] ReadAtMost(string path, int limit)
     {
-        if (bytes.StartsWith("\xEF\xBB\xBF"u8)) bytes = bytes[3..];
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new byte[Math.Min(limit, 4096)];
+        int length = 0;
+        while (length < limit)
+        {
+            if (length == buffer.Length) Array.Resize(ref buffer, Math.Min(limit, buffer.Length * 2));
+            int n = stream.Read(buffer, length, buffer.Length - length);
+            if (n == 0) break;
+            length += n;
+        }
+        Array.Resize(ref buffer, length);
+        return buffer;
+    }
+
+    /// <summary>
+    /// Removes what an interrupted save left under the temporary name: a file, a link (not what it points to) or
+    /// an empty folder. A folder with something in it is not ours to delete; it is logged and saves will fail.
+    /// </summary>
+    private static void ClearStaleTemporary(string temp)
+    {
+        try
+        {
+            var info = new FileInfo(temp);
+            if (info.LinkTarget is null && Directory.Exists(temp))
+            {
+                if (Directory.EnumerateFileSystemEntries(temp).Any())
+                {
+                    Debug.LogErrorFormat("{0} is a folder with files in it, in the way of every save; it is left as it is", temp);
+                    return;
+                }
+                Directory.Delete(temp);
+            }
+            else if (info.Exists || info.LinkTarget is not null) File.Delete(temp);
+            else return;
+            Debug.LogFormat("Removed {0}, left by an interrupted save", temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogErrorFormat("{0}, left by an interrupted save, could not be removed: {1}", temp, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Fills the store from the file's bytes, adding what it drops to <paramref name="dropped"/>; returns null when
+    /// the file could be read, else what is wrong with it as a whole and where.
+    /// </summary>
+    private string? Parse(ReadOnlySpan<byte> bytes, List<string> dropped)
+    {
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[3..];
+        string? problem = ParseEntries(bytes, dropped, allowTrailingCommas: false, out var syntax);
+        if (syntax is null) return problem;
+
+        // A trailing comma is the one slip of syntax that leaves every entry readable.
+        _values.Clear();
+        dropped.Clear();
+        problem = ParseEntries(bytes, dropped, allowTrailingCommas: true, out var again);
+        if (again is not null) return "is corrupt at " + JsonErrors.Where(syntax) + ": " + JsonErrors.Reason(syntax);
+        dropped.Add("has a trailing comma at " + JsonErrors.Where(syntax) + ", ignored");
+        return problem;
+    }
+
+    private string? ParseEntries(ReadOnlySpan<byte> bytes, List<string> dropped, bool allowTrailingCommas, out JsonException? syntax)
+    {
+        syntax = null;
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = allowTrailingCommas,
+        });
         try
         {
             reader.Read(); // an empty file throws here
@@ -132,12 +275,17 @@ public sealed class SettingsStore
 
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string key = reader.GetString()!;
+                long keyAt = reader.TokenStartIndex;
+                string? key = KeyOf(ref reader);
                 reader.Read();
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
-                    return Corrupt(bytes, reader.TokenStartIndex, string.Format(CultureInfo.InvariantCulture,
-                        "the value of \"{0}\" is {1}, not a 32-bit integer", key, ValueText(ref reader)));
-                _values[key] = value;
+                if (key is null)
+                    dropped.Add("has a key at " + JsonErrors.Where(bytes, keyAt) + " that is not UTF-8 text, dropped with its value");
+                else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
+                    _values[key] = value;
+                else
+                    dropped.Add(string.Format(CultureInfo.InvariantCulture, "has a value of \"{0}\" at {1} that is {2}, not a 32-bit integer, dropped",
+                        key, JsonErrors.Where(bytes, reader.TokenStartIndex), ValueText(ref reader)));
+                reader.Skip(); // past an object or array value
             }
             // Anything after the object's end is a reader error here.
             while (reader.Read()) { }
@@ -145,7 +293,21 @@ public sealed class SettingsStore
         }
         catch (JsonException e)
         {
-            return "is corrupt at " + JsonErrors.Where(e) + ": " + JsonErrors.Reason(e);
+            syntax = e;
+            return null;
+        }
+    }
+
+    /// <summary>The property name, or null when its bytes are not UTF-8 (or it escapes half a surrogate pair).</summary>
+    private static string? KeyOf(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 
@@ -171,11 +333,33 @@ public sealed class SettingsStore
         _ => token.ToString(),
     };
 
-    private static void SetAside(string filePath, string problem)
+    private static string AsideName(string filePath)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
         string aside = filePath + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = filePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = filePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    /// <summary>Copies the original beside it; returns the words for the log that say where.</summary>
+    private static string KeepCopy(string filePath)
+    {
+        string aside = AsideName(filePath);
+        try
+        {
+            File.Copy(filePath, aside);
+            return " and the original is copied to " + aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return " (the original could not be copied aside: " + e.Message + ")";
+        }
+    }
+
+    private static void SetAside(string filePath, string problem)
+    {
+        string aside = AsideName(filePath);
         try
         {
             File.Move(filePath, aside);

@@ -106,8 +106,8 @@ public sealed class GameController : MonoBehaviour
     public static void NextLevelButtonCLick()
     {
         Advertisment.LevelComplete(PlayerData.AnalyticsLevelIndex);
-        PlayerData.CurrentLevel += 1;
-        PlayerData.AnalyticsLevelIndex += 1;
+        PlayerData.CurrentLevel = PlayerData.Next(PlayerData.CurrentLevel);
+        PlayerData.AnalyticsLevelIndex = PlayerData.Next(PlayerData.AnalyticsLevelIndex);
         RunStats.LevelsPassed++;
         GameStart(false);
     }

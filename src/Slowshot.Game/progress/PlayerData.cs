@@ -30,11 +30,11 @@ public static class PlayerData
     public static void Init()
     {
         _sneakerSelected = (RewardKey)PlayerPrefs.GetInt(SneakerKey, (int)RewardKey.Boots1);
-        _currentLevel = PlayerPrefs.GetInt(LevelKey, 1);
+        _currentLevel = AtLeastOne(PlayerPrefs.GetInt(LevelKey, 1), LevelKey);
         _countСrystals = PlayerPrefs.GetInt(CrystalKey, 0);
         _skinSelected = (RewardKey)PlayerPrefs.GetInt(SkinKey, (int)RewardKey.SkinNone);
         _bonusLevelIndexGenerated = PlayerPrefs.GetInt(BonusLevelKey, 0);
-        _analyticsLevelIndex = PlayerPrefs.GetInt(AnalyticsLevelKey, 1);
+        _analyticsLevelIndex = AtLeastOne(PlayerPrefs.GetInt(AnalyticsLevelKey, 1), AnalyticsLevelKey);
 
         SneakerSelectedChanged?.Invoke(_sneakerSelected);
         CurrentLevelChanged?.Invoke(_currentLevel);
@@ -42,6 +42,17 @@ public static class PlayerData
         SkinSelectedChanged?.Invoke(_skinSelected);
         Save();
     }
+
+    /// <summary>Levels count from 1: a stored level below that (an edited or damaged file) plays level 1.</summary>
+    private static int AtLeastOne(int stored, string key)
+    {
+        if (stored >= 1) return stored;
+        Debug.LogWarningFormat("The stored \"{0}\" of {1} is below 1; level 1 is played", key, stored);
+        return 1;
+    }
+
+    /// <summary>The level after <paramref name="level"/>; the last level there is stays the last instead of wrapping.</summary>
+    public static int Next(int level) => level < int.MaxValue ? level + 1 : int.MaxValue;
 
     public static int CurrentLevel
     {

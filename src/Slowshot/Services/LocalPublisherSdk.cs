@@ -39,7 +39,7 @@ public sealed class AdOverlay(string placement, AdKind kind, float duration)
 /// {"call":"ShowRewarded","placement":"ad_rewarded_revive"}
 /// {"call":"ShowRateApp"}
 /// </code>
-/// Availability checks are not recorded. Headless, ShowInterstitial calls onClosed and ShowRewarded calls
+/// A record cut short by a crash stays as it was, on a line of its own. Availability checks are not recorded. Headless, ShowInterstitial calls onClosed and ShowRewarded calls
 /// onResult(true) at once, inside the call.
 /// </remarks>
 public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
@@ -81,12 +81,28 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
+            bool torn = EndsInsideALine(_analyticsPath);
             _analytics = new FileStream(_analyticsPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
+            if (torn)
+            {
+                // A crash cut the last record short: this run's records start on a line of their own.
+                _analytics.Write("\n"u8);
+                Debug.LogWarningFormat("Analytics file {0} ended inside a record, cut short by an earlier run; it is left as it is and new records start on the next line", _analyticsPath);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogErrorFormat("Analytics file {0} cannot be opened, analytics are not recorded: {1}", _analyticsPath, e.Message);
         }
+    }
+
+    private static bool EndsInsideALine(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        if (!stream.CanSeek || stream.Length == 0) return false;
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() != '\n';
     }
 
     public float InitializationProgress => _ready ? 1f : Math.Clamp(_elapsed / ReadyAfter, 0f, 1f - 1e-3f);
