@@ -7,7 +7,8 @@ namespace Slowshot;
 /// <summary>
 /// Plays as a person would, through the pointer only: it taps the open page's primary control, and in a level it
 /// fires while the crosshair shows an enemy (never, when idle), one shot at a time: it lifts the finger once the
-/// gun has fired and presses again only when that bullet has struck, so a magazine is not spent on a falling body.
+/// gun has fired and presses again only when that bullet has struck (or has plainly missed), so a magazine is not
+/// spent on a falling body.
 /// Taps are a press held for two frames, then a release, retried until the page reacts.
 /// </summary>
 public sealed class AutoplayBot(bool shoots) : IAutoplayBot
@@ -20,6 +21,10 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
     private Vector2 _tapAt;
     private bool _firing;
     private int _shotsAtPress;
+    private float _sinceShot;
+
+    /// <summary>A bullet that missed flies on for seconds of slowed time: the bot looks for the next shot after this long.</summary>
+    private const float ShotWatchSeconds = 0.5f;
 
     public PointerState Tick(HostFrame frame)
     {
@@ -31,6 +36,7 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
         }
 
         var centre = new Vector2(frame.ScreenWidth * 0.5f, frame.ScreenHeight * 0.5f);
+        _sinceShot += frame.UnscaledDeltaTime;
         if (GameController.IsGameStarted) return new PointerState(shoots && Trigger(), centre);
         _firing = false;
 
@@ -51,9 +57,10 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
         {
             if (RunStats.Shots == _shotsAtPress && CrosshairOnEnemy()) return true;
             _firing = false;
+            _sinceShot = 0f;
             return false;
         }
-        if (!CrosshairOnEnemy() || BulletScript.InFlight > 0) return false;
+        if (!CrosshairOnEnemy() || (BulletScript.InFlight > 0 && _sinceShot < ShotWatchSeconds)) return false;
         _firing = true;
         _shotsAtPress = RunStats.Shots;
         return true;
