@@ -85,8 +85,14 @@ public sealed class LevelConfigManager : IAfterLoad, IValidatedAsset
         }
 
         var pairs = _levelToTimeScaleConfigs.TimeScaleToValue;
+        bool slow = false;
         for (int i = 0; i < pairs.Count; i++)
+        {
             check.InRange($"LevelToTimeScaleConfigs.TimeScaleToValue[{i}].id", pairs[i].id, 0, LevelsConfigs.Count - 1);
+            slow |= pairs[i].TimeScaleConfigsType == TimeScaleConfigsType.Slow;
+        }
+        if (!slow)
+            check.Fail("LevelToTimeScaleConfigs.TimeScaleToValue", "has no Slow entry; its scheme plays wherever a configuration has no entry of its own");
     }
 
     private static string Cell(Vector2Int v) => $"({v.x}, {v.y})";
