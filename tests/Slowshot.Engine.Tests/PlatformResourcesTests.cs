@@ -102,9 +102,12 @@ public sealed class PlatformResourcesTests : PlatformTest
     public sealed class Checked : IValidatedAsset
     {
         [JsonRequired] public List<Stage> Stages = new();
-        [JsonRequired] public float Rate;
+        // a renamed field beside its property: read through the settable-members contract, which keeps "required"
+        [JsonInclude, JsonRequired, JsonPropertyName("Rate")] public float _rate;
         public string? Note;
         public List<string> Names = new();
+
+        public float Rate => _rate;
 
         public void Validate(AssetCheck check) => check.Positive("Rate", Rate);
     }
