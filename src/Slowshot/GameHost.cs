@@ -12,12 +12,16 @@ public sealed class GameHost : IDisposable
     public IAutoplayBot? Bot { get; }
     public int Seed { get; }
 
-    private GameHost(HostOptions options, LocalPublisherSdk sdk, IAutoplayBot? bot, int seed)
+    /// <summary>Why the game could not start (a broken configuration asset), or null when it runs.</summary>
+    public string? StartupError { get; }
+
+    private GameHost(HostOptions options, LocalPublisherSdk sdk, IAutoplayBot? bot, int seed, string? startupError)
     {
         Options = options;
         Sdk = sdk;
         Bot = bot;
         Seed = seed;
+        StartupError = startupError;
     }
 
     public static GameHost Start(HostOptions options)
@@ -33,9 +37,18 @@ public sealed class GameHost : IDisposable
         Debug.LogFormat("Slowshot starting: seed {0}, data in {1}{2}", seed, dataDir, options.Headless ? ", headless" : "");
         Application.persistentDataPath = dataDir;
         GameApp.DevMode = options.Dev;
-        if (options.RenderTest) RenderTestScene.Load();
-        else GameApp.Boot();
-        return new GameHost(options, sdk, AutoplayBots.Create(options.Autoplay), seed);
+        string? startupError = null;
+        try
+        {
+            if (options.RenderTest) RenderTestScene.Load();
+            else GameApp.Boot();
+        }
+        catch (AssetException e)
+        {
+            startupError = e.Message;
+            Debug.LogError(startupError);
+        }
+        return new GameHost(options, sdk, AutoplayBots.Create(options.Autoplay), seed, startupError);
     }
 
     /// <summary>The data folder's full path, created when missing; a path that cannot be a folder stops the start.</summary>

@@ -22,6 +22,13 @@ GameHost? host = null;
 try
 {
     host = GameHost.Start(options);
+    if (host.StartupError is { } startupError)
+    {
+        Console.Error.WriteLine($"slowshot: {startupError}");
+        if (!options.Headless) WindowRunner.ShowError(host, startupError);
+        host.Dispose();
+        return 2;
+    }
     if (options.Headless)
     {
         var stats = HeadlessRunner.Run(host);

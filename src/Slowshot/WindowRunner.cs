@@ -88,6 +88,89 @@ public static class WindowRunner
         }
     }
 
+    /// <summary>
+    /// The game could not start: a window that shows why until it is closed (or the run's frame limit is reached,
+    /// taking the screenshot asked for). Without a display it returns at once; the message is on stderr already.
+    /// </summary>
+    public static void ShowError(GameHost host, string message)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return;
+        Raylib.InitWindow(Width, Height, "Slowshot");
+        if (!Raylib.IsWindowReady()) return;
+        Raylib.SetTargetFPS(30);
+        const int Margin = 28, Size = 20, TitleSize = 30;
+        int wrappedFor = -1;
+        var lines = new List<string>();
+        try
+        {
+            for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+            {
+                int width = Raylib.GetScreenWidth();
+                if (width != wrappedFor)
+                {
+                    wrappedFor = width;
+                    Wrap(message, width - 2 * Margin, Size, lines);
+                }
+                bool last = host.Options.Frames is { } frames && frame + 1 >= frames;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(28, 24, 30, 255));
+                Raylib.DrawText("Slowshot cannot start", Margin, Margin + 40, TitleSize, new Raylib_cs.Color(255, 120, 100, 255));
+                int y = Margin + 40 + TitleSize + 24;
+                foreach (string line in lines)
+                {
+                    Raylib.DrawText(line, Margin, y, Size, Raylib_cs.Color.RayWhite);
+                    y += Size + 8;
+                }
+                Raylib.DrawText("Close the window to quit.", Margin, y + 24, Size, Raylib_cs.Color.Gray);
+                if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Breaks the text into lines that fit the width: at spaces, and inside a long path after a '/'.</summary>
+    private static void Wrap(string text, int width, int size, List<string> lines)
+    {
+        lines.Clear();
+        string line = "";
+        foreach (string word in text.Split(' '))
+        {
+            string rest = word;
+            while (rest.Length > 0)
+            {
+                string candidate = line.Length == 0 ? rest : line + " " + rest;
+                if (Raylib.MeasureText(candidate, size) <= width)
+                {
+                    line = candidate;
+                    break;
+                }
+                if (line.Length > 0)
+                {
+                    lines.Add(line);
+                    line = "";
+                    continue;
+                }
+                // A single word wider than the line: cut it after its last '/' that fits, else where it fits.
+                int cut = rest.Length - 1;
+                while (cut > 1 && Raylib.MeasureText(rest[..cut], size) > width) cut--;
+                int slash = rest.LastIndexOf('/', cut - 1);
+                if (slash > 0) cut = slash + 1;
+                lines.Add(rest[..cut]);
+                rest = rest[cut..];
+            }
+        }
+        if (line.Length > 0) lines.Add(line);
+    }
+
     private static bool ShowFps(GameHost host) => host.Options.Dev || host.Options.RenderTest;
 
     private static int _shownDrawCalls = -1;

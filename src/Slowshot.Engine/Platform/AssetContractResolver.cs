@@ -66,6 +66,7 @@ internal sealed class AssetContractResolver : DefaultJsonTypeInfoResolver
         property.AttributeProvider = member;
         property.Get = get;
         property.Set = set;
+        property.IsRequired = member.IsDefined(typeof(JsonRequiredAttribute));
         if (member.GetCustomAttribute<JsonConverterAttribute>()?.ConverterType is { } converterType)
             property.CustomConverter = (JsonConverter?)Activator.CreateInstance(converterType);
         info.Properties.Add(property);

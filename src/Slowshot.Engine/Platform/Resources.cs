@@ -12,8 +12,10 @@ public interface IAfterLoad
 
 /// <summary>
 /// Configuration assets: <c>Load&lt;T&gt;("ScriptableObjects/Configs/X")</c> reads &lt;Root&gt;/ScriptableObjects/Configs/X.json
-/// once per path and type. A missing asset is null without a word (callers make their empty instance); a malformed
-/// one or a path that leaves the root is null with an error in the log.
+/// once per path and type. A missing asset is null without a word (callers make their empty instance). An asset that
+/// is there but broken (not JSON, a field missing, null or of the wrong kind, a value its own checks refuse, a link
+/// that leads out of the root) throws an <see cref="AssetException"/> naming the file, the field and the fault.
+/// A path that is not a plain relative path inside the root is null with an error in the log.
 /// </summary>
 public static class Resources
 {
@@ -23,7 +25,14 @@ public static class Resources
         TypeInfoResolver = new AssetContractResolver(),
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
         Converters = { new JsonStringEnumConverter() },
+    };
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
     };
 
     private static readonly Dictionary<(string Path, Type Type), object?> Cache = new();
@@ -43,21 +52,29 @@ public static class Resources
 
     public static void ClearCache() => Cache.Clear();
 
+    /// <summary>The asset, or null when it is not there; throws <see cref="AssetException"/> when it is there but broken.</summary>
     public static T? Load<T>(string path) where T : class
     {
         var key = (path, typeof(T));
         if (Cache.TryGetValue(key, out object? cached)) return (T?)cached;
-        T? asset = Read<T>(path);
+        string? file = FileOf(path, out string shown);
+        T? asset = file is null ? null : Read<T>(file, shown);
         Cache[key] = asset;
-        if (asset is IAfterLoad resolver) resolver.AfterLoad();
+        try
+        {
+            if (asset is IAfterLoad resolver) resolver.AfterLoad();
+            if (asset is IValidatedAsset validated) validated.Validate(new AssetCheck(shown));
+        }
+        catch
+        {
+            Cache.Remove(key);
+            throw;
+        }
         return asset;
     }
 
-    private static T? Read<T>(string path) where T : class
+    private static T? Read<T>(string file, string shown) where T : class
     {
-        string? file = FileOf(path);
-        if (file is null) return null;
-
         byte[] bytes;
         try
         {
@@ -66,41 +83,91 @@ public static class Resources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogErrorFormat("Resource {0}.json could not be read: {1}", path, e.Message);
-            return null;
+            throw new AssetException(shown, null, "cannot be read: " + e.Message);
+        }
+
+        var check = new AssetCheck(shown);
+        try
+        {
+            using (var document = JsonDocument.Parse(bytes, DocumentOptions))
+                AssetShape.Check(document.RootElement, typeof(T), Options, check);
+        }
+        catch (JsonException e)
+        {
+            throw new AssetException(shown, null, "is not valid JSON at " + JsonErrors.Where(e) + ": " + JsonErrors.Reason(e));
         }
 
         try
         {
-            var asset = JsonSerializer.Deserialize<T>(bytes, Options);
-            if (asset is null) Debug.LogErrorFormat("Resource {0}.json is malformed at line 1, byte 1: it holds null", path);
-            return asset;
+            return JsonSerializer.Deserialize<T>(bytes, Options) ?? throw new AssetException(shown, null, "holds null");
         }
         catch (JsonException e)
         {
-            Debug.LogErrorFormat("Resource {0}.json is malformed at {1}: {2}", path, JsonErrors.Where(e), JsonErrors.Reason(e));
+            string? field = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : null;
+            throw new AssetException(shown, field, "cannot be read: " + JsonErrors.Reason(e));
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
-            Debug.LogErrorFormat("Resource {0}.json cannot be read as {1}: {2}", path, typeof(T).Name, e.Message);
+            throw new AssetException(shown, null, $"cannot be read as {typeof(T).Name}: {e.Message}");
         }
-        return null;
     }
 
-    /// <summary>The asset's file, or null (logged) when the path is not a plain relative path inside the root.</summary>
-    private static string? FileOf(string path)
+    /// <summary>
+    /// The asset's file, or null (logged) when the path is not a plain relative path inside the root. The file is
+    /// followed through symbolic links; one that ends outside the root throws. <paramref name="shown"/> is the file
+    /// as messages name it.
+    /// </summary>
+    private static string? FileOf(string path, out string shown)
     {
+        shown = path + ".json";
         string? problem = PathProblem(path);
         if (problem is null)
         {
             string root = Path.GetFullPath(Root);
             string file = Path.GetFullPath(Path.Combine(root, path + ".json"));
-            if (file.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-                return file;
+            shown = file;
+            if (Inside(file, root))
+            {
+                string realRoot = RealPath(root);
+                string real = RealPath(file);
+                if (!Inside(real, realRoot))
+                    throw new AssetException(file, null, "is a link to " + real + ", outside the resources folder " + realRoot);
+                return real;
+            }
             problem = "it leads outside " + root;
         }
         Debug.LogErrorFormat("Resource path \"{0}\" is rejected: {1}", path, problem);
         return null;
+    }
+
+    private static bool Inside(string file, string root) =>
+        file.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The absolute path with every symbolic link along it resolved; the part that does not exist is kept as it is.</summary>
+    internal static string RealPath(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string current = Path.GetPathRoot(full)!;
+        string[] parts = full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0, hops = 0; i < parts.Length; i++)
+        {
+            string next = Path.Combine(current, parts[i]);
+            FileSystemInfo? target;
+            try { target = new FileInfo(next).LinkTarget is null ? null : File.ResolveLinkTarget(next, returnFinalTarget: true); }
+            catch (IOException) { target = null; } // a loop of links: the read that follows fails on its own
+            if (target is not null)
+            {
+                if (++hops > 40) break;
+                next = RealPath(target.FullName);
+            }
+            current = next;
+            if (!Path.Exists(current))
+            {
+                for (int j = i + 1; j < parts.Length; j++) current = Path.Combine(current, parts[j]);
+                break;
+            }
+        }
+        return current;
     }
 
     private static string? PathProblem(string path)

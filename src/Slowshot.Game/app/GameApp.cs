@@ -11,11 +11,15 @@ public static class GameApp
     /// <summary>Developer mode: the debug panel and the development keys.</summary>
     public static bool DevMode { get; set; }
 
-    /// <summary>Registers everything the scenes need and loads the intro scene. The host has installed the platform services.</summary>
+    /// <summary>
+    /// Registers everything the scenes need, reads every configuration asset and loads the intro scene. The host has
+    /// installed the platform services. A broken asset throws <see cref="AssetException"/> before any scene is loaded.
+    /// </summary>
     public static void Boot()
     {
         ContentRegistry.RegisterAll();
         CombatTemplates.RegisterAll();
+        GameAssets.LoadAll();
         SceneManager.Register(IntroScene, "Intro", SceneBuilders.BuildIntro);
         SceneManager.Register(GameScene, "Game", SceneBuilders.BuildGame);
         SceneManager.LoadScene(IntroScene);

@@ -19,6 +19,10 @@ internal static class GameReset
         PoolObjects.ResetState();
         PoolObjectsStorage.SetInstance(null);
         LevelConfigManager.SetInstance(null);
+        ComplementStorage.SetInstance(null);
+        NotificationStorage.SetInstance(null);
+        LevelTypeColor.SetInstance(null);
+        ColorSettings.SetInstance(null);
         LevelGenerator.ResetState();
         ChunkManager.ResetState();
         Chunk.ResetEvents();

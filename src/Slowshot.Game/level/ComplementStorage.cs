@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The praise words that pop up over kills.</summary>
-public sealed class ComplementStorage
+public sealed class ComplementStorage : IValidatedAsset
 {
     public const string ResourcePath = "ScriptableObjects/ComplementStorage";
 
@@ -21,12 +21,14 @@ public sealed class ComplementStorage
 
     private static ComplementStorage? _instance;
 
-    [JsonInclude, JsonPropertyName("_allComplements")]
+    [JsonInclude, JsonRequired, JsonPropertyName("_allComplements")]
     public string[] _allComplements = (string[])DefaultComplements.Clone();
 
     public string[] AllComplements => _allComplements;
 
     public static ComplementStorage Instance => _instance ??= Resources.Load<ComplementStorage>(ResourcePath) ?? new ComplementStorage();
+
+    public void Validate(AssetCheck check) => check.NotEmpty("_allComplements", _allComplements.Length, "word");
 
     internal static void SetInstance(ComplementStorage? storage) => _instance = storage;
 }

@@ -20,8 +20,8 @@ public enum ChunkType
 [Serializable]
 public struct Dots : IEquatable<Dots>
 {
-    public Vector2Int Dot;
-    public ChunkType Type;
+    [JsonRequired] public Vector2Int Dot;
+    [JsonRequired] public ChunkType Type;
 
     public static Dots Get() => new() { Dot = Vector2Int.zero, Type = ChunkType.Easy };
     public static Dots Get(Vector2Int dot, ChunkType type) => new() { Dot = dot, Type = type };
@@ -38,7 +38,7 @@ public struct Dots : IEquatable<Dots>
 [Serializable]
 public sealed class LevelConfig
 {
-    public List<Dots> SchemeDots = new();
+    [JsonRequired] public List<Dots> SchemeDots = new();
 
     [NonSerialized, JsonIgnore] private HashSet<Vector2Int> _schemeDotsHash = new();
     [NonSerialized, JsonIgnore] public Dots buffDots = Dots.Get();

@@ -7,22 +7,22 @@ namespace Slowshot.Game;
 /// All level schemes and chunk templates: which scheme to build now, and which template to use for a cell.
 /// Ordinary chunk kinds are drawn from no-repeat bags that carry over from level to level.
 /// </summary>
-public sealed class LevelConfigManager : IAfterLoad
+public sealed class LevelConfigManager : IAfterLoad, IValidatedAsset
 {
     public const string Root = "ScriptableObjects/Configs";
     public const string ResourcePath = Root + "/LevelConfigManager";
 
     private static LevelConfigManager? _instance;
 
-    public List<LevelConfig> LevelsConfigs = new();
+    [JsonRequired] public List<LevelConfig> LevelsConfigs = new();
 
     /// <summary>Chunk template names as the asset lists them.</summary>
-    [JsonPropertyName("ChunkConfigs")]
+    [JsonRequired, JsonPropertyName("ChunkConfigs")]
     public List<string> ChunkTemplateNames = new();
 
     [JsonIgnore] public List<BaseChunk> ChunkConfigs = new();
 
-    [JsonInclude, JsonPropertyName("LevelToTimeScaleConfigs")]
+    [JsonInclude, JsonRequired, JsonPropertyName("LevelToTimeScaleConfigs")]
     public LevelToTimeScaleConfigs _levelToTimeScaleConfigs = new();
 
     [JsonIgnore] private Dictionary<int, List<int>>? _typeValue;
@@ -38,11 +38,64 @@ public sealed class LevelConfigManager : IAfterLoad
         ChunkConfigs.Clear();
         foreach (var name in ChunkTemplateNames)
         {
-            var chunk = Prefabs.Get<BaseChunk>(name);
-            if (chunk is null) Debug.LogErrorFormat("Chunk template {0} of the level catalogue has no chunk component", name);
-            else ChunkConfigs.Add(chunk);
+            var chunk = Prefabs.IsRegistered(name) ? Prefabs.Get<BaseChunk>(name) : null;
+            if (chunk is not null) ChunkConfigs.Add(chunk);
         }
     }
+
+    /// <summary>
+    /// Every template name is a chunk template; every scheme is a path of at least two distinct cells in single grid
+    /// steps whose kinds all have a template (and so do the start and the finish); every configuration maps to a scheme.
+    /// </summary>
+    public void Validate(AssetCheck check)
+    {
+        check.NotEmpty("LevelsConfigs", LevelsConfigs.Count, "scheme");
+        check.NotEmpty("ChunkConfigs", ChunkTemplateNames.Count, "chunk template");
+        var kinds = new HashSet<ChunkType>();
+        for (int i = 0; i < ChunkTemplateNames.Count; i++)
+        {
+            string name = ChunkTemplateNames[i];
+            var chunk = Prefabs.IsRegistered(name) ? Prefabs.Get<BaseChunk>(name) : null;
+            if (chunk is null) check.Fail($"ChunkConfigs[{i}]", $"is \"{name}\", which is no chunk template");
+            else kinds.Add(chunk.ChunkType);
+        }
+        foreach (var kind in (ReadOnlySpan<ChunkType>)[ChunkType.Start, ChunkType.Finish])
+            if (!kinds.Contains(kind)) check.Fail("ChunkConfigs", $"has no {kind} chunk template; every level needs one");
+
+        for (int s = 0; s < LevelsConfigs.Count; s++)
+        {
+            var dots = LevelsConfigs[s].SchemeDots;
+            string field = $"LevelsConfigs[{s}].SchemeDots";
+            if (dots.Count < 2) check.Fail(field, $"has {dots.Count} cell(s); a scheme needs at least a start and a finish");
+            var cells = new HashSet<Vector2Int>();
+            for (int i = 0; i < dots.Count; i++)
+            {
+                if (!cells.Add(dots[i].Dot)) check.Fail($"{field}[{i}].Dot", $"is {Cell(dots[i].Dot)}, a cell the path already passed");
+                if (i > 0)
+                {
+                    var step = dots[i].Dot - dots[i - 1].Dot;
+                    if (Math.Abs(step.x) + Math.Abs(step.y) != 1)
+                        check.Fail($"{field}[{i}].Dot", $"is {Cell(dots[i].Dot)}, not one grid step from {Cell(dots[i - 1].Dot)}");
+                }
+                if (i > 0 && i < dots.Count - 1 && !kinds.Contains(dots[i].Type))
+                    check.Fail($"{field}[{i}].Type", $"is {dots[i].Type}, a kind that no chunk template of ChunkConfigs has");
+            }
+            var size = LevelsConfigs[s].Size;
+            if (size.x <= 0 || size.y <= 0) check.Fail($"LevelsConfigs[{s}].Size", $"is {Cell(size)}; both sides must be above 0");
+        }
+
+        var pairs = _levelToTimeScaleConfigs.TimeScaleToValue;
+        bool slow = false;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            check.InRange($"LevelToTimeScaleConfigs.TimeScaleToValue[{i}].id", pairs[i].id, 0, LevelsConfigs.Count - 1);
+            slow |= pairs[i].TimeScaleConfigsType == TimeScaleConfigsType.Slow;
+        }
+        if (!slow)
+            check.Fail("LevelToTimeScaleConfigs.TimeScaleToValue", "has no Slow entry; its scheme plays wherever a configuration has no entry of its own");
+    }
+
+    private static string Cell(Vector2Int v) => $"({v.x}, {v.y})";
 
     /// <summary>Template ids per chunk kind, each list in the reverse of the catalogue order.</summary>
     public Dictionary<int, List<int>> TypeValue

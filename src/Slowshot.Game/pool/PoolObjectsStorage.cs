@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The templates the pool knows, in order; the asset names them and they are resolved from the template registry.</summary>
-public sealed class PoolObjectsStorage : IAfterLoad
+public sealed class PoolObjectsStorage : IAfterLoad, IValidatedAsset
 {
     public const string Path = "Assets/Resources/ScriptableObjects";
     public const string ResourcePath = "ScriptableObjects/PoolObjectsStorage";
@@ -12,7 +12,7 @@ public sealed class PoolObjectsStorage : IAfterLoad
     private static PoolObjectsStorage? _instance;
 
     /// <summary>Template names as the asset lists them.</summary>
-    [JsonPropertyName("ObjectsInPool")]
+    [JsonRequired, JsonPropertyName("ObjectsInPool")]
     public List<string> TemplateNames { get; set; } = new();
 
     /// <summary>The template components (a template that could not be built is a null entry).</summary>
@@ -26,8 +26,21 @@ public sealed class PoolObjectsStorage : IAfterLoad
         ObjectsInPool.Clear();
         foreach (var name in TemplateNames)
         {
-            var template = Prefabs.Get(name);
+            var template = Prefabs.IsRegistered(name) ? Prefabs.Get(name) : null;
             ObjectsInPool.Add(template is null ? null : (Component?)template.GetComponent<IPoolable>() ?? template.transform);
+        }
+    }
+
+    /// <summary>Every name is a registered template with a poolable component.</summary>
+    public void Validate(AssetCheck check)
+    {
+        check.NotEmpty("ObjectsInPool", TemplateNames.Count, "template");
+        for (int i = 0; i < TemplateNames.Count; i++)
+        {
+            if (!Prefabs.IsRegistered(TemplateNames[i]))
+                check.Fail($"ObjectsInPool[{i}]", $"is \"{TemplateNames[i]}\", which is no template");
+            if (ObjectsInPool[i] is not { } entry || entry.GetComponent<IPoolable>() is null)
+                check.Fail($"ObjectsInPool[{i}]", $"is \"{TemplateNames[i]}\", a template without a poolable component");
         }
     }
 

@@ -16,35 +16,35 @@ public enum Importance
 [Serializable]
 public struct ChannelData
 {
-    public string Id;
-    public string Name;
-    public string Description;
-    public string SmallIcon;
-    public string LargeIcon;
-    public string Title;
-    public string Body;
-    public Importance Importance;
+    [JsonRequired] public string Id;
+    [JsonRequired] public string Name;
+    [JsonRequired] public string Description;
+    [JsonRequired] public string SmallIcon;
+    [JsonRequired] public string LargeIcon;
+    [JsonRequired] public string Title;
+    [JsonRequired] public string Body;
+    [JsonRequired] public Importance Importance;
 }
 
 /// <summary>A local time of day.</summary>
 [Serializable]
 public struct FireNotificationTime
 {
-    public int Hours;
-    public int Minutes;
+    [JsonRequired] public int Hours;
+    [JsonRequired] public int Minutes;
 }
 
 /// <summary>The reminder plan: channels, times of day and day offsets from today.</summary>
-public sealed class NotificationStorage
+public sealed class NotificationStorage : IValidatedAsset
 {
     public const string ResourcePath = "ScriptableObjects/NotificationStorage";
 
     private static NotificationStorage? _instance;
 
-    [JsonInclude, JsonPropertyName("_channelDatas")]
+    [JsonInclude, JsonRequired, JsonPropertyName("_channelDatas")]
     public ChannelData[] _channelDatas = [];
 
-    [JsonInclude, JsonPropertyName("_fireNotificationTimes")]
+    [JsonInclude, JsonRequired, JsonPropertyName("_fireNotificationTimes")]
     public FireNotificationTime[] _fireNotificationTimes = [];
 
     [JsonInclude, JsonPropertyName("_days")]
@@ -55,6 +55,25 @@ public sealed class NotificationStorage
     public int[] Days => _days;
 
     public static NotificationStorage Instance => _instance ??= Resources.Load<NotificationStorage>(ResourcePath) ?? new NotificationStorage();
+
+    /// <summary>At least one channel, each with its own non-empty id; times of day on the clock; day offsets from today on.</summary>
+    public void Validate(AssetCheck check)
+    {
+        check.NotEmpty("_channelDatas", _channelDatas.Length, "channel");
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < _channelDatas.Length; i++)
+        {
+            string id = _channelDatas[i].Id;
+            if (id.Length == 0) check.Fail($"_channelDatas[{i}].Id", "is empty");
+            if (!ids.Add(id)) check.Fail($"_channelDatas[{i}].Id", $"is \"{id}\", the id of an earlier channel");
+        }
+        for (int i = 0; i < _fireNotificationTimes.Length; i++)
+        {
+            check.InRange($"_fireNotificationTimes[{i}].Hours", _fireNotificationTimes[i].Hours, 0, 23);
+            check.InRange($"_fireNotificationTimes[{i}].Minutes", _fireNotificationTimes[i].Minutes, 0, 59);
+        }
+        for (int i = 0; i < _days.Length; i++) check.InRange($"_days[{i}]", _days[i], 0, 3650);
+    }
 
     internal static void SetInstance(NotificationStorage? storage) => _instance = storage;
 }

@@ -7,15 +7,15 @@ namespace Slowshot.Game;
 [Serializable]
 public struct TimeScaleToValue
 {
-    public TimeScaleConfigsType TimeScaleConfigsType;
-    public int id;
+    [JsonRequired] public TimeScaleConfigsType TimeScaleConfigsType;
+    [JsonRequired] public int id;
 }
 
 /// <summary>Which level scheme each slow-motion configuration plays once the tutorial is done.</summary>
 [Serializable]
 public sealed class LevelToTimeScaleConfigs
 {
-    public List<TimeScaleToValue> TimeScaleToValue = new();
+    [JsonRequired] public List<TimeScaleToValue> TimeScaleToValue = new();
 
     [NonSerialized, JsonIgnore] private Dictionary<TimeScaleConfigsType, int>? _data;
 

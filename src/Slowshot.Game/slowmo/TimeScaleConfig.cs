@@ -16,13 +16,26 @@ public enum TimeScaleConfigsType
 [Serializable]
 public struct TimeScaleConfig
 {
-    public float DefaultTimeScale;
-    public float SlowMoMin;
-    public float SlowMoMax;
-    public float SlowMoTimeScaleEnemyDetectedMin;
-    public float SlowMoTimeScaleEnemyDetectedMax;
-    public int MinLevel;
-    public int MaxLevel;
+    [JsonRequired] public float DefaultTimeScale;
+    [JsonRequired] public float SlowMoMin;
+    [JsonRequired] public float SlowMoMax;
+    [JsonRequired] public float SlowMoTimeScaleEnemyDetectedMin;
+    [JsonRequired] public float SlowMoTimeScaleEnemyDetectedMax;
+    [JsonRequired] public int MinLevel;
+    [JsonRequired] public int MaxLevel;
+
+    /// <summary>The most a configuration may speed time up: beyond it one physics step spans seconds of play.</summary>
+    public const float MaxTimeScale = 100f;
+
+    /// <summary>Every rate must run the clock: a rate of 0 (a value left out) freezes the level.</summary>
+    public readonly void Validate(AssetCheck check, string field)
+    {
+        check.Positive(field + ".DefaultTimeScale", DefaultTimeScale, MaxTimeScale);
+        check.Positive(field + ".SlowMoMin", SlowMoMin, MaxTimeScale);
+        check.Positive(field + ".SlowMoMax", SlowMoMax, MaxTimeScale);
+        check.Positive(field + ".SlowMoTimeScaleEnemyDetectedMin", SlowMoTimeScaleEnemyDetectedMin, MaxTimeScale);
+        check.Positive(field + ".SlowMoTimeScaleEnemyDetectedMax", SlowMoTimeScaleEnemyDetectedMax, MaxTimeScale);
+    }
 
     public readonly bool IsMinValue => PlayerData.CurrentLevel <= MinLevel;
     public readonly bool IsMaxValue => PlayerData.CurrentLevel >= MaxLevel;
@@ -47,15 +60,22 @@ public struct TimeScaleConfig
 [Serializable]
 public struct TimeScaleSaver
 {
-    public TimeScaleConfigsType TimeScaleConfigsType;
-    public TimeScaleConfig TimeScaleConfig;
+    [JsonRequired] public TimeScaleConfigsType TimeScaleConfigsType;
+    [JsonRequired] public TimeScaleConfig TimeScaleConfig;
 }
 
 /// <summary>Field of view of one camera outside and inside slow motion.</summary>
 [Serializable]
 public struct AimFowSettings
 {
-    public float DefaultFow;
-    public float AimFow;
-    public float TimeToChangeFow;
+    [JsonRequired] public float DefaultFow;
+    [JsonRequired] public float AimFow;
+    [JsonRequired] public float TimeToChangeFow;
+
+    public readonly void Validate(AssetCheck check, string field)
+    {
+        check.InRange(field + ".DefaultFow", DefaultFow, 1f, 179f);
+        check.InRange(field + ".AimFow", AimFow, 1f, 179f);
+        check.AtLeast(field + ".TimeToChangeFow", TimeToChangeFow, 0f);
+    }
 }

@@ -1,0 +1,227 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Slowshot.Engine;
+using Xunit.Abstractions;
+
+namespace Slowshot.Game.Tests;
+
+/// <summary>The shipped configuration assets, each broken in one place, as the game reads them at start-up.</summary>
+public class ContentAssetCheckTests : GameTest, IDisposable
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "Resources");
+    private readonly string _root = Directory.CreateTempSubdirectory("slowshot-assets-").FullName;
+
+    public ContentAssetCheckTests()
+    {
+        CopyFolder(Shipped, _root);
+        Resources.Root = _root;
+        ContentRegistry.RegisterAll();
+        CombatTemplates.RegisterAll();
+    }
+
+    public new void Dispose()
+    {
+        Resources.Root = null;
+        Directory.Delete(_root, true);
+        base.Dispose();
+    }
+
+    internal static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), true);
+    }
+
+    private const string Catalogue = "ScriptableObjects/Configs/LevelConfigManager";
+    private const string TimeScales = "ScriptableObjects/TimeScaleStorage";
+    private const string Pool = "ScriptableObjects/PoolObjectsStorage";
+    private const string Complements = "ScriptableObjects/ComplementStorage";
+    private const string Notifications = "ScriptableObjects/NotificationStorage";
+    private const string TypeColors = "ScriptableObjects/Configs/LevelTypeColor";
+
+    /// <summary>Replaces the one match of a pattern in the shipped asset; a pattern that does not match fails the case.</summary>
+    private void Edit(string asset, string pattern, string replacement)
+    {
+        string file = Path.Combine(_root, asset + ".json");
+        string text = File.ReadAllText(file);
+        var matches = Regex.Matches(text, pattern);
+        Assert.True(matches.Count == 1, $"{pattern} matches {matches.Count} times in {asset}");
+        File.WriteAllText(file, Regex.Replace(text, pattern, replacement));
+    }
+
+    public static TheoryData<string, string, string, string, string> Broken => new()
+    {
+        // a slow-motion entry left without a rate played at time scale 0 before
+        { TimeScales, "\"DefaultTimeScale\": 1.15,", "", "_timeScaleConfig[1].TimeScaleConfig.DefaultTimeScale", "is missing" },
+        { TimeScales, "\"SlowMoTimeScaleEnemyDetectedMin\": 0.08", "\"SlowMoTimeScaleEnemyDetectedMin\": 0", "_timeScaleConfig[2].TimeScaleConfig.SlowMoTimeScaleEnemyDetectedMin", "is 0; it must be above 0" },
+        { TimeScales, "\"SlowMoMin\": 0.3,", "\"SlowMoMin\": -0.3,", "_timeScaleConfig[0].TimeScaleConfig.SlowMoMin", "is -0.3; it must be above 0" },
+        { TimeScales, "\"SlowMoMax\": 0.4,", "\"SlowMoMax\": null,", "_timeScaleConfig[0].TimeScaleConfig.SlowMoMax", "is null" },
+        { TimeScales, "\"MaxLevel\": 30\n      }\n    }\n  \\]", "\"MaxLevel\": \"30\"\n      }\n    }\n  ]", "_timeScaleConfig[2].TimeScaleConfig.MaxLevel", "is String (\"30\"); it must be a whole number" },
+        { TimeScales, "\"TimeScaleConfigsType\": \"Slow\"", "\"TimeScaleConfigsType\": \"Turbo\"", "_timeScaleConfig[0].TimeScaleConfigsType", "is String (\"Turbo\"); it must be one of Slow, Fast, Changer" },
+        { TimeScales, "\"TimeScaleConfigsType\": \"Slow\"", "\"TimeScaleConfigsType\": \"Changer\"", "_timeScaleConfig", "has no Slow entry" },
+        { TimeScales, "\"AimFow\": 46.0", "\"AimFow\": 0", "_aimFowSettingsMainCamera.AimFow", "is 0; it must be from 1 to 179" },
+        { Catalogue, "\"Chunk_Hard_Street\"\n", "\"Chunk_Nowhere\"\n", "ChunkConfigs[13]", "is \"Chunk_Nowhere\", which is no chunk template" },
+        { Catalogue, ",\\s*\"Chunk_Hard_Port\",\\s*\"Chunk_Hard_Warehouse\",\\s*\"Chunk_Hard_Street\"", "", "LevelsConfigs[1].SchemeDots[5].Type", "is Hard, a kind that no chunk template of ChunkConfigs has" },
+        { Catalogue, "\"Chunk_Start\",\n", "", "ChunkConfigs", "has no Start chunk template" },
+        { Catalogue, "\"x\": 10, \"y\": 1 \\}, \"Type\": \"Tutorial\"", "\"x\": 10, \"y\": 2 }, \"Type\": \"Tutorial\"", "LevelsConfigs[0].SchemeDots[1].Dot", "is (10, 2), not one grid step from (10, 0)" },
+        { Catalogue, "\\{ \"x\": 10, \"y\": 5 \\}, \"Type\": \"Hard\"", "{ \"x\": 10, \"y\": 4 }, \"Type\": \"Hard\"", "LevelsConfigs[1].SchemeDots[7].Dot", "is (10, 4), a cell the path already passed" },
+        { Catalogue, "\\{ \"Dot\": \\{ \"x\": 10, \"y\": 4 \\}, \"Type\": \"Finish\" \\}", "{ \"Dot\": { \"x\": 10, \"y\": 4 } }", "LevelsConfigs[0].SchemeDots[4].Type", "is missing" },
+        { Catalogue, "\"SchemeDots\": \\[\n        \\{ \"Dot\": \\{ \"x\": 10, \"y\": 0 \\}, \"Type\": \"Start\" \\},\n        \\{ \"Dot\": \\{ \"x\": 10, \"y\": 1 \\}, \"Type\": \"Tutorial\" \\},", "\"SchemeDots\": [ null,\n", "LevelsConfigs[0].SchemeDots[0]", "is null" },
+        { Catalogue, "\"Changer\", \"id\": 3", "\"Changer\", \"id\": 9", "LevelToTimeScaleConfigs.TimeScaleToValue[2].id", "is 9; it must be from 0 to 3" },
+        { Catalogue, "\\{ \"TimeScaleConfigsType\": \"Slow\", \"id\": 1 \\},", "", "LevelToTimeScaleConfigs.TimeScaleToValue", "has no Slow entry" },
+        { Pool, "\"Item_Crate\",", "\"Item_Crate_Old\",", "ObjectsInPool[0]", "is \"Item_Crate_Old\", which is no template" },
+        { Pool, "\"Item_Crate\",", "", "ObjectsInPool", $"has no template with id {CrateItem.Id}, an item that the chunk " },
+        { Pool, "\"Chunk_Finish\",", "", "ObjectsInPool", "has no template with id " },
+        { Pool, "\"TargetBullet\",", "", "ObjectsInPool", "has no TargetBullet template; the game takes one from the pool" },
+        { Pool, "\"ObjectsInPool\": \\[", "\"ObjectsInPool\": [ null,", "ObjectsInPool[0]", "is null" },
+        { Complements, "\"_allComplements\": \\[[^\\]]*\\]", "\"_allComplements\": []", "_allComplements", "is empty; it needs at least one word" },
+        { Notifications, "\"Hours\": 12", "\"Hours\": 24", "_fireNotificationTimes[0].Hours", "is 24; it must be from 0 to 23" },
+        { Notifications, "\"level_reminder\"", "\"street_reminder\"", "_channelDatas[1].Id", "is \"street_reminder\", the id of an earlier channel" },
+        { Notifications, "\"Title\": \"A new level is ready\",", "", "_channelDatas[1].Title", "is missing" },
+        { TypeColors, "\"Type\": \"Test\"", "\"Type\": 5", "Colors[4].Type", "is Number (5); it must be one of Easy, Hard, Middle, Tutorial, Test, Finish, Start" },
+    };
+
+    [Theory, MemberData(nameof(Broken))]
+    public void A_broken_asset_stops_the_start_naming_its_file_the_field_and_the_fault(string asset, string pattern, string replacement, string field, string problem)
+    {
+        Edit(asset, pattern, replacement);
+
+        var e = Assert.Throws<AssetException>(GameAssets.LoadAll);
+
+        Assert.Equal(Path.Combine(_root, asset + ".json"), e.File);
+        Assert.Equal(field, e.Field);
+        Assert.True(e.Problem.StartsWith(problem, StringComparison.Ordinal), e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_assets_pass_and_leave_nothing_in_the_log()
+    {
+        GameAssets.LoadAll();
+        Assert.Equal(4, LevelConfigManager.Instance.LevelsConfigs.Count);
+        Assert.Equal(3, TimeScaleStorage.GetTimeScaleConfig.Count);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(Catalogue), InlineData(TimeScales), InlineData(Pool)]
+    public void Without_the_catalogue_the_pool_or_the_time_scales_no_level_can_be_played_so_the_start_stops(string asset)
+    {
+        File.Delete(Path.Combine(_root, asset + ".json"));
+        var e = Assert.Throws<AssetException>(GameAssets.LoadAll);
+        Assert.Equal(Path.Combine(_root, asset + ".json"), e.File);
+        Assert.Equal("is missing; the game cannot be played without it", e.Problem);
+    }
+
+    [Fact]
+    public void The_other_assets_may_be_absent_and_keep_their_empty_instances()
+    {
+        foreach (string asset in new[] { Complements, Notifications, TypeColors, "ScriptableObjects/ColorSettings" })
+            File.Delete(Path.Combine(_root, asset + ".json"));
+
+        GameAssets.LoadAll();
+
+        Assert.Equal(ComplementStorage.DefaultComplements, ComplementStorage.Instance.AllComplements);
+        Assert.Empty(NotificationStorage.Instance.ChannelDatas);
+        Assert.Equal([2, 3, 4, 5, 6, 7, 14, 28], NotificationStorage.Instance.Days);
+        Assert.Empty(LevelTypeColor.Instance.Colors);
+        Assert.Empty(ColorSettings.GetColorDatas);
+    }
+
+    [Fact]
+    public void A_broken_asset_stops_the_boot_before_any_scene_is_built()
+    {
+        Edit(TimeScales, "\"DefaultTimeScale\": 1.15,", "");
+        Assert.Throws<AssetException>(GameApp.Boot);
+        Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects());
+    }
+}
+
+/// <summary>The executable with a broken asset beside it: one message and exit code 2, headless and in a window.</summary>
+public class ContentAssetProcessTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("slowshot-broken-").FullName;
+
+    public void Dispose()
+    {
+        Directory.Delete(_dir, true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A copy of the program with its DefaultTimeScale of the Fast entry left out.</summary>
+    private string BrokenProgram()
+    {
+        string bin = Path.Combine(_dir, "bin");
+        string from = AppContext.BaseDirectory;
+        Directory.CreateDirectory(bin);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            string name = Path.GetFileName(file);
+            if (name.StartsWith("Slowshot", StringComparison.Ordinal) && !name.StartsWith("Slowshot.Game.Tests", StringComparison.Ordinal) ||
+                name is "Jitter2.dll" or "Raylib-cs.dll")
+                File.Copy(file, Path.Combine(bin, name));
+        }
+        ContentAssetCheckTests.CopyFolder(Path.Combine(from, "Assets"), Path.Combine(bin, "Assets"));
+        ContentAssetCheckTests.CopyFolder(Path.Combine(from, "runtimes"), Path.Combine(bin, "runtimes"));
+        string asset = Path.Combine(bin, "Assets", "Resources", "ScriptableObjects", "TimeScaleStorage.json");
+        File.WriteAllText(asset, File.ReadAllText(asset).Replace("\"DefaultTimeScale\": 1.15,", ""));
+        return bin;
+    }
+
+    private (int Code, string Out, string Err) Run(string bin, string? xvfb, params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(xvfb ?? dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (xvfb is not null) foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Path.Combine(bin, "Slowshot.dll"));
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("slowshot with a broken asset did not stop");
+        }
+        output.WriteLine(err.Result);
+        return (p.ExitCode, stdout, err.Result);
+    }
+
+    private static string Expected(string bin) =>
+        $"slowshot: Asset {Path.Combine(bin, "Assets", "Resources", "ScriptableObjects", "TimeScaleStorage.json")} is broken: " +
+        "_timeScaleConfig[1].TimeScaleConfig.DefaultTimeScale is missing";
+
+    [Fact]
+    public void Headless_the_message_is_the_last_line_on_stderr_and_the_exit_code_is_2()
+    {
+        string bin = BrokenProgram();
+        var (code, stdout, stderr) = Run(bin, null, "--headless", "--autoplay", "--levels", "1", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Expected(bin), lines[^1]);
+        Assert.Single(lines, l => l.StartsWith("slowshot: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("Exception", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void In_a_window_the_message_is_shown_until_the_window_closes_and_the_exit_code_is_2()
+    {
+        string? xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        if (xvfb is null && Environment.GetEnvironmentVariable("DISPLAY") is null)
+        {
+            output.WriteLine("No display and no xvfb-run: the window test is not run here.");
+            return;
+        }
+        string bin = BrokenProgram();
+        string png = Path.Combine(_dir, "error.png");
+        var (code, _, stderr) = Run(bin, xvfb, "--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Single(stderr.Split('\n'), l => l == Expected(bin));
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.True(new FileInfo(png).Length > 1000, "no error screen was captured");
+    }
+}
