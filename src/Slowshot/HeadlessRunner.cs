@@ -4,26 +4,25 @@ using Slowshot.Game;
 
 namespace Slowshot;
 
-/// <summary>Runs the game without a window on a simulated clock of exactly 1/60 s per frame, as fast as it goes.</summary>
+/// <summary>Runs the game without a window on a simulated clock of exactly 1/N s per frame (--fps N, 60 by default), as fast as it goes.</summary>
 public static class HeadlessRunner
 {
-    public const float FrameTime = 1f / 60f;
-
     /// <summary>Runs until a limit is reached and returns the measurements of the run.</summary>
     public static FrameStats Run(GameHost host)
     {
         var stats = new FrameStats();
         var bot = host.Bot;
+        float frameTime = 1f / host.Options.FrameRate;
         double msPerTick = 1000.0 / Stopwatch.Frequency;
         int frame = 0;
         while (!host.ShouldStop(frame))
         {
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, FrameTime)) ?? default;
+            var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, frameTime)) ?? default;
             Input.Sample(pointer.Held, pointer.Position);
-            host.Sdk.Update(FrameTime);
+            host.Sdk.Update(frameTime);
             long t0 = Stopwatch.GetTimestamp();
-            EngineLoop.Frame(FrameTime);
+            EngineLoop.Frame(frameTime);
             EngineLoop.EndFrame();
             long t1 = Stopwatch.GetTimestamp();
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();

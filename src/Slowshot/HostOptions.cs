@@ -13,6 +13,11 @@ public sealed record HostOptions
     public int? Levels { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>Simulated frames per second of a headless run.</summary>
+    public int? Fps { get; init; }
+
+    public int FrameRate => Fps ?? DefaultFps;
     public string? Screenshot { get; init; }
 
     /// <summary>How many of the last frames <see cref="Screenshot"/> saves (numbered files when more than one).</summary>
@@ -23,11 +28,17 @@ public sealed record HostOptions
     public bool RenderTest { get; init; }
     public bool Help { get; init; }
 
+    public const int DefaultFps = 60;
+
+    /// <summary>The clock of a headless run must tick below the engine's 1/3 s cap on a frame and stay sensible.</summary>
+    public const int MinFps = 3, MaxFps = 1000;
+
     public const string Usage =
         """
         usage: slowshot [options]
           --data-dir DIR      where settings, logs, analytics and notifications live (default ~/.local/share/slowshot)
-          --headless          no window: 1/60 s per frame, as fast as the CPU allows; prints a JSON summary
+          --headless          no window: a simulated clock (see --fps), as fast as the CPU allows; prints a JSON summary
+          --fps N             simulated frames per second of a headless run (default 60)
           --autoplay          a bot plays with the pointer
           --autoplay=idle     the bot taps to start and never shoots
           --levels N          stop after N levels passed: continued after a win or restarted after a loss
@@ -95,6 +106,7 @@ public sealed record HostOptions
                 case "--levels": o = o with { Levels = Positive(name, Value()) }; break;
                 case "--frames": o = o with { Frames = Positive(name, Value()) }; break;
                 case "--seed": o = o with { Seed = Integer(name, Value()) }; break;
+                case "--fps": o = o with { Fps = InRange(name, Value(), MinFps, MaxFps) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--screenshots": o = o with { Screenshots = Positive(name, Value()) }; break;
                 case "--dev": NoValue(); o = o with { Dev = true }; break;
@@ -104,6 +116,7 @@ public sealed record HostOptions
             }
         }
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+        if (!o.Headless && o.Fps is not null) throw new UsageException("--fps sets the clock of a headless run; it needs --headless");
         return o;
     }
 
@@ -111,6 +124,12 @@ public sealed record HostOptions
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new UsageException($"{name} expects a whole number, got '{value}'");
+
+    private static int InRange(string name, string value, int min, int max)
+    {
+        int n = Integer(name, value);
+        return n >= min && n <= max ? n : throw new UsageException($"{name} expects a number from {min} to {max}, got '{value}'");
+    }
 
     private static int Positive(string name, string value)
     {

@@ -85,6 +85,51 @@ public class ChunkRunTests : GameTest
         Assert.True(Chain[2].MovementPath!.IsPlaying());
     }
 
+    // The developer's WIN (or a progress of 1) finishes the level from the middle of the run: the run stops where it is
+    // and the next level starts at its first chunk, as after a finish at the end of the chain.
+    [Theory]
+    [InlineData("win")]
+    [InlineData("progress")]
+    [InlineData("win at a tutorial stop")]
+    public void A_finish_in_the_middle_of_the_run_stops_it_and_the_next_level_starts_at_its_first_chunk(string how)
+    {
+        BuildChain();
+        _manager.StartLevel();
+        RunSeconds(2 * TestChunks.PathSeconds + 0.2f); // in B, after A completed
+        Assert.Equal(2, _manager.LastSavedChunk);
+        if (how == "win at a tutorial stop")
+        {
+            var zone = new GameObject("zone").AddComponent<TutorialZone>();
+            zone.TargetScript = new GameObject("enemy").AddComponent<TargetScript>();
+            zone.StartTutorial();
+            RunSeconds(0.1f);
+            Assert.True(ChunkManager.IsPaused);
+        }
+        var player = FpsControllerTavik.Instance!.transform;
+        int finishes = 0;
+        MainGameEvents.GameFinished += () => finishes++;
+
+        if (how == "progress") GameController.SetProgress(1f);
+        else GameController.GameFinished();
+
+        Assert.Equal(0, _manager.LastSavedChunk);
+        Assert.False(ChunkManager.IsPaused);
+        var stoppedAt = player.position;
+        RunSeconds(3 * TestChunks.PathSeconds);
+        Assert.Equal(stoppedAt, player.position);
+        Assert.Equal(2, _manager.CurrentChunkPlayed);
+        Assert.Equal(0, finishes); // a finish from outside the run raises no gameplay finish of its own
+
+        LevelGenerator.Generate();
+        Assert.Same(Chain[0].MovementPath!.transform, player.parent);
+        _manager.StartLevel();
+        Assert.Equal(0, _manager.CurrentChunkPlayed);
+        RunSeconds(4 * TestChunks.PathSeconds);
+        Assert.Equal(1, Debug.Captured!.Count(l => l.Message == "finish"));
+        Assert.Equal(1, finishes);
+        Assert.DoesNotContain(Errors, e => !e.StartsWith("Page not found", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Checkpoints_are_off_on_the_last_two_chunks()
     {

@@ -56,6 +56,30 @@ public class CombatLaserTests : CombatTest
         Assert.True(Vector3.Normalize(far - _laser._ZeroPoint!.position) == Laser.Ray.direction);
     }
 
+    [Fact]
+    public void A_shot_after_the_view_turned_goes_at_the_point_the_probe_found_and_a_miss_lets_the_aim_ride_with_the_gun()
+    {
+        Enemy(new Vector3(0f, 0f, 8f));
+        Frames(1);
+        Assert.True(Probe());
+        var found = _laser._FarPoint!.position;
+
+        // The view sweeps on between the probe and the next frame's shot, by more the longer the frame.
+        _laser.transform.rotation = Rotation.Euler(0f, 6f, 0f);
+        _laser.transform.position += new Vector3(0.2f, 0f, 0.5f);
+        var zero = _laser._ZeroPoint!.position;
+        Assert.True(Vector3.Distance(Vector3.Normalize(found - zero), Laser.Ray.direction) < 1e-5f);
+
+        // Turned away from every enemy: the aim is straight ahead of the gun again, the far point where the last hit left it.
+        _laser.transform.rotation = Rotation.Euler(0f, 90f, 0f);
+        Assert.False(Probe());
+        var ahead = Vector3.Normalize(_laser._FarPoint.position - zero);
+        Assert.True(Vector3.Distance(ahead, Laser.Ray.direction) < 1e-5f);
+        _laser.transform.rotation = Rotation.Euler(0f, 100f, 0f);
+        Assert.True(Vector3.Distance(Vector3.Normalize(_laser._FarPoint.position - zero), Laser.Ray.direction) < 1e-5f);
+        Assert.True(Vector3.Distance(ahead, Laser.Ray.direction) > 0.1f);
+    }
+
     public static TheoryData<string, bool> Cases() => new()
     {
         { "nothing", false },

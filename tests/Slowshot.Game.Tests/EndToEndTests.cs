@@ -93,4 +93,22 @@ public class EndToEndTests(ITestOutputHelper output)
         double step = summary.GetProperty("maxCameraStep").GetDouble();
         Assert.InRange(step, 0.01, 0.5);
     }
+
+    // The simulated frame rate changes how often the game looks, not how the level plays.
+    [Fact]
+    public void A_level_plays_the_same_at_a_low_and_a_high_frame_rate()
+    {
+        var kills = new List<int>();
+        foreach (string fps in new[] { "20", "60", "144" })
+        {
+            string dir = NewDataDir("""{"KeyTutorial": 1, "levelIndex": 2, "AnalyticsLevelIndex": 2}""");
+            var (code, stdout, stderr) = HostProcessTests.Run(null, "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--fps", fps, "--data-dir", dir);
+            output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            var summary = JsonDocument.Parse(stdout.Trim()).RootElement;
+            Assert.Equal((1, 0), (summary.GetProperty("levelsWon").GetInt32(), summary.GetProperty("levelsLost").GetInt32()));
+            kills.Add(summary.GetProperty("kills").GetInt32());
+        }
+        Assert.All(kills, k => Assert.Equal(kills[1], k));
+    }
 }

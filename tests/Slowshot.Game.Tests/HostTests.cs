@@ -15,6 +15,8 @@ public class HostOptionsTests
         { ["--autoplay=idle", "--dev"], new HostOptions { Autoplay = Autoplay.Idle, Dev = true } },
         { ["--data-dir", "/tmp/x y", "--frames=120", "--screenshot", "shot.png"], new HostOptions { DataDir = "/tmp/x y", Frames = 120, Screenshot = "shot.png" } },
         { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir" } },
+        { ["--headless", "--fps", "144"], new HostOptions { Headless = true, Fps = 144 } },
+        { ["--headless", "--fps=3"], new HostOptions { Headless = true, Fps = 3 } },
     };
 
     [Theory]
@@ -33,6 +35,10 @@ public class HostOptionsTests
     [InlineData("--autoplay=fast: expected --autoplay or --autoplay=idle", "--autoplay=fast")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--fps expects a number from 3 to 1000, got '2'", "--headless", "--fps", "2")]
+    [InlineData("--fps expects a number from 3 to 1000, got '1001'", "--headless", "--fps=1001")]
+    [InlineData("--fps expects a whole number, got '29.97'", "--headless", "--fps", "29.97")]
+    [InlineData("--fps sets the clock of a headless run; it needs --headless", "--fps", "30")]
     public void Invalid_command_lines_say_what_is_wrong(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<UsageException>(() => HostOptions.Parse(args)).Message);
 

@@ -8,11 +8,22 @@ public sealed class HudNotificationTests : UiTest, IDisposable
     private sealed class RecordingNotifications : INotificationService
     {
         public readonly List<string> Channels = new();
+        public readonly List<(string Id, int Importance)> Registered = new();
         public readonly List<(string Channel, string Title, DateTime At)> Scheduled = new();
+        public readonly List<(string Channel, string Text, string Small, string Large)> Content = new();
         public int DisplayedCancels;
 
-        public void RegisterChannel(string id, string name, string description) => Channels.Add(id);
-        public void Schedule(string channelId, string title, string text, DateTime fireTime) => Scheduled.Add((channelId, title, fireTime));
+        public void RegisterChannel(string id, string name, string description, int importance)
+        {
+            Channels.Add(id);
+            Registered.Add((id, importance));
+        }
+
+        public void Schedule(string channelId, string title, string text, string smallIcon, string largeIcon, DateTime fireTime)
+        {
+            Scheduled.Add((channelId, title, fireTime));
+            Content.Add((channelId, text, smallIcon, largeIcon));
+        }
         public void CancelAllScheduled() => Scheduled.Clear();
         public void CancelAllDisplayed() => DisplayedCancels++;
     }
@@ -28,7 +39,10 @@ public sealed class HudNotificationTests : UiTest, IDisposable
         Dispose();
     }
 
-    private static ChannelData Channel(string id) => new() { Id = id, Name = id, Title = "title " + id, Body = "body" };
+    private static ChannelData Channel(string id, Importance importance = Importance.Default) => new()
+    {
+        Id = id, Name = id, Title = "title " + id, Body = "body " + id, SmallIcon = "small_" + id, LargeIcon = "large_" + id, Importance = importance,
+    };
 
     private static NotificationManager Manager(DateTime now, params ChannelData[] channels)
     {
@@ -62,7 +76,6 @@ public sealed class HudNotificationTests : UiTest, IDisposable
         var expected = new[] { 2, 3, 4, 5, 6, 7, 14, 28 }
             .SelectMany(d => new[] { today.AddDays(d).AddHours(12), today.AddDays(d).AddHours(19).AddMinutes(30) });
         Assert.Equal(expected, _service.Scheduled.Select(s => s.At));
-        Assert.All(_service.Scheduled, s => Assert.Equal("a", s.Channel));
 
         manager.Now = () => AtThree.AddDays(1);
         EngineLoop.SetApplicationPause(false);
@@ -71,13 +84,22 @@ public sealed class HudNotificationTests : UiTest, IDisposable
         Assert.Equal(2, _service.DisplayedCancels);
     }
 
-    [Fact]
-    public void The_content_comes_from_all_records_but_the_last()
+    // Every record is a channel and a content: the last one is drawn too, so with two channels both are sent.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_content_is_drawn_from_every_record_and_carries_its_icons_on_its_own_channel(int count)
     {
-        Manager(AtThree, Channel("a"), Channel("b"), Channel("c"));
-        EngineLoop.SetApplicationPause(true);
-        var used = _service.Scheduled.Select(s => s.Channel).Distinct().Order().ToArray();
-        Assert.Equal(["a", "b"], used);
+        var channels = new[] { Channel("a", Importance.Low), Channel("b", Importance.High), Channel("c", Importance.None) }[..count];
+        Manager(AtThree, channels);
+        Assert.Equal(channels.Select(c => (c.Id, (int)c.Importance)), _service.Registered);
+
+        for (int pause = 0; pause < 4; pause++) EngineLoop.SetApplicationPause(pause % 2 == 0);
+        var used = _service.Scheduled.Select(s => s.Channel).Distinct().Order();
+        Assert.Equal(channels.Select(c => c.Id), used);
+        Assert.All(_service.Scheduled, s => Assert.Equal("title " + s.Channel, s.Title));
+        Assert.All(_service.Content, c => Assert.Equal(("body " + c.Channel, "small_" + c.Channel, "large_" + c.Channel), (c.Text, c.Small, c.Large)));
     }
 
     [Fact]
@@ -100,6 +122,7 @@ public sealed class HudNotificationTests : UiTest, IDisposable
         var plan = NotificationStorage.Instance;
         Assert.Equal(2, plan.ChannelDatas.Length);
         Assert.All(plan.ChannelDatas, c => Assert.False(string.IsNullOrWhiteSpace(c.Title)));
+        Assert.All(plan.ChannelDatas, c => Assert.Equal((Importance.Default, "icon_small", "icon_large"), (c.Importance, c.SmallIcon, c.LargeIcon)));
         Assert.Equal([(12, 0), (19, 30)], plan.FireNotificationTimes.Select(t => (t.Hours, t.Minutes)));
         Assert.Equal([2, 3, 4, 5, 6, 7, 14, 28], plan.Days);
         Assert.Empty(Errors);

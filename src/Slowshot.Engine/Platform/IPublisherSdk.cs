@@ -34,8 +34,11 @@ public interface IPublisherSdk
 /// <summary>The phone's local notification service.</summary>
 public interface INotificationService
 {
-    void RegisterChannel(string id, string name, string description);
-    void Schedule(string channelId, string title, string text, DateTime fireTime);
+    /// <summary>Registers a channel with the platform's importance value (none 0, low 2, default 3, high 4).</summary>
+    void RegisterChannel(string id, string name, string description, int importance);
+
+    /// <summary>Schedules one notification, not repeated, with the names of its small and large icons.</summary>
+    void Schedule(string channelId, string title, string text, string smallIcon, string largeIcon, DateTime fireTime);
     void CancelAllScheduled();
     void CancelAllDisplayed();
 }

@@ -19,6 +19,9 @@ public sealed class GameController : MonoBehaviour
     public static event Action<float>? OnProgressChanged;
     public static event Action? LevelRestart;
 
+    /// <summary>The level is finished, however the finish came: at the end of the run, from the debug panel or a progress of 1.</summary>
+    public static event Action? LevelFinished;
+
     /// <summary>Gameplay is running. Every assignment acts, even with the same value.</summary>
     public static bool IsGameStarted
     {
@@ -87,6 +90,7 @@ public sealed class GameController : MonoBehaviour
 
     public static void GameFinished()
     {
+        LevelFinished?.Invoke();
         PageManager.Open<FinishPage>();
         IsGameStarted = false;
         RunStats.LevelsWon++;
@@ -127,7 +131,7 @@ public sealed class GameController : MonoBehaviour
     internal static void ResetState()
     {
         _isGameStarted = false;
-        GameStarted = GameStopped = LevelRestart = null;
+        GameStarted = GameStopped = LevelRestart = LevelFinished = null;
         OnProgressChanged = null;
     }
 }

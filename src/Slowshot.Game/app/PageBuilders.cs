@@ -68,7 +68,7 @@ public static class PageBuilders
         return page;
     }
 
-    /// <summary>The level caption in a pill at the top, with the checkpoint pips under it.</summary>
+    /// <summary>The level caption in a pill at the top, with the checkpoint pips and the level progress under it.</summary>
     private static void BuildLevelHud(Transform parent)
     {
         var pill = UiFactory.Image(parent, "LevelPill", SpriteFactory.RoundedRect(40), Shade, Top, new Vector2(0f, -130f), new Vector2(380f, 100f));
@@ -88,6 +88,36 @@ public static class PageBuilders
         }
         // The slots show once the first level is built.
         pips.ShowSlots(0);
+
+        BuildLevelProgress(parent);
+    }
+
+    private static readonly Color RivalBlue = Color.FromHex("#4F8BFF");
+    private static readonly Color RivalRed = Color.FromHex("#FF5A4E");
+
+    /// <summary>Three lanes under the pips: the player's marker on top, the two rivals' below, each a face on a track.</summary>
+    private static void BuildLevelProgress(Transform parent)
+    {
+        var panel = UiFactory.Anchored("LevelProgress", parent, Top, new Vector2(0f, -318f), new Vector2(600f, 96f));
+        panel.gameObject.SetActive(false);
+        var progress = panel.gameObject.AddComponent<LevelProgressUI>();
+        progress._playerSmile = ProgressLane(panel, "PlayerLane", 30f, Gold, 46f);
+        progress._aI1Smile = ProgressLane(panel, "RivalLane1", -4f, RivalBlue, 36f);
+        progress._aI2Smile = ProgressLane(panel, "RivalLane2", -34f, RivalRed, 36f);
+        panel.gameObject.SetActive(true);
+    }
+
+    private static Slider ProgressLane(Transform parent, string name, float y, Color colour, float face)
+    {
+        var track = UiFactory.Image(parent, name, SpriteFactory.RoundedRect(8), Shade, Centre, new Vector2(0f, y), new Vector2(540f, 14f));
+        var fill = UiFactory.Image(track.transform, "Fill", SpriteFactory.RoundedRect(8), colour.WithAlpha(0.85f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.rectTransform.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var smile = UiFactory.Image(track.transform, "Smile", SpriteFactory.Smile(), colour, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(face, face));
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.interactable = false;
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = smile.rectTransform;
+        return slider;
     }
 
     /// <summary>The game's logo: two words over a crosshair, and a ribbon with the tagline.</summary>

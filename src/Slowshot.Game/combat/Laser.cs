@@ -23,6 +23,8 @@ public sealed class Laser : MonoBehaviour
     [NonSerialized] private RaycastHit _hit;
     [NonSerialized] private ILaserTarget? _lastTarget;
     [NonSerialized] private int _mask;
+    [NonSerialized] private Vector3 _aimPoint;
+    [NonSerialized] private bool _aimFound;
 
     /// <summary>Raised once per frame with the detection result.</summary>
     public static event Action<bool>? IsEnemyDetected;
@@ -38,14 +40,19 @@ public sealed class Laser : MonoBehaviour
         }
     }
 
-    /// <summary>The aim line's direction, from the zero point toward the far point (only the direction is meant).</summary>
+    /// <summary>
+    /// The aim line's direction, from the zero point toward the far point (only the direction is meant). A shot is
+    /// fired before this frame's probe, so it goes at the point the last probe found, where the crosshair showed it:
+    /// that point stays put in the world while the view sweeps on, however long the frame was. After a probe that
+    /// found nothing, the far point rides with the gun.
+    /// </summary>
     public static Ray Ray
     {
         get
         {
-            if (_instanse is not { _ZeroPoint: { } zero, _FarPoint: { } far }) return default;
+            if (_instanse is not { _ZeroPoint: { } zero, _FarPoint: { } far } laser) return default;
             var start = zero.position;
-            return new Ray(start, far.position - start);
+            return new Ray(start, (laser._aimFound ? laser._aimPoint : far.position) - start);
         }
     }
 
@@ -82,7 +89,9 @@ public sealed class Laser : MonoBehaviour
                 aim = new Vector3(root.X, aim.Y, root.Z);
             }
             if (_FarPoint is not null) _FarPoint.position = aim;
+            _aimPoint = aim;
         }
+        _aimFound = isHit;
 
         if (_Active && _LineRenderer is not null && _ZeroPoint is not null && _FarPoint is not null)
         {

@@ -219,6 +219,22 @@ public static class SpriteFactory
         return Plain(tex);
     });
 
+    /// <summary>A smiling face with a dark rim, eyes and mouth; the face is white, to take the image's colour.</summary>
+    public static Sprite Smile() => Cached("smile", () =>
+    {
+        const int size = 128;
+        var c = Centre(size, size);
+        return Plain(Paint(size, size, p =>
+        {
+            float disc = Sdf.Circle(p, c, 61f);
+            if (disc > -7f) return (Ink, Cover(disc));
+            float eyes = MathF.Min(Sdf.Circle(p, c + new Vector2(-19f, 15f), 8f), Sdf.Circle(p, c + new Vector2(19f, 15f), 8f));
+            // The mouth is the lower part of a ring.
+            float mouth = MathF.Max(MathF.Abs(Sdf.Circle(p, c + new Vector2(0f, 6f), 30f)) - 5f, p.Y - (c.Y - 6f));
+            return (Color.Lerp(Color.white, Ink, Cover(MathF.Min(eyes, mouth))), 1f);
+        }));
+    });
+
     /// <summary>A white crosshair: a ring, four ticks pointing in and a dot.</summary>
     public static Sprite Crosshair() => Cached("crosshair", () =>
     {

@@ -33,6 +33,7 @@ public sealed class ChunkManager : MonoBehaviour
         LevelGenerator.OnBuildLevel += LevelBuilt;
         Chunk.OnComplite += ChunkComplete;
         GameController.LevelRestart += Restart;
+        GameController.LevelFinished += FinishRun;
         TutorialZone.WaitDead += WaitDead;
         FireManager.OnFire += Fire;
     }
@@ -44,6 +45,7 @@ public sealed class ChunkManager : MonoBehaviour
         LevelGenerator.OnBuildLevel -= LevelBuilt;
         Chunk.OnComplite -= ChunkComplete;
         GameController.LevelRestart -= Restart;
+        GameController.LevelFinished -= FinishRun;
         TutorialZone.WaitDead -= WaitDead;
         FireManager.OnFire -= Fire;
     }
@@ -85,6 +87,25 @@ public sealed class ChunkManager : MonoBehaviour
         Reload?.Invoke();
         Chunks[p + 1].StartMoveThisChunk();
         if (p + 1 == Chunks.Count - 1) UiProgressIndicator.Add();
+    }
+
+    /// <summary>
+    /// A finished level's run is over wherever the player was: the chunk still moving stops, a tutorial stop ends,
+    /// and the next level starts at its first chunk. At the end of the chain this finds the run already done.
+    /// </summary>
+    private void FinishRun()
+    {
+        _lastSavedChunk = 0;
+        if (_stopCheck is not null)
+        {
+            StopCoroutine(_stopCheck);
+            _stopCheck = null;
+        }
+        IsPaused = false;
+        if (_currentChunkPlayed >= Chunks.Count) return;
+        var chunk = Chunks[_currentChunkPlayed];
+        chunk.MovementPath?.DOPause();
+        chunk.RotationPath?.DOPause();
     }
 
     private static void Finish()

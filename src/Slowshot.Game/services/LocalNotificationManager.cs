@@ -29,7 +29,7 @@ public sealed class NotificationManager : MonoBehaviour
         var service = Platform.Notifications;
         foreach (var channel in _channelDatases)
         {
-            service.RegisterChannel(channel.Id, channel.Name, channel.Description);
+            service.RegisterChannel(channel.Id, channel.Name, channel.Description, (int)channel.Importance);
             // A repeated id is a configuration fault: the records after it stay unregistered.
             if (!NotificationChannels.TryAdd(channel.Id, channel)) break;
         }
@@ -55,10 +55,10 @@ public sealed class NotificationManager : MonoBehaviour
         foreach (int day in _days)
             foreach (var time in _fireNotificationTimes)
             {
-                // One of the first count - 1 records: the last of two or more is a channel only.
-                _tempData = _channelDatases[Rng.Range(0, Math.Max(1, _channelDatases.Length - 1))];
+                // Any of the records: each is both a channel and the content posted on it.
+                _tempData = _channelDatases[Rng.Range(0, _channelDatases.Length)];
                 var fireTime = today.AddDays(day).AddHours(time.Hours).AddMinutes(time.Minutes);
-                service.Schedule(_tempData.Id, _tempData.Title, _tempData.Body, fireTime);
+                service.Schedule(_tempData.Id, _tempData.Title, _tempData.Body, _tempData.SmallIcon, _tempData.LargeIcon, fireTime);
             }
     }
 }
