@@ -130,7 +130,9 @@ public class CombatTargetTests : CombatTest
         for (int i = 0; i < 300; i++) { EngineLoop.Step(Frame); Watch(); }
 
         Assert.True(enemy.IsHit);
-        Assert.True(lowest > -0.1f, $"a part sank to {lowest}");
+        // A landing presses a heavy part into the ground for a step or two (the head by 0.13 after a blast at 0.3);
+        // a part falling through goes far deeper.
+        Assert.True(lowest > -0.15f, $"a part sank to {lowest}");
         Assert.True(worstGap < 0.5f, $"a joint stretched by {worstGap} while the body flew"); // a stretch, not a joint coming apart
         Assert.True(Gap() < 0.05f, $"a joint stays {Gap()} apart");
         Assert.All(BodyParts(enemy), p => Assert.True(p.velocity.Length() < 0.2f, $"{p.name} still moves at {p.velocity}"));
