@@ -113,6 +113,7 @@ public sealed class PlatformResourcesTests : PlatformTest
     public void AMalformedAssetIsNullWithItsFileAndPositionInTheLog(string json, string detail)
     {
         Asset("ScriptableObjects/Configs/Catalogue", json);
+        ExpectError("Resource ScriptableObjects/Configs/Catalogue.json is malformed");
 
         Assert.Null(Resources.Load<Catalogue>("ScriptableObjects/Configs/Catalogue"));
 
@@ -136,6 +137,7 @@ public sealed class PlatformResourcesTests : PlatformTest
     {
         File.WriteAllText(PathOf("secret.json"), "{}");
         Asset("ScriptableObjects/Configs/Catalogue", "{}");
+        ExpectError("Resource path \"" + path + "\" is rejected: ");
 
         Assert.Null(Resources.Load<Catalogue>(path));
 

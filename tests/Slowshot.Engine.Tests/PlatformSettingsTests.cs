@@ -91,6 +91,7 @@ public sealed class PlatformSettingsTests : PlatformTest
             Assert.Contains("\"Level\": 2", File.ReadAllText(temp));
             throw new IOException("power cut");
         };
+        ExpectError("power cut");
         PlayerPrefs.SetInt("Level", 2);
         PlayerPrefs.Save();
 
@@ -141,6 +142,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     public void ACorruptFileIsSetAsideWithItsPositionAndTheGameStartsEmpty(string contents, string where, string reason)
     {
         File.WriteAllText(SettingsFile, contents);
+        ExpectError(" is corrupt at ");
 
         PlayerPrefs.Initialize(Dir);
 
@@ -162,6 +164,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     [Fact]
     public void ASecondCorruptFileDoesNotOverwriteTheFirstSetAside()
     {
+        ExpectError(" is corrupt at ");
         for (int i = 0; i < 2; i++)
         {
             File.WriteAllText(SettingsFile, "bad " + i);
@@ -176,6 +179,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     {
         string blocker = PathOf("not-a-folder");
         File.WriteAllText(blocker, "");
+        ExpectError(blocker);
 
         PlayerPrefs.Initialize(Path.Combine(blocker, "data"));
         PlayerPrefs.SetInt("Level", 2);

@@ -12,6 +12,7 @@ public class ChunkRunTests : GameTest
     private void BuildChain(ChunkType inner = ChunkType.Easy)
     {
         PlayerData.Init();
+        BuildPages();
         var session = new GameObject("session");
         session.AddComponent<LevelGenerator>().ParentLevel = new GameObject("Level").transform;
         _manager = session.AddComponent<ChunkManager>();

@@ -187,8 +187,11 @@ public class LevelGeneratorTests : GameTest
     [InlineData(0, -1, Rotate.back)]
     [InlineData(-1, 0, Rotate.left)]
     [InlineData(2, 0, Rotate.back)]
-    public void Grid_steps_name_their_direction(int x, int y, Rotate expected) =>
+    public void Grid_steps_name_their_direction(int x, int y, Rotate expected)
+    {
+        if (Math.Abs(x) + Math.Abs(y) != 1) ExpectError("Out of range or finish"); // not a step to a neighbour
         Assert.Equal(expected, LevelGenerator.GetNextRotation(new Vector2Int(x, y)));
+    }
 
     [Fact]
     public void A_chunk_at_270_turned_right_keeps_its_yaw_and_turns_its_marker_a_full_circle()
