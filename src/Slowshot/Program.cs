@@ -50,8 +50,10 @@ catch (DataFolderException e)
 }
 catch (Exception e)
 {
+    // The frame loop logs and survives what scripts throw; what reaches here stops the game for good.
     Debug.LogException(e);
-    Console.Error.WriteLine($"slowshot: {e.GetType().Name}: {e.Message}");
-    host?.Dispose();
+    try { host?.Dispose(); }
+    catch (Exception inner) { Debug.LogException(inner); }
+    Console.Error.WriteLine($"slowshot: stopped by a fault it cannot recover from: {e.GetType().Name}: {e.Message}");
     return 1;
 }

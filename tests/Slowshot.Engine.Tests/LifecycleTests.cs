@@ -255,6 +255,7 @@ public class RoutineTests : EngineTest
     {
         var r = NewRunner();
         r.gameObject.SetActive(false);
+        ExpectError("Coroutine couldn't be started because the game object 'runner' is inactive!");
         var c = r.StartCoroutine(Mark(new List<string>(), null!, "x"));
         Assert.True(c.IsDone);
         Assert.Contains(Debug.Captured!, l => l.Level == LogLevel.Error && l.Message.Contains("inactive"));

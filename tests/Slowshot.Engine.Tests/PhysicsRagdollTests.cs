@@ -56,6 +56,29 @@ public class PhysicsRagdollTests(ITestOutputHelper output) : PhysicsTest
         Vector3.Distance(j.transform.TransformPoint(j.anchor), j.connectedBody!.transform.TransformPoint(j.connectedAnchor));
 
     [Fact]
+    public void Switching_the_automatic_connected_anchor_on_keeps_the_anchor_the_joint_holds_not_its_stretch()
+    {
+        // A blast tears a shin off its thigh; the ragdoll eases the joint back to its authored anchor and then hands
+        // the anchor back to automatic configuration before the softer solver has closed the gap.
+        var (_, parts, joints) = Ragdoll(new Vector3(0, 3, 0), kinematic: false);
+        var shin = joints.Single(j => j.name == "shin.L");
+        var authored = shin.connectedAnchor;
+        Steps(1);
+        shin.autoConfigureConnectedAnchor = false;
+        shin.transform.position += new Vector3(0.8f, -0.6f, 0.4f);
+        shin.connectedAnchor = authored;
+        Steps(1);
+        Assert.True(JointGap(shin) > 0.3f, $"the joint is still stretched by {JointGap(shin)}");
+
+        shin.autoConfigureConnectedAnchor = true;
+
+        Assert.True(Vector3.Distance(authored, shin.connectedAnchor) < 1e-4f, $"the anchor moved to {shin.connectedAnchor}");
+        Steps(60);
+        Assert.True(JointGap(shin) < 0.05f, $"the shin hangs {JointGap(shin)} off its thigh");
+        Assert.All(parts, p => Assert.True(float.IsFinite(p.position.X + p.position.Y + p.position.Z), $"{p.name} at {p.position}"));
+    }
+
+    [Fact]
     public void A_ragdoll_switched_from_kinematic_to_dynamic_falls_and_comes_to_rest_whole_on_the_ground()
     {
         Ground();

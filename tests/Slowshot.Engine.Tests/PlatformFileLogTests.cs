@@ -16,6 +16,7 @@ public sealed class PlatformFileLogTests : PlatformTest
 
         Debug.Log("level 1 started");
         Debug.LogWarning("no remote value");
+        ExpectError("ünïcode");
         Debug.LogError("\u0421rystal key ünïcode");
         Assert.Equal(4, File.ReadAllLines(LogFile).Length); // flushed per line, while still attached
         FileLog.Detach();
@@ -55,6 +56,7 @@ public sealed class PlatformFileLogTests : PlatformTest
         {
             FileLog.Attach(Path.Combine(blocker, "data"), toStderr: false);
             Debug.Log("one");
+            ExpectError("two");
             Debug.LogError("two");
         }
         finally { Console.SetError(original); }

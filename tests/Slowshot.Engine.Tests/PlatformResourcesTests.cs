@@ -222,6 +222,7 @@ public sealed class PlatformResourcesTests : PlatformTest
     {
         File.WriteAllText(PathOf("secret.json"), "{}");
         Asset("ScriptableObjects/Configs/Catalogue", "{}");
+        ExpectError("Resource path \"" + path + "\" is rejected: ");
 
         Assert.Null(Resources.Load<Catalogue>(path));
 

@@ -103,6 +103,7 @@ public sealed class PlatformSettingsTests : PlatformTest
             Assert.Contains("\"Level\": 2", File.ReadAllText(temp));
             throw new IOException("power cut");
         };
+        ExpectError("power cut");
         PlayerPrefs.SetInt("Level", 2);
         PlayerPrefs.Save();
 
@@ -151,6 +152,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     public void ACorruptFileIsSetAsideWithItsPositionAndTheGameStartsEmpty(string contents, string where, string reason)
     {
         File.WriteAllText(SettingsFile, contents);
+        ExpectError(" is corrupt at ");
 
         PlayerPrefs.Initialize(Dir);
 
@@ -172,6 +174,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     [Fact]
     public void ASecondCorruptFileDoesNotOverwriteTheFirstSetAside()
     {
+        ExpectError(" is corrupt at ");
         for (int i = 0; i < 2; i++)
         {
             File.WriteAllText(SettingsFile, "bad " + i);
@@ -186,6 +189,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     {
         string blocker = PathOf("not-a-folder");
         File.WriteAllText(blocker, "");
+        ExpectError(blocker);
 
         PlayerPrefs.Initialize(Path.Combine(blocker, "data"));
         PlayerPrefs.SetInt("Level", 2);
@@ -276,6 +280,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     [Theory, MemberData(nameof(NotSettingsFiles))]
     public async Task WhatIsNotASaneRegularFileIsSetAsideUnread(string make, string problem)
     {
+        ExpectError(problem);
         if (make == "fifo") Process.Start("mkfifo", [SettingsFile])!.WaitForExit();
         else if (make.StartsWith("link:", StringComparison.Ordinal)) File.CreateSymbolicLink(SettingsFile, make[5..]);
         else
@@ -329,6 +334,11 @@ public sealed class PlatformSettingsTests : PlatformTest
     [Theory, MemberData(nameof(StaleTemporaries))]
     public void AStaleTemporaryIsClearedAtStartUnlessItHoldsSomething(string kind, bool cleared)
     {
+        if (!cleared)
+        {
+            ExpectError("is a folder with files in it");
+            ExpectError("Settings could not be saved");
+        }
         string temp = SettingsFile + AtomicFile.TempSuffix;
         string elsewhere = PathOf("elsewhere.txt");
         File.WriteAllText(elsewhere, "not ours");
@@ -373,6 +383,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     [Theory, MemberData(nameof(BlockedSaves))]
     public void ASaveThatFailsIsCountedAndItsReasonKeptUntilASaveSucceeds(string folder, string reason)
     {
+        ExpectError(reason);
         PlayerPrefs.Initialize(Dir);
         Directory.CreateDirectory(PathOf(folder));
         File.WriteAllText(Path.Combine(PathOf(folder), "keep.txt"), "x"); // not ours to clear
@@ -403,6 +414,7 @@ public sealed class PlatformSettingsTests : PlatformTest
     [Fact]
     public void ASettingsFileThatIsAFolderIsLeftAloneAtStart()
     {
+        ExpectError(" is a folder, not a file");
         Directory.CreateDirectory(SettingsFile);
 
         PlayerPrefs.Initialize(Dir);

@@ -12,6 +12,7 @@ public class ChunkRunTests : GameTest
     private void BuildChain(ChunkType inner = ChunkType.Easy)
     {
         PlayerData.Init();
+        BuildPages();
         var session = new GameObject("session");
         session.AddComponent<LevelGenerator>().ParentLevel = new GameObject("Level").transform;
         _manager = session.AddComponent<ChunkManager>();
@@ -59,6 +60,39 @@ public class ChunkRunTests : GameTest
         var chunkEvents = Sdk.Calls.Where(c => c.StartsWith("level_chunk", StringComparison.Ordinal)).ToList();
         Assert.Equal(["level_chunk_started s", "level_chunk_completed s", "level_chunk_started e", "level_chunk_completed e",
             "level_chunk_started e", "level_chunk_completed e", "level_chunk_started f", "level_chunk_completed f"], chunkEvents);
+    }
+
+    private sealed class BrokenScript : MonoBehaviour
+    {
+        public int Calls;
+
+        protected override void Update()
+        {
+            Calls++;
+            throw new InvalidOperationException("broken script");
+        }
+    }
+
+    [Fact]
+    public void A_script_throwing_every_frame_is_logged_and_skipped_the_ride_goes_on_and_an_undeclared_error_fails_the_test()
+    {
+        BuildChain();
+        var broken = new GameObject("Broken").AddComponent<BrokenScript>();
+        _manager.StartLevel();
+        RunSeconds(4 * TestChunks.PathSeconds);
+
+        var chunkEvents = Sdk.Calls.Where(c => c.StartsWith("level_chunk", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["level_chunk_started s", "level_chunk_completed s", "level_chunk_started e", "level_chunk_completed e",
+            "level_chunk_started e", "level_chunk_completed e", "level_chunk_started f", "level_chunk_completed f"], chunkEvents);
+        var errors = Errors.ToList();
+        Assert.True(broken.Calls > 100, $"called {broken.Calls} times");
+        Assert.Equal(broken.Calls, errors.Count);
+        Assert.All(errors, e => Assert.Contains("BrokenScript.Update()", e)); // logged with its stack
+
+        // Left undeclared, every one of those lines fails the test when it ends.
+        Assert.Equal(broken.Calls, LogFaults().Count(f => f.StartsWith("unexpected error:", StringComparison.Ordinal) && f.Contains("broken script")));
+        ExpectError("broken script");
+        Assert.Empty(LogFaults());
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public class CombatAnimationTests : CombatRigTest
     public void Death_holsters_the_rifle_even_through_slow_motion_until_the_player_is_restored()
     {
         BuildRig(0.3f, 0.3f);
+        BuildPages(); // the death opens the defeat page
         MainGameEvents.PlayerDeadInvoke();
         TimeScaleManager.StartSLowMo();
         Assert.True(Arms.GetBool("Holster") && Arms.GetBool("Aim"));

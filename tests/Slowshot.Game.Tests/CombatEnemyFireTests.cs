@@ -19,6 +19,7 @@ public class CombatEnemyFireTests : CombatTest
         MainGameEvents.PlayerDead += () => _events.Add($"dead {Time.time:0.00}");
         _aimPoint = new GameObject("AimPoint").transform;
         _aimPoint.position = new Vector3(0f, 1.6f, -9f);
+        BuildPages(); // the player's death opens the defeat page
     }
 
     private void Zone(TargetScript enemy) => enemy.GetComponent<TargetFireSystem>()!.Fire(_aimPoint);

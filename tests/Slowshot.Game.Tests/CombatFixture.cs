@@ -43,6 +43,15 @@ public abstract class CombatTest : GameTest
         return barrel;
     }
 
+    /// <summary>The pool as the game fills it, with these templates only.</summary>
+    protected static void Pool(params string[] templateNames)
+    {
+        var storage = new PoolObjectsStorage { TemplateNames = [.. templateNames] };
+        storage.AfterLoad();
+        PoolObjectsStorage.SetInstance(storage);
+        PoolObjects.Instance.Init();
+    }
+
     protected static void RunSeconds(float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / Frame);

@@ -109,6 +109,7 @@ public class CombatGunTests : CombatRigTest
     {
         Ground();
         BuildRig(0.3f, 0.3f);
+        Pool(nameof(BloodParticle)); // the kill bleeds
         Player.transform.position = new Vector3(0f, 0.4f, 0f);
         var enemy = Enemy(new Vector3(0f, 0f, 9f));
         var cover = new GameObject("Cover").AddComponent<BoxCollider>();

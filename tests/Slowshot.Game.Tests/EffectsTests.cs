@@ -48,6 +48,8 @@ public class EffectsTests : CombatTest
         RunSeconds(1.1f);
         Assert.True(InPool(blood));
 
+        ExpectError("Prefab not found with type = BoomParticle");
+        ExpectError("Эффект не найден BoomParticle");
         Assert.Null(EffectPool.GetEffect<BoomParticle>(Vector3.Zero, null, 0f, true));
         Assert.Contains("Эффект не найден BoomParticle", Errors);
     }

@@ -1,5 +1,6 @@
 using Slowshot.Engine;
 using Slowshot.Game;
+using Slowshot.Testing;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -43,11 +44,15 @@ public sealed class RecordingSdk : IPublisherSdk
     public void RaiseRewardedVideoLoaded() => RewardedVideoLoaded?.Invoke("unit", "net");
 }
 
-/// <summary>Every test starts from a fresh process: engine, settings in memory, game hubs, a recording SDK.</summary>
+/// <summary>
+/// Every test starts from a fresh process: engine, settings in memory, game hubs, a recording SDK. The engine logs
+/// what a script throws and goes on, so a test fails on any error line it did not declare with <see cref="ExpectError"/>.
+/// </summary>
 public abstract class GameTest : IDisposable
 {
     protected const float Frame = 1f / 60f;
     protected readonly RecordingSdk Sdk = new();
+    private readonly List<string> _expectedErrors = new();
 
     protected GameTest()
     {
@@ -67,11 +72,33 @@ public abstract class GameTest : IDisposable
     protected static IEnumerable<string> Errors =>
         Debug.Captured!.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    /// <summary>Every template the game registers at start-up, for tests that wake the whole session as the game does.</summary>
+    protected static void RegisterContent()
+    {
+        ContentRegistry.RegisterAll();
+        CombatTemplates.RegisterAll();
+    }
+
+    /// <summary>The game scene's pages, as the game builds them: whatever the test makes the session open is there.</summary>
+    protected static void BuildPages()
+    {
+        PageBuilders.Build();
+        Frames(1);
+    }
+
+    /// <summary>Error lines containing <paramref name="fragment"/> are part of this test; at least one must come.</summary>
+    protected void ExpectError(string fragment) => _expectedErrors.Add(fragment);
+
+    /// <summary>What fails this test when it ends: error lines nobody declared, and declared errors that never came.</summary>
+    protected List<string> LogFaults() => LogCheck.Faults(Debug.Captured, _expectedErrors);
+
     public void Dispose()
     {
+        var faults = LogFaults();
         Debug.Captured = null;
         EngineLoop.ResetAll();
         GameReset.All();
         GC.SuppressFinalize(this);
+        LogCheck.Fail(faults);
     }
 }

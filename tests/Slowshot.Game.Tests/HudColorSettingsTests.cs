@@ -27,6 +27,7 @@ public sealed class HudColorSettingsTests : UiTest, IDisposable
         table.Colors.Add(new PairTypeColor { Type = ChunkType.Easy, Color = Color.green });
         LevelTypeColor.SetInstance(table);
         Assert.Equal(Color.green, LevelTypeColor.GetColor(ChunkType.Easy));
+        ExpectError("Not fount color type");
         Assert.Equal(Color.red, LevelTypeColor.GetColor(ChunkType.Hard));
         Assert.Equal(["Not fount color type"], Errors);
         Assert.Single(table.Colors);

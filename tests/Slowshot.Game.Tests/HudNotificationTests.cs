@@ -30,7 +30,11 @@ public sealed class HudNotificationTests : UiTest, IDisposable
 
     private readonly RecordingNotifications _service = new();
 
-    public HudNotificationTests() => Platform.Notifications = _service;
+    public HudNotificationTests()
+    {
+        Platform.Notifications = _service;
+        RegisterContent(); // the observer below wakes the whole session, pool and catalogue included
+    }
 
     void IDisposable.Dispose()
     {

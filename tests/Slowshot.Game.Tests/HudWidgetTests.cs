@@ -90,6 +90,7 @@ public class HudWidgetTests : UiTest
     [Fact]
     public void Pips_grow_with_checkpoints_and_the_last_chunk_and_empty_when_the_level_is_finished()
     {
+        BuildPages();
         var row = UiObject("Pips");
         row.gameObject.SetActive(false);
         var pips = row.gameObject.AddComponent<UiProgressIndicator>();

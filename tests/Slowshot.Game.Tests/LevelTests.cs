@@ -187,8 +187,11 @@ public class LevelGeneratorTests : GameTest
     [InlineData(0, -1, Rotate.back)]
     [InlineData(-1, 0, Rotate.left)]
     [InlineData(2, 0, Rotate.back)]
-    public void Grid_steps_name_their_direction(int x, int y, Rotate expected) =>
+    public void Grid_steps_name_their_direction(int x, int y, Rotate expected)
+    {
+        if (Math.Abs(x) + Math.Abs(y) != 1) ExpectError("Out of range or finish"); // not a step to a neighbour
         Assert.Equal(expected, LevelGenerator.GetNextRotation(new Vector2Int(x, y)));
+    }
 
     // The exit marker sits one tile from the chunk root toward the next cell, with the heading of that step; the
     // chunk keeps its snapped yaw. (A chunk at yaw 270 told `rigth` has the next cell behind it: no ride leads there.)

@@ -88,6 +88,7 @@ public class PagesManagerTests : GameTest
     {
         var c = Page<PageC>(PageState.Open);
         Manager(c);
+        ExpectError("Page not found PageB");
         PageManager.Open<PageB>();
         Assert.Contains("Page not found PageB", Errors);
         Assert.Same(c, PageManager.OpenedPage);

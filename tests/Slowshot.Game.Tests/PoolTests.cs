@@ -80,6 +80,7 @@ public class PoolTests : GameTest
         Assert.Same(s, again);
         Assert.Null(again.transform.parent);
 
+        ExpectError("Prefab not found with type = PooledThing");
         Assert.Null(PoolObjects.Get<PooledThing>());
         Assert.Contains("Prefab not found with type = PooledThing", Errors);
     }

@@ -73,6 +73,7 @@ public sealed class ServicesNotificationTests : ServicesTest
         string blocker = Path.Combine(Dir, "not-a-folder");
         File.WriteAllText(blocker, "");
         var service = new LocalNotificationService(blocker);
+        ExpectError("Notification plan could not be written to " + blocker);
 
         service.RegisterChannel("daily", "Daily", "Come back", 3);
 

@@ -1,5 +1,6 @@
 using Slowshot.Engine;
 using Slowshot.Services;
+using Slowshot.Testing;
 
 namespace Slowshot.Game.Tests;
 
@@ -11,13 +12,20 @@ public abstract class ServicesTest : IDisposable
 
     protected ServicesTest() => Debug.Captured = new();
 
+    private readonly List<string> _expectedErrors = new();
+
     protected List<(LogLevel Level, string Message)> Log => Debug.Captured!;
+
+    /// <summary>Error lines containing <paramref name="fragment"/> are part of this test; at least one must come.</summary>
+    protected void ExpectError(string fragment) => _expectedErrors.Add(fragment);
 
     public void Dispose()
     {
+        var faults = LogCheck.Faults(Debug.Captured, _expectedErrors);
         Debug.Captured = null;
         Directory.Delete(Dir, recursive: true);
         GC.SuppressFinalize(this);
+        LogCheck.Fail(faults);
     }
 }
 
@@ -84,6 +92,7 @@ public sealed class ServicesPublisherSdkTests : ServicesTest
     {
         string path = Path.Combine(Dir, LocalPublisherSdk.RemoteConfigFileName);
         if (file is not null) File.WriteAllText(path, file);
+        if (level == LogLevel.Error) ExpectError(logText);
         using var sdk = NewSdk();
 
         Frames(sdk, 60);
@@ -258,6 +267,7 @@ public sealed class ServicesPublisherSdkTests : ServicesTest
     {
         using var sdk = NewSdk(headless: false);
         sdk.ShowInterstitial("first", () => throw new InvalidOperationException("page gone"));
+        ExpectError("page gone");
 
         sdk.CloseActiveAd();
 

@@ -23,6 +23,7 @@ public class SessionTests : GameTest
     public void A_loss_reports_and_stops_now_and_again_at_the_end_of_the_frame()
     {
         PlayerData.Init();
+        BuildPages();
         var go = new GameObject("session");
         go.AddComponent<GameController>();
         int stopped = 0;
@@ -38,6 +39,7 @@ public class SessionTests : GameTest
     [Fact]
     public void Progress_of_one_finishes_before_the_event_and_less_only_reports()
     {
+        BuildPages();
         var order = new List<string>();
         GameController.GameStopped += () => order.Add("stopped");
         GameController.OnProgressChanged += v => order.Add($"progress {v}");
@@ -50,6 +52,7 @@ public class SessionTests : GameTest
     public void Next_level_reports_the_old_index_then_advances_both_by_one()
     {
         PlayerData.Init();
+        BuildPages();
         new GameObject("generator").AddComponent<LevelGenerator>();
         TestChunks.Catalogue([TestChunks.Template("s", 1, ChunkType.Start), TestChunks.Template("f", 2, ChunkType.Finish)],
             TestChunks.Scheme((0, 0, ChunkType.Start), (0, 1, ChunkType.Finish)));
@@ -70,6 +73,7 @@ public class SessionTests : GameTest
     [InlineData(int.MaxValue, 5, int.MaxValue, 6)]
     public void A_win_at_the_last_level_there_is_stays_there_instead_of_wrapping(int level, int analytics, int nextLevel, int nextAnalytics)
     {
+        BuildPages();
         PlayerPrefs.SetInt(PlayerData.LevelKey, level);
         PlayerPrefs.SetInt(PlayerData.AnalyticsLevelKey, analytics);
         PlayerData.Init();
@@ -89,6 +93,7 @@ public class SessionTests : GameTest
     [Fact]
     public void Finishing_turns_slow_motion_off_and_listeners_run_after_the_game_stopped()
     {
+        BuildPages();
         var order = new List<string>();
         TimeScaleManager.OnSlowMo += on => order.Add($"slowmo {on}");
         GameController.GameStopped += () => order.Add("stopped");
@@ -122,6 +127,9 @@ public class SessionTests : GameTest
 
 public class InputRelayTests : GameTest
 {
+    // The observer wakes the whole session, which fills its pool and reads the catalogue as the game does.
+    public InputRelayTests() => RegisterContent();
+
     private static void Pointer(bool held) => Input.Sample(held, default);
 
     [Fact]

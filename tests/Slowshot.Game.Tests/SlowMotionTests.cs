@@ -103,6 +103,8 @@ public class SlowMotionTests : GameTest
     public void An_unconfigured_kind_plays_as_slow_and_duplicates_keep_the_first()
     {
         VornexConfigLoader.SlowMoConfig = (TimeScaleConfigsType)7;
+        ExpectError("Key exist Slow");
+        ExpectError("No time scale configuration for 7");
         InitWith((TimeScaleConfigsType.Slow, Config(1, 10)), (TimeScaleConfigsType.Slow, Config(1, 10, 0.5f, 0.5f)));
         Assert.Equal(TimeScaleConfigsType.Slow, TimeScaleManager.CurrentType);
         Assert.Contains("Key exist Slow", Errors);
@@ -114,6 +116,7 @@ public class SlowMotionTests : GameTest
     [Fact]
     public void An_empty_storage_keeps_time_at_its_normal_rate()
     {
+        ExpectError("No time scale configuration for Slow");
         InitWith();
         TimeScaleManager.StartSLowMo();
         TimeScaleManager.StopSlowMo();
@@ -128,6 +131,8 @@ public class SlowMotionTests : GameTest
         mapping.TimeScaleToValue.Add(new TimeScaleToValue { TimeScaleConfigsType = TimeScaleConfigsType.Slow, id = 1 });
         mapping.TimeScaleToValue.Add(new TimeScaleToValue { TimeScaleConfigsType = TimeScaleConfigsType.Fast, id = 2 });
         mapping.TimeScaleToValue.Add(new TimeScaleToValue { TimeScaleConfigsType = TimeScaleConfigsType.Fast, id = 9 });
+        ExpectError("Key exist Fast");
+        ExpectError("Key not exist Changer");
         Assert.Equal(2, mapping.GetChunkTypeValue(TimeScaleConfigsType.Fast));
         Assert.Equal(1, mapping.GetChunkTypeValue(TimeScaleConfigsType.Changer));
         Assert.Contains("Key exist Fast", Errors);

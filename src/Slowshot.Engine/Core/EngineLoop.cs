@@ -118,7 +118,14 @@ public static class EngineLoop
         Coroutines.Step(Coroutines.Phase.Frame);
         DOTween.Update(Time.deltaTime, Time.unscaledDeltaTime);
         Run(LateUpdates, static mb => mb.CallLateUpdate());
-        AfterLateUpdate?.Invoke();
+        RunAfterLateUpdate();
+    }
+
+    private static void RunAfterLateUpdate()
+    {
+        if (AfterLateUpdate is not { } listeners) return;
+        try { listeners(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     private static void FixedStep()
@@ -129,7 +136,9 @@ public static class EngineLoop
         {
             RunStarts();
             Run(FixedUpdates, static mb => mb.CallFixedUpdate());
-            Physics.Simulate(Time.fixedDeltaTime);
+            // A fault inside the physics engine costs this step, not the frame: the world steps again next time.
+            try { Physics.Simulate(Time.fixedDeltaTime); }
+            catch (Exception e) { Debug.LogException(e); }
             Coroutines.Step(Coroutines.Phase.Fixed);
         }
         finally { Time.inFixedTimeStep = false; }

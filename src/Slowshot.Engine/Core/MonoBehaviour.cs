@@ -52,21 +52,32 @@ public abstract class MonoBehaviour : Behaviour
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
-    internal sealed override void InternalAwake() => Awake();
+    // What a life-cycle callback throws is logged and the rest of the activation, switch or destruction goes on.
+    internal sealed override void InternalAwake()
+    {
+        try { Awake(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
 
     internal sealed override void InternalEnable()
     {
         EngineLoop.Register(this);
-        OnEnable();
+        try { OnEnable(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal sealed override void InternalDisable()
     {
         EngineLoop.Unregister(this);
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
-    internal sealed override void InternalDestroy() => OnDestroy();
+    internal sealed override void InternalDestroy()
+    {
+        try { OnDestroy(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
 
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();

@@ -50,7 +50,9 @@ public sealed class AsyncOperation
     {
         progress = 1f;
         isDone = true;
-        completed?.Invoke(this);
+        if (completed is null) return;
+        try { completed(this); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 }
 
@@ -192,7 +194,7 @@ public static class SceneManager
         try { builder.Build(); }
         finally { _constructing = previous; }
         foreach (var root in scene.GetRootGameObjects()) root.RefreshHierarchyActive();
-        sceneLoaded?.Invoke(scene);
+        Notify(sceneLoaded, scene);
         return scene;
     }
 
@@ -202,7 +204,15 @@ public static class SceneManager
         scene.isLoaded = false;
         Loaded.Remove(scene);
         if (_active == scene) _active = Loaded.Count > 0 ? Loaded[0] : null;
-        sceneUnloaded?.Invoke(scene);
+        Notify(sceneUnloaded, scene);
+    }
+
+    /// <summary>A listener that throws is logged; the load or unload is done all the same.</summary>
+    private static void Notify(Action<Scene>? listeners, Scene scene)
+    {
+        if (listeners is null) return;
+        try { listeners(scene); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>Destroys every scene and persistent object and forgets pending loads (a fresh process, for tests and the host).</summary>

@@ -69,6 +69,13 @@ public abstract class Joint : Component
         }
     }
 
+    /// <summary>
+    /// Whether the connected anchor follows <see cref="anchor"/>. Switched on before the joint holds, it is taken from
+    /// the current pose; switched on while the joint holds, the joint keeps the connected anchor it holds now. A rigid
+    /// joint's two anchors coincide, so that is the same point, without the stretch our softer solver may not have
+    /// closed yet: taking the stretched pose instead locks a ragdoll part a few units off its parent, and such a chain
+    /// winds itself up until the step turns it into NaN.
+    /// </summary>
     public bool autoConfigureConnectedAnchor
     {
         get => _autoConfigureConnectedAnchor;
@@ -76,7 +83,7 @@ public abstract class Joint : Component
         {
             if (_autoConfigureConnectedAnchor == value) return;
             _autoConfigureConnectedAnchor = value;
-            if (!value) return;
+            if (!value || IsBuilt) return;
             ConfigureConnectedAnchor();
             AnchorsChanged();
         }

@@ -327,7 +327,9 @@ public static partial class Physics
             var j = body.Jitter;
             if (!rb.isKinematic)
             {
-                if (j.IsActive) body.PullPose();
+                if (!j.IsActive) continue;
+                if (IsFinite(j)) body.PullPose();
+                else Recover(body);
                 continue;
             }
             if (!body.Driven) continue;
@@ -349,6 +351,26 @@ public static partial class Physics
                 body.SyncedRotation = body.Transform.rotation;
             }
         }
+    }
+
+    private static bool IsFinite(RigidBody j)
+    {
+        Vector3 p = j.Position, v = j.Velocity, w = j.AngularVelocity;
+        JQuaternion q = j.Orientation;
+        return float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z + w.X + w.Y + w.Z + q.X + q.Y + q.Z + q.W);
+    }
+
+    /// <summary>
+    /// A body the solver has thrown out of range goes back, at rest, to the pose its transform still holds, before
+    /// the next step's collision tests meet its NaN; the rest of the world steps on.
+    /// </summary>
+    private static void Recover(PhysicsBody body)
+    {
+        var j = body.Jitter;
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        body.PushPose();
+        Debug.LogErrorFormat("Rigidbody '{0}' left the range of numbers in a physics step; put back at rest where it was", body.Transform.gameObject.name);
     }
 
     private static void SortByDepth()

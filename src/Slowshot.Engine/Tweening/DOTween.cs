@@ -180,7 +180,7 @@ public static partial class DOTween
         if (t.IsSequence) _liveSequences--;
         else _liveTweeners--;
         if (t is Sequence s) s.KillChildren();
-        t.KillCallback?.Invoke();
+        Tween.Fire(t.KillCallback);
     }
 
     private static void Unlist(Tween t)

@@ -201,7 +201,7 @@ public sealed class Sequence : Tween
                 if (it.Tween is null)
                 {
                     if (!callbacks || it.Start <= from) continue;
-                    it.Callback!();
+                    Fire(it.Callback);
                 }
                 else
                 {
@@ -219,7 +219,7 @@ public sealed class Sequence : Tween
             if (it.Tween is null)
             {
                 if (!callbacks || it.Start >= from) continue;
-                it.Callback!();
+                Fire(it.Callback);
             }
             else
             {

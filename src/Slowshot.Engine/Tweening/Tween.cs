@@ -8,6 +8,14 @@ namespace Slowshot.Engine;
 /// </summary>
 public abstract class Tween
 {
+    /// <summary>A callback that throws is logged and skipped; the tween and the frame go on.</summary>
+    internal static void Fire(Action? callback)
+    {
+        if (callback is null) return;
+        try { callback(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
     /// <summary>Time within a loop that counts as its end, so that summed frame times of float error still finish on time.</summary>
     private const float EndTolerance = 1e-5f;
 
@@ -110,7 +118,7 @@ public abstract class Tween
         Rewind(includeDelay);
         if (!Alive) return;
         Playing = true;
-        if (!wasPlaying && PlayedOnce && DelayElapsed >= DelayTime) PlayCallback?.Invoke();
+        if (!wasPlaying && PlayedOnce && DelayElapsed >= DelayTime) Fire(PlayCallback);
     }
 
     /// <summary>Back to the start values, paused.</summary>
@@ -156,7 +164,7 @@ public abstract class Tween
     {
         if (!Alive || WarnIfNested("Play") || Playing || Completed) return;
         Playing = true;
-        if (PlayedOnce && DelayElapsed >= DelayTime) PlayCallback?.Invoke();
+        if (PlayedOnce && DelayElapsed >= DelayTime) Fire(PlayCallback);
     }
 
     internal void PauseInternal()
@@ -244,11 +252,11 @@ public abstract class Tween
             }
         }
 
-        UpdateCallback?.Invoke();
+        Fire(UpdateCallback);
         if (Changed(v)) return;
         for (int i = 0; i < steps && StepCompleteCallback is not null; i++)
         {
-            StepCompleteCallback();
+            Fire(StepCompleteCallback);
             if (Changed(v)) return;
         }
         if (Completed && !wasComplete) Finish(v);
@@ -306,16 +314,16 @@ public abstract class Tween
         }
         if (PlayedOnce) return true;
         PlayedOnce = true;
-        StartCallback?.Invoke();
+        Fire(StartCallback);
         if (Changed(v)) return false;
-        PlayCallback?.Invoke();
+        Fire(PlayCallback);
         return !Changed(v);
     }
 
     private void Finish(int v)
     {
         Playing = false;
-        CompleteCallback?.Invoke();
+        Fire(CompleteCallback);
         if (Changed(v)) return;
         if (AutoKill && Parent is null) DOTween.Despawn(this);
     }

@@ -69,7 +69,11 @@ public sealed class EventSystem : MonoBehaviour
         _inside = hit is not null;
         if (hit is null) return;
         _data.pointerPress = Handler<IPointerDownHandler>(hit)?.gameObject ?? hit;
-        Handler<IPointerDownHandler>(hit)?.handler.OnPointerDown(_data);
+        if (Handler<IPointerDownHandler>(hit) is { } down)
+        {
+            try { down.handler.OnPointerDown(_data); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     private void Track(Vector2 pos)
@@ -77,7 +81,11 @@ public sealed class EventSystem : MonoBehaviour
         if (!_inside || _pressed is null) return;
         if (RaycastTop(pos) is { } hit && hit.transform.IsChildOf(_pressed.transform)) return;
         _inside = false;
-        Handler<IPointerExitHandler>(_pressed)?.handler.OnPointerExit(_data);
+        if (Handler<IPointerExitHandler>(_pressed) is { } exit)
+        {
+            try { exit.handler.OnPointerExit(_data); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     private void Release(Vector2 pos)
@@ -85,13 +93,19 @@ public sealed class EventSystem : MonoBehaviour
         var pressed = _pressed;
         _pressed = null;
         if (pressed is null || pressed.IsDestroyed) return;
-        Handler<IPointerUpHandler>(pressed)?.handler.OnPointerUp(_data);
+        if (Handler<IPointerUpHandler>(pressed) is { } up)
+        {
+            try { up.handler.OnPointerUp(_data); } // a handler that throws is logged; the click still goes out
+            catch (Exception e) { Debug.LogException(e); }
+        }
         var hit = RaycastTop(pos);
         _data.pointerCurrentRaycast = hit;
         if (hit is null) return;
         var pressedClick = Handler<IPointerClickHandler>(pressed);
         var hitClick = Handler<IPointerClickHandler>(hit);
-        if (pressedClick is { } pc && hitClick is { } hc && pc.handler == hc.handler) pc.handler.OnPointerClick(_data);
+        if (pressedClick is not { } pc || hitClick is not { } hc || pc.handler != hc.handler) return;
+        try { pc.handler.OnPointerClick(_data); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>The first active component implementing <typeparamref name="T"/> on the object or its parents.</summary>

@@ -43,7 +43,8 @@ public sealed class Chunk : BaseChunk
         var route = FindRoute(turn);
         if (route is null)
         {
-            if (turn != 0) Debug.LogErrorFormat("Chunk {0} has no way through to the {1} side", name, turn > 0 ? "+X" : "-X");
+            // A chunk without authored routes rides its one path; one that has them must have the one the chain needs.
+            if (turn != 0 && Routes.Count > 0) Debug.LogErrorFormat("Chunk {0} has no way through to the {1} side", name, turn > 0 ? "+X" : "-X");
             return;
         }
         if (route == _route) return;
