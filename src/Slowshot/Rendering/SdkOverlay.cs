@@ -46,7 +46,7 @@ public sealed class SdkOverlay(LocalPublisherSdk sdk, FontSet fonts)
         }
         if (sdk.ActiveAd is { } ad)
         {
-            Raylib.DrawRectangle(0, 0, w, h, new Color(12, 14, 24, 240));
+            Raylib.DrawRectangle(0, 0, w, h, new Color(12, 14, 24, 255)); // an ad covers the game whole: nothing shows through
             bool rewarded = ad.Kind == AdKind.Rewarded;
             Centered("ADVERTISEMENT", w * 0.5f, h * 0.38f, 44, Color.White);
             Centered(rewarded ? "Rewarded video" : "Interstitial", w * 0.5f, h * 0.38f + 56, 28, new Color(180, 190, 210, 255));
