@@ -18,8 +18,9 @@ public static class AutoplayBots
 {
     public static IAutoplayBot? Create(Autoplay mode) => mode switch
     {
-        Autoplay.Play => new AutoplayBot(shoots: true),
-        Autoplay.Idle => new AutoplayBot(shoots: false),
+        Autoplay.Play => new AutoplayBot(AutoplayBot.Trigger.Careful),
+        Autoplay.Idle => new AutoplayBot(AutoplayBot.Trigger.Never),
+        Autoplay.Hold => new AutoplayBot(AutoplayBot.Trigger.HoldInSlowMotion),
         _ => null,
     };
 }

@@ -11,8 +11,19 @@ namespace Slowshot;
 /// spent on a falling body.
 /// Taps are a press held for two frames, then a release, retried until the page reacts.
 /// </summary>
-public sealed class AutoplayBot(bool shoots) : IAutoplayBot
+public sealed class AutoplayBot(AutoplayBot.Trigger trigger) : IAutoplayBot
 {
+    /// <summary>How the bot uses the trigger in a level.</summary>
+    public enum Trigger
+    {
+        /// <summary>Never fires.</summary>
+        Never,
+        /// <summary>One shot at a time while the crosshair shows an enemy.</summary>
+        Careful,
+        /// <summary>A naive player: the finger stays down for the whole of every slow-motion phase.</summary>
+        HoldInSlowMotion,
+    }
+
     private const int PressFrames = 2;
     private const float RetrySeconds = 0.4f;
 
@@ -37,7 +48,7 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
 
         var centre = new Vector2(frame.ScreenWidth * 0.5f, frame.ScreenHeight * 0.5f);
         _sinceShot += frame.UnscaledDeltaTime;
-        if (GameController.IsGameStarted) return new PointerState(shoots && Trigger(), centre);
+        if (GameController.IsGameStarted) return new PointerState(Fires(), centre);
         _firing = false;
 
         if (_cooldown <= 0f && BotTapTargets.TryFind(out var at))
@@ -50,8 +61,15 @@ public sealed class AutoplayBot(bool shoots) : IAutoplayBot
         return new PointerState(false, _tapAt);
     }
 
+    private bool Fires() => trigger switch
+    {
+        Trigger.Careful => CarefulTrigger(),
+        Trigger.HoldInSlowMotion => TimeScaleManager.IsTimeScale,
+        _ => false,
+    };
+
     /// <summary>Whether to hold the finger this frame: from a press on an enemy until the gun has fired.</summary>
-    private bool Trigger()
+    private bool CarefulTrigger()
     {
         if (_firing)
         {

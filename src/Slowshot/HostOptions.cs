@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Slowshot;
 
-public enum Autoplay { Off, Play, Idle }
+public enum Autoplay { Off, Play, Idle, Hold }
 
 /// <summary>The desktop host's command line.</summary>
 public sealed record HostOptions
@@ -41,6 +41,7 @@ public sealed record HostOptions
           --fps N             simulated frames per second of a headless run (default 60)
           --autoplay          a bot plays with the pointer
           --autoplay=idle     the bot taps to start and never shoots
+          --autoplay=hold     a naive player: holds the finger through every slow-motion phase
           --levels N          stop after N levels passed: continued after a win or restarted after a loss
           --frames N          stop after N frames
           --seed N            seed of the game's random source
@@ -99,7 +100,8 @@ public sealed record HostOptions
                             null => Autoplay.Play,
                             "idle" => Autoplay.Idle,
                             "play" => Autoplay.Play,
-                            _ => throw new UsageException($"--autoplay={inline}: expected --autoplay or --autoplay=idle"),
+                            "hold" => Autoplay.Hold,
+                            _ => throw new UsageException($"--autoplay={inline}: expected --autoplay, --autoplay=idle or --autoplay=hold"),
                         },
                     };
                     break;

@@ -91,15 +91,19 @@ public class CombatGunTests : CombatRigTest
         Assert.Equal(0f, Gun._last, 6);
     }
 
-    [Fact]
-    public void A_held_touch_in_deep_slow_motion_fires_about_four_shots_a_second_and_empties_the_magazine()
+    // The cadence clock runs at time scale² × ½: about eight rounds a second while the slowed view sweeps, about one a
+    // second in deep slow motion on an enemy, so a held finger does not spend the magazine before it finds a target.
+    [Theory]
+    [InlineData(0.3f, 1f, 6, 8)]
+    [InlineData(0.1f, 4f, 3, 4)]
+    public void A_held_touch_fires_at_a_cadence_that_slows_with_the_slow_motion(float scale, float seconds, int min, int max)
     {
-        BuildRig(0.1f, 0.1f);
+        BuildRig(scale, scale);
         TimeScaleManager.StartSLowMo();
         Hold(true);
-        RunSeconds(1f);
-        Assert.InRange(RunStats.Shots, 3, 5);
-        RunSeconds(5f);
+        RunSeconds(seconds);
+        Assert.InRange(RunStats.Shots, min, max);
+        RunSeconds(20f);
         Assert.Equal(10, RunStats.Shots);
         Assert.Equal(0, FireManager.CountBullets);
     }

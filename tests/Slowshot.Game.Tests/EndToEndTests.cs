@@ -16,7 +16,7 @@ public class EndToEndTests(ITestOutputHelper output)
 
     private (JsonElement Summary, Dictionary<string, int> Settings, List<JsonElement> Calls) Play(string dir, params string[] args)
     {
-        var (code, stdout, stderr) = HostProcessTests.Run(null, [.. args, "--headless", "--frames", "40000", "--data-dir", dir]);
+        var (code, stdout, stderr) = HostProcessTests.Run(null, [.. args, "--headless", "--frames", "80000", "--data-dir", dir]);
         output.WriteLine(stderr);
         Assert.Equal(0, code);
         var summary = JsonDocument.Parse(stdout.Trim()).RootElement;
@@ -110,5 +110,17 @@ public class EndToEndTests(ITestOutputHelper output)
             kills.Add(summary.GetProperty("kills").GetInt32());
         }
         Assert.All(kills, k => Assert.Equal(kills[1], k));
+    }
+
+    // A naive player holds the finger through every slow-motion phase; the first five levels are fair to him.
+    [Fact]
+    public void A_player_who_holds_through_slow_motion_wins_the_first_five_levels()
+    {
+        string dir = NewDataDir();
+        var (summary, settings, _) = Play(dir, "--autoplay=hold", "--levels", "5", "--seed", "1");
+
+        Assert.Equal(5, summary.GetProperty("levelsWon").GetInt32());
+        Assert.Equal(0, summary.GetProperty("levelsLost").GetInt32());
+        Assert.Equal(6, settings["levelIndex"]);
     }
 }

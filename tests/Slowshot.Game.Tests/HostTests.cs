@@ -32,7 +32,7 @@ public class HostOptionsTests
     [InlineData("--levels expects a whole number, got 'two'", "--levels", "two")]
     [InlineData("--seed expects a whole number, got '1.5'", "--seed=1.5")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
-    [InlineData("--autoplay=fast: expected --autoplay or --autoplay=idle", "--autoplay=fast")]
+    [InlineData("--autoplay=fast: expected --autoplay, --autoplay=idle or --autoplay=hold", "--autoplay=fast")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--fps expects a number from 3 to 1000, got '2'", "--headless", "--fps", "2")]

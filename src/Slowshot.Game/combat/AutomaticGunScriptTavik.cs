@@ -12,7 +12,13 @@ public sealed class AutomaticGunScriptTavik : MonoBehaviour
 {
     private static AutomaticGunScriptTavik? _instance;
 
-    public float fireRate = 0.0012f;
+    /// <summary>
+    /// The cadence threshold. The clock runs at time scale² × ½ in slow motion, so the rate spans a factor of ten
+    /// between the slowed sweep and the deep slow motion on an enemy; at this value a held finger fires about eight
+    /// rounds a second while the view sweeps (a lower one emptied the magazine in a quarter of a second, before the
+    /// gun was even raised) and about one a second on an enemy.
+    /// </summary>
+    public float fireRate = 0.006f;
     public float _fireSpeedFactor = 0.5f;
     public float _last;
 

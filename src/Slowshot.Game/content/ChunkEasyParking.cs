@@ -25,7 +25,7 @@ internal static class ChunkEasyParking
         int right = plan.Enemy(6.0f, 1.3f);
         int left = plan.Enemy(-5.4f, 8.9f, EnemyStyle.Soldier);
         return plan
-            .SlowMo(7f, 16.5f)
+            .SlowMo(8f, 16.5f)
             .Engage(right, 8f, 11f)
             .Engage(left, 12.5f, 15.5f)
             .Build();

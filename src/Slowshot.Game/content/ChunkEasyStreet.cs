@@ -20,7 +20,7 @@ internal static class ChunkEasyStreet
             .Item(BenchItem.Id, -7f, 4f, -90f).Item(TrafficConesItem.Id, -2.6f, 12.5f, 20f).Item(DumpsterItem.Id, 7.2f, 12f, 90f);
         int gunman = plan.Enemy(2.0f, 9.5f);
         return plan
-            .SlowMo(9f, 14.5f)
+            .SlowMo(10f, 14.5f)
             .Engage(gunman, 10f, 13.5f)
             .CheckPoint(23f)
             .Build();

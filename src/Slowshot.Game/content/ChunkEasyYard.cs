@@ -22,7 +22,7 @@ internal static class ChunkEasyYard
         int first = plan.Enemy(-4.2f, 3.5f);
         int second = plan.Enemy(3.6f, 10f, EnemyStyle.Soldier);
         return plan
-            .SlowMo(6.5f, 16f)
+            .SlowMo(7.5f, 16f)
             .Engage(first, 7.5f, 10.5f)
             .Engage(second, 11.5f, 15f)
             .CheckPoint(24f)

@@ -29,7 +29,7 @@ internal static class ChunkFinish
         int guardA = plan.Enemy(-3.6f, 6f, EnemyStyle.Soldier);
         int guardB = plan.Enemy(3.9f, 10.6f);
         return plan.Barrel(-5.3f, 6.6f)
-            .SlowMo(8f, 17.5f)
+            .SlowMo(9f, 17.5f)
             .Engage(guardA, 9f, 12f)
             .Tutorial(guardA, 10.5f)
             .Engage(guardB, 13f, 16.5f)

@@ -29,7 +29,7 @@ internal static class ChunkHardPort
         int third = plan.Enemy(-2.6f, 6.2f, EnemyStyle.Soldier);
         int last = plan.Enemy(2.8f, 12f);
         return plan.Barrel(4.9f, 2.1f).Barrel(-4f, 6.8f)
-            .SlowMo(4f, 19f)
+            .SlowMo(5f, 19f)
             .Engage(first, 5f, 7.5f)
             .Engage(lookout, 8.5f, 11f)
             .Engage(third, 12f, 14.5f)

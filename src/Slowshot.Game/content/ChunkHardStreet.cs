@@ -24,7 +24,7 @@ internal static class ChunkHardStreet
         int third = plan.Enemy(-2.3f, 9.5f);
         int fourth = plan.Enemy(2.5f, 12.5f, EnemyStyle.Soldier);
         return plan.Barrel(-4f, 2.6f).Barrel(3.9f, 13f)
-            .SlowMo(4f, 19f)
+            .SlowMo(5f, 19f)
             .Engage(first, 5f, 7.5f)
             .Engage(second, 8.5f, 11f)
             .Engage(third, 12f, 14.5f)

@@ -25,7 +25,7 @@ internal static class ChunkHardWarehouse
         int third = plan.Enemy(-2.8f, 7f);
         int fourth = plan.Enemy(3f, 11.8f, EnemyStyle.Soldier);
         return plan.Barrel(-5f, -2f).Barrel(-4.2f, 7.4f)
-            .SlowMo(4f, 19f)
+            .SlowMo(5f, 19f)
             .Engage(first, 5f, 7.5f)
             .Engage(second, 8.5f, 11f)
             .Engage(third, 12f, 14.5f)

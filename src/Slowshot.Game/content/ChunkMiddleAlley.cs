@@ -22,7 +22,7 @@ internal static class ChunkMiddleAlley
         int second = plan.Enemy(3f, 7.6f, EnemyStyle.Soldier);
         int third = plan.Enemy(-2.4f, 12.6f);
         return plan.Barrel(4.3f, 8.3f)
-            .SlowMo(5f, 18f)
+            .SlowMo(6f, 18f)
             .Engage(first, 6f, 9f)
             .Engage(second, 10f, 13f)
             .Engage(third, 14f, 17f)

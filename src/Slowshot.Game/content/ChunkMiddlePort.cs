@@ -26,7 +26,7 @@ internal static class ChunkMiddlePort
         int second = plan.Enemy(-4f, 8.5f);
         int third = plan.Enemy(2.5f, 12.3f);
         return plan.Barrel(2.5f, 5.1f)
-            .SlowMo(5f, 18f)
+            .SlowMo(6f, 18f)
             .Engage(first, 6f, 9f)
             .Engage(second, 10f, 13f)
             .Engage(third, 14f, 17f)

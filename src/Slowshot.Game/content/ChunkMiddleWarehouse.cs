@@ -23,7 +23,7 @@ internal static class ChunkMiddleWarehouse
         int second = plan.Enemy(4.4f, 6.5f, EnemyStyle.Soldier);
         int third = plan.Enemy(-2.2f, 11.5f);
         return plan.Barrel(-5.4f, 2.2f)
-            .SlowMo(5.5f, 18f)
+            .SlowMo(6.5f, 18f)
             .Engage(first, 6.5f, 9.3f)
             .Engage(second, 10.3f, 13.1f)
             .Engage(third, 14.1f, 17f)

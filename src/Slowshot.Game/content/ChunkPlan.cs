@@ -357,6 +357,9 @@ internal sealed class ChunkPlan
         return new Vector3(p.X, LookHeight, p.Z);
     }
 
+    /// <summary>Name of a slow-motion zone inside the span that refills the magazine for the next enemy.</summary>
+    public const string RefillName = "Refill";
+
     private Transform BuildZones(Transform root, RidePath ride, TargetScript[] enemies)
     {
         var zones = ContentKit.Child(root, "Zones", Vector3.Zero, null, ContentLayers.IgnoreRaycast);
@@ -366,6 +369,15 @@ internal sealed class ChunkPlan
             start._collider = start.GetComponent<BoxCollider>();
             var stop = Zone(zones.transform, StopSlowMo.Tag, ride, _slowTo).AddComponent<StopSlowMo>();
             stop._collider = stop.GetComponent<BoxCollider>();
+        }
+        // Every later fight of the slow-motion span opens with a fresh magazine, as the first one does: a player who
+        // sprayed the sweep between two enemies still has the rounds for the next.
+        foreach (var (enemy, from, _) in _engagements)
+        {
+            if (from <= _slowFrom + 1e-3f) continue;
+            var refill = Zone(zones.transform, StartSlowMo.Tag, ride, from).AddComponent<StartSlowMo>();
+            refill._collider = refill.GetComponent<BoxCollider>();
+            refill.gameObject.name = RefillName + "_" + (enemy + 1);
         }
         foreach (var (enemy, _, to) in _engagements)
         {
@@ -414,8 +426,13 @@ internal sealed class ChunkPlan
         foreach (var (enemy, from, to) in _engagements)
         {
             if (from < _slowFrom || to + GuardDelay > _slowTo) Fail($"enemy {enemy + 1} is in view outside slow motion");
+
             if (to + GuardDelay - _slowFrom < MinShootingRide) Fail($"enemy {enemy + 1}'s guard zone leaves too little time to shoot");
         }
+        // Slow motion comes on as the view arrives on the first enemy, not over the empty street before it: a player
+        // holding the finger from the first slowed frame would spend the magazine on nothing.
+        float first = _engagements.Min(e => e.From);
+        if (_slowFrom < first - 1e-3f) Fail($"slow motion starts {first - _slowFrom:0.##} before the view is on the first enemy");
         foreach (var (enemy, at) in _tutorials)
         {
             var engage = _engagements.Find(e => e.Enemy == enemy);

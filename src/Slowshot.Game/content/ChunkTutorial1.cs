@@ -20,7 +20,7 @@ internal static class ChunkTutorial1
             .Item(PalletStackItem.Id, 7f, -9f).Item(CrateStackItem.Id, -6.5f, 3f, 90f);
         int enemy = plan.Enemy(2.6f, 7.4f);
         return plan
-            .SlowMo(7.5f, 15f)
+            .SlowMo(8.5f, 15f)
             .Engage(enemy, 8.5f, 13f)
             .Tutorial(enemy, 10f)
             .Build();

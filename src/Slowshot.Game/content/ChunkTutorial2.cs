@@ -18,7 +18,7 @@ internal static class ChunkTutorial2
             .Item(CrateStackItem.Id, 4.2f, 9f, -80f);
         int enemy = plan.Enemy(-2.4f, 8.2f, EnemyStyle.Soldier);
         return plan.Barrel(-3.6f, 8.9f)
-            .SlowMo(7.5f, 15f)
+            .SlowMo(8.5f, 15f)
             .Engage(enemy, 8.5f, 13f)
             .Tutorial(enemy, 10f)
             .CheckPoint(22f)

@@ -20,7 +20,7 @@ internal static class ChunkTutorial3
         int first = plan.Enemy(-3f, 5f);
         int second = plan.Enemy(3.2f, 11f, EnemyStyle.Soldier);
         return plan.Barrel(4.5f, 11.6f)
-            .SlowMo(6f, 16.5f)
+            .SlowMo(7f, 16.5f)
             .Engage(first, 7f, 10.5f)
             .Tutorial(first, 8.5f)
             .Engage(second, 11.5f, 15.5f)
