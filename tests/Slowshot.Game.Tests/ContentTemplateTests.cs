@@ -144,7 +144,7 @@ public class ContentTemplateTests : GameTest
         Assert.InRange(move.duration, 8f, 14f);
         Assert.True(Near(new Vector3(0f, 0f, -14f), move.transform.localPosition));
         // The ride ends where the next tile's ride starts on a straight run; only the finish stops short of its gate.
-        Assert.True(Near(new Vector3(0f, 0f, chunk.ChunkType == ChunkType.Finish ? 14f : 16f), move.wps[^1]));
+        Assert.True(Near(new Vector3(0f, 0f, chunk.ChunkType == ChunkType.Finish ? ChunkFinish.RideEnd : 16f), move.wps[^1]));
         Assert.InRange(move.wps.Count, 3, 20);
         Assert.All(move.wps, p => Assert.Equal(0f, p.Y));
         Assert.True(Near(move.transform.localPosition, chunk.Start!.localPosition));

@@ -8,6 +8,9 @@ public static class CombatLayers
     public const int Gun = 12;
     public const int Bullet = 13;
 
+    /// <summary>The space around the player's eyes that thrown bodies are kept out of: it meets the Enemy layer only.</summary>
+    public const int BodyShield = 14;
+
     /// <summary>Names the layers and keeps bullets off the player, the zones, the gun and each other; safe to call again.</summary>
     public static void Define()
     {
@@ -17,5 +20,8 @@ public static class CombatLayers
         Physics.IgnoreLayerCollision(Bullet, Gun);
         Physics.IgnoreLayerCollision(Bullet, ContentLayers.Player);
         Physics.IgnoreLayerCollision(Bullet, ContentLayers.IgnoreRaycast);
+        LayerMask.Define(BodyShield, "BodyShield");
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != ContentLayers.Enemy) Physics.IgnoreLayerCollision(BodyShield, layer);
     }
 }

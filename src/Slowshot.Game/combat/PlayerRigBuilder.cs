@@ -44,12 +44,30 @@ public static class PlayerRigBuilder
         controller.Laser = laserPoint;
 
         var mainCamera = BuildMainCamera(arms);
+        BuildBodyShield(arms);
         var gunCamera = BuildGunCamera(arms);
         var muzzle = BuildGun(arms, mainCamera, gunCamera);
         BuildLaser(arms, muzzle);
         BuildCrosshair();
         BuildFlash(gunCamera.transform);
         return controller;
+    }
+
+    /// <summary>How close to the eyes a thrown body may come: a blast never lays a ragdoll across the view.</summary>
+    public const float BodyShieldRadius = 0.9f;
+
+    /// <summary>
+    /// A kinematic sphere round the camera that only ragdoll parts meet: a body the blast throws at the player is
+    /// pushed aside instead of filling the screen. It takes no part in the zones, the laser or the bullets.
+    /// </summary>
+    private static void BuildBodyShield(Transform arms)
+    {
+        var go = new GameObject("BodyShield") { layer = CombatLayers.BodyShield };
+        go.transform.SetParent(arms, false);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        go.AddComponent<SphereCollider>().radius = BodyShieldRadius;
     }
 
     private static Camera BuildMainCamera(Transform arms)

@@ -11,10 +11,13 @@ internal static class ChunkFinish
     public const int Id = 101;
     public const string Name = "Chunk_Finish";
 
+    /// <summary>Where the ride stops: six units short of the gate, which fills the view without crowding it.</summary>
+    public const float RideEnd = 8.5f;
+
     public static GameObject Build()
     {
         var plan = new ChunkPlan(Name, Id, ChunkType.Finish, 12f, GroundStyle.Yard)
-            .EndRideAt(14f)
+            .EndRideAt(RideEnd)
             .Weave((-4f, 1.2f), (4f, -0.8f))
             .Buildings(-1, 0f, BuildingItem.Id, BuildingItem.Id, BuildingTallItem.Id)
             .SideFence(1)
