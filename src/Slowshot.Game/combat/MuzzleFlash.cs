@@ -16,7 +16,7 @@ public sealed class MuzzleFlash : MonoBehaviour
     /// <summary>The flame along the barrel (local -Z of the muzzle).</summary>
     public Transform? _flame;
 
-    public float _duration = 0.09f;
+    public float _duration = 0.12f;
 
     [NonSerialized] private float _left;
     [NonSerialized] private float _roll;

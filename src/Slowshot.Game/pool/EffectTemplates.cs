@@ -68,12 +68,12 @@ public static class EffectTemplates
         var tip = Color.FromHex("#FF8A1E");
         var mb = new MeshBuilder();
         const int Spikes = 8;
-        const float Core = 0.07f;
+        const float Core = 0.1f;
         for (int i = 0; i < Spikes; i++)
         {
             float a = i * MathF.Tau / Spikes;
             float half = MathF.PI / Spikes;
-            float length = i % 2 == 0 ? 0.34f : 0.19f;
+            float length = i % 2 == 0 ? 0.52f : 0.28f;
             var left = new Vector3(MathF.Cos(a - half), MathF.Sin(a - half), 0f) * Core;
             var right = new Vector3(MathF.Cos(a + half), MathF.Sin(a + half), 0f) * Core;
             var point = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * length;
@@ -88,8 +88,8 @@ public static class EffectTemplates
 
     private static Mesh BuildFlashFlame() => new MeshBuilder()
         // Cones along local -Z: a wide orange tongue and a bright core inside it.
-        .AddCone(new Vector3(0f, 0f, -0.2f), 0.09f, 0f, 0.4f, 7, Color.FromHex("#FFA62B"), Rotation.Euler(-90f, 0f, 0f))
-        .AddCone(new Vector3(0f, 0f, -0.12f), 0.05f, 0f, 0.24f, 6, Color.FromHex("#FFF3B0"), Rotation.Euler(-90f, 0f, 0f))
+        .AddCone(new Vector3(0f, 0f, -0.28f), 0.13f, 0f, 0.56f, 7, Color.FromHex("#FFA62B"), Rotation.Euler(-90f, 0f, 0f))
+        .AddCone(new Vector3(0f, 0f, -0.17f), 0.07f, 0f, 0.34f, 6, Color.FromHex("#FFF3B0"), Rotation.Euler(-90f, 0f, 0f))
         .ToMesh("Combat/MuzzleFlashFlame");
 
     private static ParticleSystem Particles(GameObject go, Color a, Color b, int count, float minSpeed, float maxSpeed, float size)
