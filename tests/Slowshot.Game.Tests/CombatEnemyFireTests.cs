@@ -40,6 +40,35 @@ public class CombatEnemyFireTests : CombatTest
     }
 
     [Fact]
+    public void A_shot_flares_at_the_rifles_tip_ahead_of_the_body_and_the_flash_dies_away_and_keeps_its_look()
+    {
+        var enemy = Enemy(Vector3.Zero);
+        Frames(1);
+        var fire = enemy._targetFireSystem!;
+        var flash = fire._muzzleFlash!;
+        Assert.NotNull(flash);
+        Assert.Same(flash.transform, fire._firePosition);
+        Assert.False(flash._star!.gameObject.activeInHierarchy);
+
+        Zone(enemy);
+        Assert.True(flash.IsFlashing);
+        Assert.True(flash._star.gameObject.activeInHierarchy);
+        Assert.True(flash._flame!.gameObject.activeInHierarchy);
+        // The enemy faces -Z: the flash is out at the barrel's end, well in front of its chest, at hand height.
+        var chest = Part(enemy, "Chest").transform.position;
+        var at = flash.transform.position;
+        Assert.True(at.Z < chest.Z - 0.5f, $"flash at {at}, chest at {chest}");
+        Assert.InRange(at.Y, 0.9f, 1.6f);
+        // The body's highlight leaves the flash as it is.
+        Assert.DoesNotContain(enemy._bodyRenderers, r => r.transform.IsChildOf(flash.transform));
+
+        RunSeconds(flash._duration + 0.05f);
+        Assert.False(flash.IsFlashing);
+        Assert.False(flash._star.gameObject.activeInHierarchy);
+        Assert.False(flash._flame.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void Zones_within_the_recharge_fire_one_bullet_and_a_dead_enemy_never_fires()
     {
         var enemy = Enemy(Vector3.Zero);

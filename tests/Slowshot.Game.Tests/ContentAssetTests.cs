@@ -129,4 +129,34 @@ public class ContentAssetTests : GameTest
         }
         Assert.Empty(Errors);
     }
+
+    /// <summary>
+    /// Level after level of the shipped "Slow" scheme, drawn as the generator draws them: every kind's draws, read
+    /// across the levels in order, use each of its templates once before any comes again, because the bags go on from
+    /// one level to the next. A kind with as many cells per level as templates empties its bag in every level.
+    /// </summary>
+    [Fact]
+    public void Across_levels_the_draw_bags_go_on_and_no_ordinary_chunk_repeats_before_its_kind_is_used_up()
+    {
+        var catalogue = Catalogue();
+        LevelConfigManager.SetInstance(catalogue);
+        TutorialController.TutorialComplete();
+        var draws = new Dictionary<ChunkType, List<int>>();
+        for (int level = 0; level < 6; level++)
+        {
+            foreach (var dot in LevelConfigManager.GetLevel().SchemeDots)
+            {
+                if (dot.Type is not (ChunkType.Easy or ChunkType.Middle or ChunkType.Hard)) continue;
+                if (!draws.TryGetValue(dot.Type, out var list)) draws[dot.Type] = list = new List<int>();
+                list.Add(LevelConfigManager.GetChunk(dot.Type));
+            }
+        }
+        foreach (var (type, list) in draws)
+        {
+            int kinds = catalogue.TypeValue[(int)type].Count;
+            for (int at = 0; at + kinds <= list.Count; at += kinds)
+                Assert.True(list.Skip(at).Take(kinds).Distinct().Count() == kinds, $"{type} draws {string.Join(",", list)} repeat within a bag");
+        }
+        Assert.Equal(3, draws.Count);
+    }
 }

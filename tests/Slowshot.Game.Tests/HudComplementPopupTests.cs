@@ -101,3 +101,50 @@ public class HudComplementPopupTests : UiTest
         Assert.Empty(Errors);
     }
 }
+
+/// <summary>The praise popup as the game page lays it out, on screens of the portrait shapes the game runs in.</summary>
+public class HudComplementFitTests : UiTest
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(450, 1050)]
+    public void At_the_peak_of_its_pop_the_praise_box_stays_inside_the_screen_less_its_margins(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        try
+        {
+            PraiseFitsAtItsPeak(width);
+        }
+        finally
+        {
+            Screen.SetSize(540, 960);
+        }
+    }
+
+    private static void PraiseFitsAtItsPeak(int width)
+    {
+        BuildPages();
+        var items = EngineObject.FindObjectOfType<ComplementItems>()!;
+        items.NextCompliment();
+        var praise = items._dafaultComplementText!;
+        Assert.True(praise.resizeTextForBestFit, "a long word must shrink to its box");
+
+        float peak = items._bounceTextCurve.Peak();
+        Assert.True(peak > 1f, "the pop overshoots");
+        items.transform.localScale = new System.Numerics.Vector3(peak);
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        praise.rectTransform.GetScreenCorners(corners);
+        float margin = items._safeMargin * praise.canvas!.scaleFactor;
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var c in corners)
+        {
+            left = MathF.Min(left, c.X);
+            right = MathF.Max(right, c.X);
+        }
+        Assert.InRange(left, margin - 0.5f, width);
+        Assert.InRange(right, 0f, width - margin + 0.5f);
+        // The box is no narrower than it must be: it nearly spans the room it has.
+        Assert.True(right - left > width - 2f * margin - 2f, $"the box spans {right - left} of {width} px");
+    }
+}

@@ -119,18 +119,60 @@ public class HudWidgetTests : UiTest
     }
 
     [Theory]
-    [InlineData(8, 7)]
-    [InlineData(3, 2)]
-    [InlineData(40, 8)]
-    public void A_built_level_shows_one_slot_per_pip_it_can_fill(int chunks, int slots)
+    [InlineData(7, 7)]
+    [InlineData(2, 2)]
+    [InlineData(39, 8)]
+    public void Slots_show_as_many_as_asked_for_up_to_the_row_centred(int asked, int slots)
     {
         var row = UiObject("Pips");
         var pips = row.gameObject.AddComponent<UiProgressIndicator>();
         for (int i = 0; i < 8; i++) pips._slots.Add(UiFactory.Rect($"Slot{i}", row));
-        pips.ShowSlots(chunks - 1);
+        pips.ShowSlots(asked);
         Assert.Equal(slots, pips._slots.Count(s => s.gameObject.activeSelf));
         var shown = pips._slots.Where(s => s.gameObject.activeSelf).Select(s => s.anchoredPosition.X).ToArray();
         Assert.Equal(0f, shown.Sum(), 0.01f);
+    }
+
+    /// <summary>
+    /// Rides the booted game's chain as the player rides it, picking up every checkpoint left on, and looks at the
+    /// pips as the last chunk runs: every slot the level shows is lit, and it shows more than the last chunk's pip.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    [InlineData(true, 3)]
+    public void At_the_finish_every_pip_the_level_shows_has_been_earned(bool tutorialDone, int level)
+    {
+        if (tutorialDone) PlayerPrefs.SetInt(TutorialController.Key, 1);
+        PlayerPrefs.SetInt(PlayerData.LevelKey, level);
+        Resources.Root = null;
+        GameApp.Boot();
+        Frames(90);
+        Assert.True(BotTapTargets.TryFind(out var start));
+        Tap(start);
+        var manager = EngineObject.FindObjectOfType<ChunkManager>()!;
+        var pips = GameObject.Find("CheckpointPips")!.GetComponent<UiProgressIndicator>()!;
+        var chain = manager.Chunks;
+        int shown = pips._slots.Count(s => s.gameObject.activeSelf);
+
+        for (int i = 0; i < chain.Count; i++)
+        {
+            if (chain[i].CheckPoint is { _collider.enabled: true } pickup)
+            {
+                pickup.SetEnableMeshRenderer(false);
+                pickup.ShowComplement();
+            }
+            if (i == chain.Count - 1)
+            {
+                Seconds(0.2f);
+                int lit = pips._images.Count(p => p.transform.localScale.X > 0.99f);
+                Assert.Equal(shown, lit);
+                Assert.Equal(shown, pips.Count);
+                Assert.True(shown >= 2, $"level {level} shows {shown} pip(s)");
+            }
+            chain[i].OnComplete();
+        }
+        Assert.Equal(0, pips.Count);
     }
 
     [Fact]

@@ -70,6 +70,37 @@ public class PagesSessionTests : UiTest
     }
 
     [Fact]
+    public void The_victory_caption_keeps_the_won_level_while_the_page_fades_and_follows_on_once_it_has_gone()
+    {
+        PlayerPrefs.SetInt(PlayerData.LevelKey, 2);
+        BootAndStart();
+        MainGameEvents.FinishInvoke();
+        Seconds(1.1f);
+        var page = (FinishPage)PageManager.OpenedPage!;
+        var caption = page._levelCaption!._text!;
+        var panel = page._levelIndicator!._canvasGroup!;
+        Assert.Equal("LEVEL 2", caption.text);
+        Assert.True(page._levelCaption.IsHeld, "not held");
+
+        TapBotTarget();
+        Assert.Equal(3, PlayerData.CurrentLevel);
+        var canvas = page.GetComponent<Canvas>()!;
+        int fading = 0;
+        for (int i = 0; i < 120 && canvas.enabled; i++, fading++)
+        {
+            Assert.Equal("LEVEL 2", caption.text);
+            Frames(1);
+        }
+        Assert.InRange(fading, 30, 119);
+        Assert.True(panel.alpha < 0.05f, $"the caption's alpha is {panel.alpha} as the page goes");
+
+        Seconds(1f);
+        Assert.IsType<GamePage>(PageManager.OpenedPage);
+        Assert.Equal("LEVEL 3", caption.text);
+        Assert.Equal("LEVEL 3", GameObject.Find("LevelCaption")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void The_finish_page_keeps_real_time_with_the_clock_slowed()
     {
         BootAndStart();

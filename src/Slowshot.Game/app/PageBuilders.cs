@@ -28,6 +28,9 @@ public static class PageBuilders
     private static readonly Color Green = Color.FromHex("#35C759");
     private static readonly Color Shade = new(0f, 0f, 0f, 0.38f);
 
+    /// <summary>Where the tutorial's hold hint sits, as a fraction of the screen height.</summary>
+    public const float TutorialHintHeight = 0.37f;
+
     /// <summary>Where the result titles and their banners sit, as a fraction of the screen height.</summary>
     private const float TitleHeight = 0.665f;
 
@@ -61,7 +64,8 @@ public static class PageBuilders
         BuildLevelHud(canvas.transform);
         page._logo = BuildLogo(canvas.transform);
         page._tapAndReleaseAnimator = BuildTapHint<TapAndReleaseAnimator>(canvas.transform, "TapHint", "TAP TO START", 0.27f);
-        BuildTapHint<TutorialElement>(canvas.transform, "TutorialHint", "HOLD TO SHOOT", 0.3f);
+        // Above the ammunition bar, which slides in under it when the stop begins.
+        BuildTapHint<TutorialElement>(canvas.transform, "TutorialHint", "HOLD TO SHOOT", TutorialHintHeight);
         page._armoCount = BuildAmmoBar(canvas.transform);
 
         canvas.SetActive(true);
@@ -201,13 +205,16 @@ public static class PageBuilders
         page._uiParent = root;
         page._back = back;
 
-        var level = UiFactory.Group(root.transform, "LevelPanel", new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(420f, 110f));
+        // Where the game page's caption sits, clear above the banner's stars.
+        var level = UiFactory.Group(root.transform, "LevelPanel", Top, new Vector2(0f, -130f), new Vector2(420f, 110f));
         var pill = UiFactory.Fill(level.transform, "Pill", SpriteFactory.RoundedRect(44), Shade);
         var caption = UiFactory.Caption(pill.transform, "LevelCaption", "LEVEL 1", 64, Color.white, Centre, new Vector2(0f, 2f), new Vector2(400f, 110f), 4f);
-        pill.gameObject.AddComponent<LevelIndicator>()._text = caption;
+        var levelCaption = pill.gameObject.AddComponent<LevelIndicator>();
+        levelCaption._text = caption;
         var showHide = level.gameObject.AddComponent<ShowHide>();
         showHide._canvasGroup = level;
         page._levelIndicator = showHide;
+        page._levelCaption = levelCaption;
 
         var top = UiFactory.Group(root.transform, "TopBanner", new Vector2(0.5f, TitleHeight), Vector2.Zero, new Vector2(1000f, 420f));
         var rays = UiFactory.Image(top.transform, "LightRays", SpriteFactory.LightRays(), new Color(1f, 0.9f, 0.45f, 0.45f), Centre, new Vector2(0f, 40f), new Vector2(1250f, 1250f));

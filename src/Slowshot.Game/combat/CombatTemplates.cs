@@ -108,9 +108,10 @@ public static class CombatTemplates
     private static GameObject BuildEnemyBullet()
     {
         var go = Root(EnemyBullet);
+        // A hot slug with its tracer trailing behind (+Z); the bullet turns its -Z to where it flies.
         AddMesh(go, new MeshBuilder()
-            .AddSphere(Vector3.Zero, 0.09f, EnemyTracer, 8, 6)
-            .AddSphere(Vector3.Zero, 0.05f, Color.white, 6, 4)
+            .AddSphere(Vector3.Zero, 0.04f, Color.white, 6, 4)
+            .AddCone(new Vector3(0f, 0f, 0.2f), 0.035f, 0.01f, 0.4f, 6, EnemyTracer, Rotation.Euler(-90f, 0f, 0f))
             .ToMesh(EnemyBullet), CombatMaterials.Glow);
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;

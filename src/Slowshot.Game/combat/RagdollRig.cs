@@ -61,6 +61,8 @@ public static class RagdollRig
         target._autoAim = BuildAutoAim(body.transform, target);
         var renderers = new List<MeshRenderer>();
         root.CollectComponentsInChildren(renderers, true);
+        // The muzzle flash keeps its own look when the body is highlighted.
+        renderers.RemoveAll(r => r.GetComponentInParent<MuzzleFlash>() is not null);
         target._bodyRenderers = renderers;
         if (renderers.Count > 0 && renderers[0].sharedMaterial is { } look)
         {
@@ -69,7 +71,9 @@ public static class RagdollRig
         }
 
         var gun = root.AddComponent<TargetFireSystem>();
-        gun._firePosition = FindMuzzle(root.transform) ?? body.transform;
+        var muzzle = FindMuzzle(root.transform);
+        gun._firePosition = muzzle ?? body.transform;
+        gun._muzzleFlash = muzzle?.GetComponent<MuzzleFlash>();
         target._targetFireSystem = gun;
     }
 
@@ -136,7 +140,8 @@ public static class RagdollRig
     private static Transform? FindMuzzle(Transform root)
     {
         var gun = FindNamed(root, "Gun");
-        return gun is null ? null : CombatTemplates.Child(gun, "Muzzle", new Vector3(0f, 0.01f, -0.68f)).transform;
+        if (gun is null) return null;
+        return FindNamed(gun, EnemyBuilder.MuzzleName) ?? CombatTemplates.Child(gun, EnemyBuilder.MuzzleName, EnemyBuilder.MuzzleTip).transform;
     }
 
     private static Transform? FindNamed(Transform t, string name)

@@ -27,6 +27,8 @@ public sealed class TargetBullet : MonoBehaviour, IPoolable
         MainGameEvents.EnemyFireInvoke();
         StopFlight();
         var to = target.position;
+        var heading = to - transform.position;
+        if (heading.LengthSquared() > 1e-6f) transform.rotation = Rotation.LookRotation(-heading);
         float distance = System.Numerics.Vector3.Distance(transform.position, to);
         float duration = _config.Speed > 0f ? distance / _config.Speed : 0f;
         _moveTween = transform.DOMove(to, duration).OnComplete(_onArrived ??= ReturnToPool);

@@ -10,6 +10,9 @@ public sealed class TargetFireSystem : MonoBehaviour
 
     public Transform? _firePosition;
 
+    /// <summary>The flash at the muzzle, flared with every shot (optional).</summary>
+    public MuzzleFlash? _muzzleFlash;
+
     [NonSerialized] private TargetScript? _targetScript;
     [NonSerialized] private bool _isRecharge;
     [NonSerialized] private Coroutine? _recharge;
@@ -26,6 +29,7 @@ public sealed class TargetFireSystem : MonoBehaviour
         _isRecharge = true;
         _recharge = StartCoroutine(Recharge());
 
+        _muzzleFlash?.Play();
         var bullet = PoolObjects.Get<TargetBullet>();
         if (bullet is null) return;
         bullet.transform.position = (_firePosition ?? transform).position;

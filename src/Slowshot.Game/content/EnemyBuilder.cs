@@ -21,6 +21,11 @@ public enum EnemyStyle
 /// </summary>
 public static class EnemyBuilder
 {
+    public const string MuzzleName = "Muzzle";
+
+    /// <summary>The tip of the rifle's barrel in the gun's own space (the barrel points along -Z).</summary>
+    public static readonly Vector3 MuzzleTip = new(0f, 0.01f, -0.68f);
+
     /// <summary>Where the chest is, above the feet: what the view aims at.</summary>
     public const float AimHeight = 1.3f;
 
@@ -58,6 +63,9 @@ public static class EnemyBuilder
         var toForearm = Quaternion.Inverse(lowerR.Rotation);
         var gun = ContentKit.Child(lowerR.Transform, "Gun", toForearm.Rotate(hand + new Vector3(0.02f, 0.02f, 0f) - lowerR.Position), toForearm);
         ContentKit.AddMesh(gun, GunMesh, ContentMaterials.Enemy);
+        // The tip of the barrel: where its bullets leave and its flash flares.
+        var muzzle = ContentKit.Child(gun.transform, MuzzleName, MuzzleTip, Quaternion.Identity, ContentLayers.Enemy);
+        EffectTemplates.AddEnemyMuzzleFlash(muzzle.transform);
 
         var hipL = new Vector3(0.1f, 0.9f, 0f);
         var hipR = new Vector3(-0.1f, 0.9f, 0f);

@@ -3,12 +3,35 @@ using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
-/// <summary>The level caption: "LEVEL n" with the stored level number.</summary>
+/// <summary>
+/// The level caption: "LEVEL n" with the stored level number. A page can hold it on the level it shows (the victory
+/// page keeps the level just won while it fades, though the stored level has already moved on); released, it
+/// catches up with the stored level.
+/// </summary>
 public sealed class LevelIndicator : MonoBehaviour
 {
     public const string Format = "LEVEL {0}";
 
     public Text? _text;
+
+    [NonSerialized] private bool _held;
+
+    public bool IsHeld => _held;
+
+    /// <summary>Shows the stored level now and keeps it until <see cref="Release"/>.</summary>
+    public void Hold()
+    {
+        _held = false;
+        PlayerData_CurrentLevelChanged(PlayerData.CurrentLevel);
+        _held = true;
+    }
+
+    /// <summary>Follows the stored level again, from now.</summary>
+    public void Release()
+    {
+        _held = false;
+        PlayerData_CurrentLevelChanged(PlayerData.CurrentLevel);
+    }
 
     protected override void Awake() => PlayerData.CurrentLevelChanged += PlayerData_CurrentLevelChanged;
 
@@ -18,6 +41,7 @@ public sealed class LevelIndicator : MonoBehaviour
 
     private void PlayerData_CurrentLevelChanged(int level)
     {
+        if (_held) return;
         if (_text is not null) _text.text = string.Format(CultureInfo.InvariantCulture, Format, level);
     }
 }

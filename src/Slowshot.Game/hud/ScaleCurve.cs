@@ -18,6 +18,14 @@ public sealed class ScaleCurve
         new Vector2(0f, 0f), new Vector2(0.16f, 1.25f), new Vector2(0.3f, 0.95f), new Vector2(0.4f, 1f),
         new Vector2(0.82f, 1f), new Vector2(1f, 0f));
 
+    /// <summary>The largest value the curve reaches (the keys bound it: the steps between them never overshoot).</summary>
+    public float Peak()
+    {
+        float peak = 0f;
+        for (int i = 0; i < Keys.Count; i++) peak = MathF.Max(peak, Keys[i].Y);
+        return peak;
+    }
+
     public float Evaluate(float t)
     {
         if (Keys.Count == 0) return 0f;

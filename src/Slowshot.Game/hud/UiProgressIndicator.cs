@@ -5,7 +5,7 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// A row of pips that fill one by one as the checkpoints of a level are passed, and the last one as the last chunk
-/// starts. Each built level shows as many pips as it can fill; a finished level empties them all.
+/// starts. Each built level shows as many pip slots as a run through it fills; a finished level empties them all.
 /// </summary>
 public sealed class UiProgressIndicator : MonoBehaviour
 {
@@ -53,8 +53,19 @@ public sealed class UiProgressIndicator : MonoBehaviour
         _count++;
     }
 
-    // Every chunk but the last two carries a checkpoint, and the last chunk fills one more pip.
-    private void LevelGenerator_OnBuildLevel(List<BaseChunk> chain) => ShowSlots(chain.Count - 1);
+    private void LevelGenerator_OnBuildLevel(List<BaseChunk> chain) => ShowSlots(PipsToEarn(chain));
+
+    /// <summary>
+    /// The pips a run through the chain fills: one per checkpoint pickup the run manager leaves on (those of every
+    /// chunk but the last two; not every chunk carries one), and one as the last chunk starts.
+    /// </summary>
+    public static int PipsToEarn(List<BaseChunk> chain)
+    {
+        int count = chain.Count > 0 ? 1 : 0;
+        for (int i = 0; i < chain.Count - 2; i++)
+            if (chain[i] is Chunk { CheckPoint: not null }) count++;
+        return count;
+    }
 
     /// <summary>Shows the first <paramref name="count"/> slots, centred, and hides the rest.</summary>
     public void ShowSlots(int count)

@@ -20,6 +20,9 @@ public sealed class ComplementItems : MonoBehaviour
     public ScaleCurve _bounceTextCurve = ScaleCurve.Bounce();
     public float _bounceTextTime = 0.3f;
 
+    /// <summary>Room kept clear at each side of the screen, in canvas units, by the popup at its largest.</summary>
+    public float _safeMargin = 40f;
+
     [NonSerialized] private string[] _allComplements = [];
     [NonSerialized] public List<int> RandBuff = new();
     [NonSerialized] public List<int> RandTemp = new();
@@ -107,7 +110,44 @@ public sealed class ComplementItems : MonoBehaviour
 
     private static void SetActive(Text? text, bool value) => text?.gameObject.SetActive(value);
 
-    private void StartPopup() => _popup = StartCoroutine(Popup());
+    private void StartPopup()
+    {
+        FitToScreen();
+        _popup = StartCoroutine(Popup());
+    }
+
+    /// <summary>
+    /// Narrows the captions' boxes so that, turned as the popup is turned and at the curve's peak, they stay inside the
+    /// screen less the margins; the captions shrink their letters to fit their boxes, so a long word stays whole.
+    /// </summary>
+    public void FitToScreen()
+    {
+        float width = FittedWidth();
+        if (width <= 0f) return;
+        Fit(_dafaultComplementText, width);
+        Fit(_checkpointComplementText, width);
+    }
+
+    /// <summary>The widest caption box that stays on screen at the peak of the popup, or 0 if the popup has no screen.</summary>
+    public float FittedWidth()
+    {
+        if (transform.parent is not RectTransform screen || _dafaultComplementText is null) return 0f;
+        float peak = MathF.Max(_bounceTextCurve.Peak(), 1e-3f);
+        float room = screen.rect.width - 2f * _safeMargin;
+        float height = _dafaultComplementText.rectTransform.sizeDelta.Y;
+        float roll = Rotation.ToEuler(transform.localRotation).Z * Mathf.Deg2Rad;
+        float cos = MathF.Abs(MathF.Cos(roll)), sin = MathF.Abs(MathF.Sin(roll));
+        // A w × h box turned by the roll spans w·cos + h·sin across.
+        return MathF.Max(0f, (room / peak - height * sin) / MathF.Max(cos, 0.1f));
+    }
+
+    private static void Fit(Text? text, float width)
+    {
+        if (text is null) return;
+        var box = text.rectTransform;
+        box.sizeDelta = new Vector2(width, box.sizeDelta.Y);
+        text.resizeTextForBestFit = true;
+    }
 
     private IEnumerator Popup()
     {

@@ -22,6 +22,9 @@ public sealed class FinishPage : BasePage
     public Color _startColor = new(0f, 0f, 0f, 0.6f);
     public ShowHide? _levelIndicator;
 
+    /// <summary>The caption inside <see cref="_levelIndicator"/>: it keeps the level just won until the page has gone.</summary>
+    public LevelIndicator? _levelCaption;
+
     [NonSerialized] private bool _nextButtonCLicked;
 
     protected override void Awake() => _levelIndicator?.Hide(null);
@@ -40,6 +43,7 @@ public sealed class FinishPage : BasePage
         _nextLevelButton?.Hide(false, null);
         if (_back is not null) _back.color = Color.clear;
         _levelIndicator?.Show(true);
+        _levelCaption?.Hold();
         if (_topCanvasGroup is not null)
         {
             _topCanvasGroup.transform.localScale = Vector3.Zero;
@@ -90,6 +94,7 @@ public sealed class FinishPage : BasePage
         }
         if (_victoryText is not null) s.Insert(0f, _victoryText.DOScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
         if (_label is not null) s.Insert(0f, _label.DOFade(0f, CloseTime));
+        if (_levelIndicator?._canvasGroup is { } caption) s.Insert(0f, caption.DOFade(0f, CloseTime));
         if (_back is not null) s.Insert(0f, _back.DOColor(Color.clear, CloseTime));
         PadTo(s, CloseTime);
         s.OnComplete(Close);
@@ -105,6 +110,7 @@ public sealed class FinishPage : BasePage
     protected override void Close()
     {
         _levelIndicator?.Hide(null);
+        _levelCaption?.Release();
         _nextLevelButton?.Hide(true, null);
         base.Close();
     }

@@ -42,6 +42,56 @@ public static class EffectTemplates
         return go;
     }
 
+    private static readonly Material FlashMaterial = new(Color.white, "Combat/MuzzleFlash") { unlit = true, doubleSided = true };
+    private static Mesh? _flashStar, _flashFlame;
+
+    /// <summary>
+    /// Puts an enemy's muzzle flash on <paramref name="muzzle"/> (the tip of the barrel, pointing along its local -Z):
+    /// an eight-spiked star, white at the heart and orange at the points, and a flame cone along the barrel.
+    /// </summary>
+    public static MuzzleFlash AddEnemyMuzzleFlash(Transform muzzle)
+    {
+        var star = CombatTemplates.Child(muzzle, "FlashStar", new Vector3(0f, 0f, -0.06f));
+        CombatTemplates.AddMesh(star, _flashStar ??= BuildFlashStar(), FlashMaterial);
+        var flame = CombatTemplates.Child(muzzle, "FlashFlame", Vector3.Zero);
+        CombatTemplates.AddMesh(flame, _flashFlame ??= BuildFlashFlame(), FlashMaterial);
+        var flash = muzzle.gameObject.AddComponent<MuzzleFlash>();
+        flash._star = star.transform;
+        flash._flame = flame.transform;
+        return flash;
+    }
+
+    private static Mesh BuildFlashStar()
+    {
+        var heart = Color.FromHex("#FFFBE6");
+        var inner = Color.FromHex("#FFD84A");
+        var tip = Color.FromHex("#FF8A1E");
+        var mb = new MeshBuilder();
+        const int Spikes = 8;
+        const float Core = 0.1f;
+        for (int i = 0; i < Spikes; i++)
+        {
+            float a = i * MathF.Tau / Spikes;
+            float half = MathF.PI / Spikes;
+            float length = i % 2 == 0 ? 0.52f : 0.28f;
+            var left = new Vector3(MathF.Cos(a - half), MathF.Sin(a - half), 0f) * Core;
+            var right = new Vector3(MathF.Cos(a + half), MathF.Sin(a + half), 0f) * Core;
+            var point = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * length;
+            mb.AddTriangle(Vector3.Zero, right, left, heart);
+            // Each spike: a bright inner half and an orange point.
+            var mid = point * 0.5f;
+            mb.AddTriangle(left, right, mid, inner);
+            mb.AddTriangle(Vector3.Lerp(left, mid, 0.5f), Vector3.Lerp(right, mid, 0.5f), point, tip);
+        }
+        return mb.ToMesh("Combat/MuzzleFlashStar");
+    }
+
+    private static Mesh BuildFlashFlame() => new MeshBuilder()
+        // Cones along local -Z: a wide orange tongue and a bright core inside it.
+        .AddCone(new Vector3(0f, 0f, -0.28f), 0.13f, 0f, 0.56f, 7, Color.FromHex("#FFA62B"), Rotation.Euler(-90f, 0f, 0f))
+        .AddCone(new Vector3(0f, 0f, -0.17f), 0.07f, 0f, 0.34f, 6, Color.FromHex("#FFF3B0"), Rotation.Euler(-90f, 0f, 0f))
+        .ToMesh("Combat/MuzzleFlashFlame");
+
     private static ParticleSystem Particles(GameObject go, Color a, Color b, int count, float minSpeed, float maxSpeed, float size)
     {
         var ps = CombatTemplates.Child(go.transform, "Particles", Vector3.Zero).AddComponent<ParticleSystem>();
