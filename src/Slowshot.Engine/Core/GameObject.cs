@@ -7,9 +7,20 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private string _tag = "Untagged";
+    private int _layer;
 
     public Transform transform { get; }
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Physics.LayerChanged(this);
+        }
+    }
+
     public Scene scene => transform.root.gameObject.OwnScene ?? SceneManager.GetActiveScene();
     internal Scene? RootScene => transform.root.gameObject.OwnScene;
     internal Scene? OwnScene;
