@@ -9,6 +9,9 @@ public sealed class GameObject : EngineObject
     private string _tag = "Untagged";
     private int _layer;
 
+    /// <summary>How many of the scripts on this object handle trigger messages.</summary>
+    internal int TriggerListeners;
+
     public Transform transform { get; }
     public int layer
     {
@@ -89,6 +92,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("A GameObject has exactly one Transform");
         c.Attach(this);
         _components.Add(c);
+        if (c is MonoBehaviour { HearsTriggers: true }) TriggerListeners++;
         if (_activeInHierarchy) WakeAndEnable(c);
         return c;
     }
@@ -101,6 +105,7 @@ public sealed class GameObject : EngineObject
         c.EnabledCalled = false;
         if (c is MonoBehaviour mb) mb.ResetRuntimeState();
         _components.Add(c);
+        if (c is MonoBehaviour { HearsTriggers: true }) TriggerListeners++;
     }
 
     public T? GetComponent<T>() where T : class
@@ -253,7 +258,7 @@ public sealed class GameObject : EngineObject
         if (c is MonoBehaviour mb) mb.StopAllCoroutines();
         if (c.Awoken) c.InternalDestroy();
         c.IsDestroyed = true;
-        _components.Remove(c);
+        if (_components.Remove(c) && c is MonoBehaviour { HearsTriggers: true }) TriggerListeners--;
     }
 
     internal void DestroyNow()

@@ -44,6 +44,9 @@ public static partial class Physics
     private static int _contactCount;
     private static readonly List<IDynamicTreeProxy> Candidates = new();
 
+    /// <summary>How many trigger pairs the last step tested shape against shape.</summary>
+    internal static int TriggerTestsLastStep { get; private set; }
+
     private static void OnBeginCollide(Arbiter arbiter)
     {
         for (int i = 0; i < _contactCount; i++)
@@ -114,6 +117,7 @@ public static partial class Physics
         (_pairKeys, _previousKeys) = (_previousKeys, _pairKeys);
         _pairs.Clear();
         _pairKeys.Clear();
+        int tests = 0;
 
         var tree = _world!.DynamicTree;
         for (int i = 0; i < AllColliders.Count; i++)
@@ -135,6 +139,7 @@ public static partial class Physics
                 // A trigger overlapping colliders of its own object tree (an aim volume around its character's
                 // bones) would report to nobody: not tested, not tracked.
                 if (!triggerHeard && (triggerRoot ??= trigger.transform.root) == other.transform.root && !HeardOnTrigger(other)) continue;
+                tests++;
                 if (!Overlaps(trigger, other)) continue;
                 long key = PairKey(trigger.RegistrationId, other.RegistrationId);
                 if (_pairKeys.Add(key))
@@ -142,6 +147,7 @@ public static partial class Physics
             }
         }
         Candidates.Clear();
+        TriggerTestsLastStep = tests;
 
         Entered.Clear();
         Exited.Clear();
@@ -155,16 +161,8 @@ public static partial class Physics
     private static bool HeardOnTrigger(Collider c)
     {
         var go = c.gameObject;
-        if (Hears(go)) return true;
-        return c.Body?.Owner is { } rb && rb.gameObject != go && Hears(rb.gameObject);
-    }
-
-    private static bool Hears(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is MonoBehaviour { HearsTriggers: true }) return true;
-        return false;
+        if (go.TriggerListeners > 0) return true;
+        return c.Body?.Owner is { } rb && rb.gameObject.TriggerListeners > 0;
     }
 
     private static bool StillIn(Collider c, int registration) => c.Body is not null && c.RegistrationId == registration;
