@@ -7,7 +7,9 @@ namespace Slowshot;
 
 /// <summary>
 /// Update times and allocations of a headless run, kept in fixed storage so measuring allocates nothing:
-/// a histogram of 10 µs buckets gives the 99th percentile.
+/// a histogram of 10 µs buckets gives the 99th percentile. Loading frames (the boot, a level being built) stand
+/// apart: they count in <see cref="Frames"/> and <see cref="LoadMs"/>, not in the mean, the 99th percentile or the
+/// steady allocation.
 /// </summary>
 public sealed class FrameStats(int warmupFrames = 120)
 {
@@ -16,31 +18,46 @@ public sealed class FrameStats(int warmupFrames = 120)
     private double _maxMs;
     private double _sumMs;
     private long _allocSteady, _allocAll;
+    private int _timed, _steady;
 
+    /// <summary>Every frame of the run, loading frames included.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>Total update time of the loading frames.</summary>
+    public double LoadMs { get; private set; }
 
     public CameraStepMeter CameraSteps { get; } = new();
 
-    public void Add(double updateMs, long allocatedBytes)
+    /// <summary>Counts one frame; a <paramref name="loading"/> frame only adds to the frame count and <see cref="LoadMs"/>.</summary>
+    public void Add(double updateMs, long allocatedBytes, bool loading = false)
     {
+        bool warm = Frames >= warmupFrames;
+        Frames++;
+        if (loading)
+        {
+            LoadMs += updateMs;
+            return;
+        }
         int b = (int)(updateMs / BucketMs);
         _buckets[Math.Clamp(b, 0, _buckets.Length - 1)]++;
         _maxMs = Math.Max(_maxMs, updateMs);
         _sumMs += updateMs;
+        _timed++;
         _allocAll += allocatedBytes;
-        if (Frames >= warmupFrames) _allocSteady += allocatedBytes;
-        Frames++;
+        if (!warm) return;
+        _allocSteady += allocatedBytes;
+        _steady++;
     }
 
-    public double MeanMs => Frames == 0 ? 0 : _sumMs / Frames;
+    public double MeanMs => _timed == 0 ? 0 : _sumMs / _timed;
 
     /// <summary>The update time 99 % of frames stay within, to the bucket's upper edge (capped at the slowest frame).</summary>
     public double P99Ms
     {
         get
         {
-            if (Frames == 0) return 0;
-            long need = (long)Math.Ceiling(Frames * 0.99);
+            if (_timed == 0) return 0;
+            long need = (long)Math.Ceiling(_timed * 0.99);
             long seen = 0;
             for (int i = 0; i < _buckets.Length; i++)
             {
@@ -51,9 +68,9 @@ public sealed class FrameStats(int warmupFrames = 120)
         }
     }
 
-    /// <summary>Mean bytes allocated per frame after the warm-up (over every frame when the run is shorter).</summary>
+    /// <summary>Mean bytes allocated per frame after the warm-up (over every frame when the run is shorter), loading frames left out.</summary>
     public double AllocBytesPerFrame =>
-        Frames > warmupFrames ? (double)_allocSteady / (Frames - warmupFrames) : Frames == 0 ? 0 : (double)_allocAll / Frames;
+        _steady > 0 ? (double)_allocSteady / _steady : _timed == 0 ? 0 : (double)_allocAll / _timed;
 
     public string ToJson(int levelsWon, int levelsLost, int kills, int shots, int level)
     {
@@ -72,11 +89,12 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
             w.WriteNumber("maxCameraStep", Math.Round(CameraSteps.MaxStep, 3));
             w.WriteNumber("saveErrors", PlayerPrefs.SaveErrors);
+            w.WriteNumber("loadMs", Math.Round(LoadMs, 1));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Frames} frames, mean {MeanMs:0.###} ms, p99 {P99Ms:0.###} ms, {AllocBytesPerFrame:0.#} B/frame");
+        string.Create(CultureInfo.InvariantCulture, $"{Frames} frames, mean {MeanMs:0.###} ms, p99 {P99Ms:0.###} ms, {AllocBytesPerFrame:0.#} B/frame, loading {LoadMs:0.#} ms");
 }

@@ -17,6 +17,7 @@ public static class HeadlessRunner
         int frame = 0;
         while (!host.ShouldStop(frame))
         {
+            int loads = Application.LoadCount;
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, frameTime)) ?? default;
             Input.Sample(pointer.Held, pointer.Position);
@@ -26,7 +27,7 @@ public static class HeadlessRunner
             EngineLoop.EndFrame();
             long t1 = Stopwatch.GetTimestamp();
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
-            stats.Add((t1 - t0) * msPerTick, alloc1 - alloc0);
+            stats.Add((t1 - t0) * msPerTick, alloc1 - alloc0, loading: Application.LoadCount != loads);
             stats.CameraSteps.Sample();
             frame++;
         }

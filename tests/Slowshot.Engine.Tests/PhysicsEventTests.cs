@@ -136,3 +136,46 @@ public class PhysicsEventTests : PhysicsTest
         Assert.DoesNotContain(zone.Events, e => e.StartsWith("hit"));
     }
 }
+
+public class PhysicsTriggerTreeTests : PhysicsTest
+{
+    /// <summary>A character root with a kinematic aim trigger and a kinematic bone inside it, as an enemy is built.</summary>
+    private static (GameObject Aim, GameObject Bone) Character()
+    {
+        var root = new GameObject("enemy");
+        var aim = Box("aim", Vector3.Zero, new Vector3(1, 2, 1), kinematic: true);
+        aim.GetComponent<BoxCollider>()!.isTrigger = true;
+        aim.transform.SetParent(root.transform);
+        var bone = Box("bone", new Vector3(0, 0.5f, 0), new Vector3(0.3f, 0.6f, 0.3f), kinematic: true);
+        bone.transform.SetParent(root.transform);
+        return (aim, bone);
+    }
+
+    [Theory]
+    [InlineData(null, 0, new string[0])]
+    [InlineData("bone", 1, new[] { "enter aim" })]
+    [InlineData("aim", 1, new[] { "enter bone" })]
+    public void A_trigger_tests_the_colliders_of_its_own_tree_only_when_a_script_there_hears_it(string? listener, int tests, string[] events)
+    {
+        var (aim, bone) = Character();
+        var recorder = listener switch { "bone" => bone.AddComponent<Recorder>(), "aim" => aim.AddComponent<Recorder>(), _ => null };
+
+        Steps(2);
+
+        Assert.Equal(tests, Physics.TriggerTestsLastStep);
+        Assert.Equal(events, recorder?.Events ?? []);
+    }
+
+    [Fact]
+    public void A_collider_of_another_tree_is_still_tested_and_reported()
+    {
+        Character();
+        var passer = Box("passer-by", new Vector3(0.2f, 0, 0), new Vector3(0.3f, 0.3f, 0.3f), kinematic: true);
+        var recorder = passer.AddComponent<Recorder>();
+
+        Steps(1);
+
+        Assert.Equal(1, Physics.TriggerTestsLastStep); // the passer-by, not the character's own bone
+        Assert.Equal(["enter aim"], recorder.Events);
+    }
+}

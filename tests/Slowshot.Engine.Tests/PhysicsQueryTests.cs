@@ -157,3 +157,53 @@ public class PhysicsQueryTests : PhysicsTest
         Assert.Equal(3f, wall.GetComponent<BoxCollider>()!.bounds.size.Z, 3);
     }
 }
+
+/// <summary>A sync looks only at bodies whose transforms moved: every way a transform can move must reach the world.</summary>
+public class PhysicsSyncTests : PhysicsTest
+{
+    private static string? HitAlongZ(float x) =>
+        Physics.Raycast(new Vector3(x, 0, -5), Vector3.UnitZ, out var hit, 20f) ? hit.collider.name : null;
+
+    [Fact]
+    public void Colliders_follow_moves_of_their_parents_and_of_their_own_object()
+    {
+        var rig = new GameObject("rig");
+        var arm = new GameObject("arm");
+        arm.transform.SetParent(rig.transform);
+        var hand = Box("hand", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        hand.transform.SetParent(arm.transform);
+        var second = hand.AddComponent<SphereCollider>(); // two static colliders on one object: two bodies, one transform
+        second.radius = 0.2f;
+        Assert.Equal("hand", HitAlongZ(0));
+
+        rig.transform.position = new Vector3(3, 0, 0);
+        arm.transform.localPosition = new Vector3(1, 0, 0); // a second move before anything reads the transforms
+        Assert.Null(HitAlongZ(0));
+        Assert.Equal("hand", HitAlongZ(4));
+
+        hand.GetComponent<BoxCollider>()!.enabled = false; // the sphere alone follows the object now
+        hand.transform.localPosition = new Vector3(2, 0, 0);
+        Assert.Null(HitAlongZ(4));
+        Assert.Equal("hand", HitAlongZ(6));
+        Assert.IsType<SphereCollider>(Physics.Raycast(new Vector3(6, 0, -5), Vector3.UnitZ, out var hit, 20f) ? hit.collider : null);
+
+        hand.layer = 8; // a new layer is seen by the next query although nothing moved
+        Assert.False(Physics.Raycast(new Vector3(6, 0, -5), Vector3.UnitZ, 20f, ~(1 << 8)));
+    }
+
+    [Fact]
+    public void A_kinematic_body_given_a_velocity_stays_where_its_transform_is()
+    {
+        var go = Box("platform", new Vector3(0, 2, 0), Vector3.One, kinematic: true);
+        Steps(1);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(5, 0, 0);
+        rb.AddForce(new Vector3(0, 0, 30), ForceMode.VelocityChange);
+
+        Steps(3);
+
+        Near(new Vector3(0, 2, 0), go.transform.position, 1e-4f);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal("platform", Physics.Raycast(new Vector3(0, 2, -5), Vector3.UnitZ, out var hit, 20f) ? hit.collider.name : null);
+    }
+}

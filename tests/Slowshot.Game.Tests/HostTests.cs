@@ -67,9 +67,28 @@ public class HostFrameStatsTests
         Assert.Equal(100.0 / 90.0, stats.AllocBytesPerFrame, 6);
 
         var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5)).RootElement;
-        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors"];
+        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs"];
         Assert.Equal(keys, json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5, json.GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void Loading_frames_count_as_frames_and_load_time_only()
+    {
+        var stats = new FrameStats(warmupFrames: 2);
+        stats.Add(30.0, 9000, loading: true); // the boot: inside the warm-up, and loading
+        stats.Add(0.5, 700);
+        for (int i = 0; i < 50; i++) stats.Add(0.5, 0);
+        stats.Add(250.0, 2_000_000, loading: true); // a level being built
+        for (int i = 0; i < 49; i++) stats.Add(0.5, 0);
+        stats.Add(0.5, 96);
+        Assert.Equal(103, stats.Frames);
+        Assert.Equal(0.5, stats.MeanMs, 6);
+        Assert.InRange(stats.P99Ms, 0.5, 0.51);
+        Assert.Equal(96.0 / 100.0, stats.AllocBytesPerFrame, 6); // the warm-up frame and the loading frames left out
+        var json = JsonDocument.Parse(stats.ToJson(0, 0, 0, 0, 1)).RootElement;
+        Assert.Equal(280.0, json.GetProperty("loadMs").GetDouble(), 6);
+        Assert.Equal(103, json.GetProperty("frames").GetInt32());
     }
 }
 

@@ -7,9 +7,23 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private string _tag = "Untagged";
+    private int _layer;
+
+    /// <summary>How many of the scripts on this object handle trigger messages.</summary>
+    internal int TriggerListeners;
 
     public Transform transform { get; }
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Physics.LayerChanged(this);
+        }
+    }
+
     public Scene scene => transform.root.gameObject.OwnScene ?? SceneManager.GetActiveScene();
     internal Scene? RootScene => transform.root.gameObject.OwnScene;
     internal Scene? OwnScene;
@@ -78,6 +92,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("A GameObject has exactly one Transform");
         c.Attach(this);
         _components.Add(c);
+        if (c is MonoBehaviour { HearsTriggers: true }) TriggerListeners++;
         if (_activeInHierarchy) WakeAndEnable(c);
         return c;
     }
@@ -90,6 +105,7 @@ public sealed class GameObject : EngineObject
         c.EnabledCalled = false;
         if (c is MonoBehaviour mb) mb.ResetRuntimeState();
         _components.Add(c);
+        if (c is MonoBehaviour { HearsTriggers: true }) TriggerListeners++;
     }
 
     public T? GetComponent<T>() where T : class
@@ -242,7 +258,7 @@ public sealed class GameObject : EngineObject
         if (c is MonoBehaviour mb) mb.StopAllCoroutines();
         if (c.Awoken) c.InternalDestroy();
         c.IsDestroyed = true;
-        _components.Remove(c);
+        if (_components.Remove(c) && c is MonoBehaviour { HearsTriggers: true }) TriggerListeners--;
     }
 
     internal void DestroyNow()

@@ -9,7 +9,7 @@ namespace Slowshot.Engine;
 public abstract class MonoBehaviour : Behaviour
 {
     [Flags]
-    internal enum Hooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Pause = 8, Start = 16 }
+    internal enum Hooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Pause = 8, Start = 16, Trigger = 32, Unknown = -1 }
 
     private static readonly Dictionary<Type, Hooks> HookCache = new();
 
@@ -18,7 +18,12 @@ public abstract class MonoBehaviour : Behaviour
     [NonSerialized] internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1, PauseSlot = -1;
     [NonSerialized] internal int RunningRoutines;
 
-    internal Hooks OverriddenHooks => HooksOf(GetType());
+    [NonSerialized] private Hooks _hooks = Hooks.Unknown;
+
+    internal Hooks OverriddenHooks => _hooks != Hooks.Unknown ? _hooks : _hooks = HooksOf(GetType());
+
+    /// <summary>Whether this script overrides OnTriggerEnter or OnTriggerExit.</summary>
+    internal bool HearsTriggers => (OverriddenHooks & Hooks.Trigger) != 0;
 
     internal static Hooks HooksOf(Type type)
     {
@@ -31,6 +36,7 @@ public abstract class MonoBehaviour : Behaviour
             if (Overrides(type, nameof(FixedUpdate))) h |= Hooks.FixedUpdate;
             if (Overrides(type, nameof(OnApplicationPause))) h |= Hooks.Pause;
             if (Overrides(type, nameof(Start))) h |= Hooks.Start;
+            if (Overrides(type, nameof(OnTriggerEnter)) || Overrides(type, nameof(OnTriggerExit))) h |= Hooks.Trigger;
             HookCache[type] = h;
             return h;
         }

@@ -186,6 +186,7 @@ public static class SceneManager
     {
         if (!Builders.TryGetValue(buildIndex, out var builder))
             throw new ArgumentException($"Scene with build index {buildIndex} is not registered", nameof(buildIndex));
+        Application.NoteLoad();
         var scene = CreateScene(buildIndex, builder.Name);
         _active ??= scene;
         if (_active.buildIndex == -2 && _active.rootCount == 0) { Loaded.Remove(_active); _active = scene; }

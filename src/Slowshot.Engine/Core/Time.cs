@@ -60,6 +60,15 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// How many loads (scene builds, and whatever the game reports through <see cref="NoteLoad"/>) have run; a frame
+    /// in which it grows is a loading frame, which steady-state measurements leave out.
+    /// </summary>
+    public static int LoadCount { get; private set; }
+
+    /// <summary>Marks the current frame as a loading frame (the game builds a level in it).</summary>
+    public static void NoteLoad() => LoadCount++;
+
     internal static void Reset()
     {
         targetFrameRate = -1;

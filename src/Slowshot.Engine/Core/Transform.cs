@@ -23,6 +23,9 @@ public class Transform : Component
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
+    /// <summary>The physics bodies that follow this transform (a chain through <see cref="PhysicsBody.NextOnTransform"/>).</summary>
+    internal PhysicsBody? PhysicsBodies;
+
     /// <summary>Set whenever the placement changes; cleared by whoever consumes it.</summary>
     public bool hasChanged { get; set; }
 
@@ -252,6 +255,9 @@ public class Transform : Component
     private void MarkDirty(bool force = false)
     {
         hasChanged = true;
+        // A body learns here that its transform moved. A child that is dirty already was told when it became dirty
+        // and has not been read since, so the early return below loses nothing.
+        if (PhysicsBodies is not null) Physics.TransformMoved(PhysicsBodies);
         if (_dirty && !force) return;
         _dirty = true;
         _inverseDirty = true;

@@ -65,6 +65,8 @@ public static partial class Physics
     {
         foreach (var body in Bodies)
         {
+            body.Transform.PhysicsBodies = null;
+            body.NextOnTransform = null;
             if (body.Owner is { } rb) rb.Body = null;
             foreach (var c in body.Colliders) ForgetCollider(c);
         }
@@ -73,6 +75,8 @@ public static partial class Physics
         foreach (var j in DirtyJoints) j.Dirty = false;
         Bodies.Clear();
         WriteOrder.Clear();
+        Moved.Clear();
+        LayerMoved.Clear();
         AllColliders.Clear();
         Orphans.Clear();
         PendingJoints.Clear();

@@ -21,7 +21,22 @@ internal sealed class PhysicsBody
     internal readonly List<Joint> Joints = new(0);
 
     internal int Index = -1;
-    internal bool ShapesDirty = true;
+    /// <summary>The next body that follows the same transform (several static colliders on one object).</summary>
+    internal PhysicsBody? NextOnTransform;
+    /// <summary>Waiting in the list of bodies the next sync looks at.</summary>
+    internal bool Queued;
+    private bool _shapesDirty = true;
+
+    /// <summary>The colliders changed: the next sync rebuilds the shapes (and so looks at this body).</summary>
+    internal bool ShapesDirty
+    {
+        get => _shapesDirty;
+        set
+        {
+            _shapesDirty = value;
+            if (value) Physics.Queue(this);
+        }
+    }
     internal Vector3 FrameOffset;
     internal Quaternion FrameRotation = Quaternion.Identity;
 

@@ -44,6 +44,9 @@ public static partial class Physics
     private static int _contactCount;
     private static readonly List<IDynamicTreeProxy> Candidates = new();
 
+    /// <summary>How many trigger pairs the last step tested shape against shape.</summary>
+    internal static int TriggerTestsLastStep { get; private set; }
+
     private static void OnBeginCollide(Arbiter arbiter)
     {
         for (int i = 0; i < _contactCount; i++)
@@ -114,6 +117,7 @@ public static partial class Physics
         (_pairKeys, _previousKeys) = (_previousKeys, _pairKeys);
         _pairs.Clear();
         _pairKeys.Clear();
+        int tests = 0;
 
         var tree = _world!.DynamicTree;
         for (int i = 0; i < AllColliders.Count; i++)
@@ -123,19 +127,27 @@ public static partial class Physics
             var box = shape.WorldBoundingBox;
             Candidates.Clear();
             tree.Query(Candidates, in box);
+            bool triggerHeard = HeardOnTrigger(trigger);
+            Transform? triggerRoot = null;
             for (int k = 0; k < Candidates.Count; k++)
             {
                 if (Candidates[k] is not IColliderShape { Owner: var other } || other == trigger) continue;
                 if (other.Body is not { } ob || ob == tb || other.InWorld is null) continue;
                 if (other.isTrigger && other.RegistrationId < trigger.RegistrationId) continue; // the other trigger's turn
                 if (tb.Owner is null && ob.Owner is null) continue; // two static colliders never report
-                if (!LayersCollide(trigger.LayerSeen, other.LayerSeen) || !Overlaps(trigger, other)) continue;
+                if (!LayersCollide(trigger.LayerSeen, other.LayerSeen)) continue;
+                // A trigger overlapping colliders of its own object tree (an aim volume around its character's
+                // bones) would report to nobody: not tested, not tracked.
+                if (!triggerHeard && (triggerRoot ??= trigger.transform.root) == other.transform.root && !HeardOnTrigger(other)) continue;
+                tests++;
+                if (!Overlaps(trigger, other)) continue;
                 long key = PairKey(trigger.RegistrationId, other.RegistrationId);
                 if (_pairKeys.Add(key))
                     _pairs.Add(new TriggerPair { Key = key, A = trigger, B = other, RegA = trigger.RegistrationId, RegB = other.RegistrationId });
             }
         }
         Candidates.Clear();
+        TriggerTestsLastStep = tests;
 
         Entered.Clear();
         Exited.Clear();
@@ -143,6 +155,14 @@ public static partial class Physics
             if (!_previousKeys.Contains(pair.Key)) Entered.Add(pair);
         foreach (var pair in _previousPairs)
             if (!_pairKeys.Contains(pair.Key) && StillIn(pair.A, pair.RegA) && StillIn(pair.B, pair.RegB)) Exited.Add(pair);
+    }
+
+    /// <summary>Whether a script that would receive this collider's trigger messages handles them.</summary>
+    private static bool HeardOnTrigger(Collider c)
+    {
+        var go = c.gameObject;
+        if (go.TriggerListeners > 0) return true;
+        return c.Body?.Owner is { } rb && rb.gameObject.TriggerListeners > 0;
     }
 
     private static bool StillIn(Collider c, int registration) => c.Body is not null && c.RegistrationId == registration;

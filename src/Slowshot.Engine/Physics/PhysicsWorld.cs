@@ -23,6 +23,11 @@ public static partial class Physics
     private static readonly List<Joint> PendingJoints = new();
     private static readonly List<Joint> DirtyJoints = new();
     private static readonly List<Arbiter> ArbiterScratch = new();
+    /// <summary>Bodies whose transform moved or whose shapes changed since the last sync: the only ones a sync looks at.</summary>
+    private static readonly List<PhysicsBody> Moved = new();
+    /// <summary>Colliders whose object changed layer since the last sync.</summary>
+    private static readonly List<Collider> LayerMoved = new();
+    private static readonly Comparison<PhysicsBody> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
     private static readonly BroadPhaseFilter Filter = new();
 
     internal static World World => _world ??= CreateWorld();
@@ -64,6 +69,27 @@ public static partial class Physics
         if (c.Body is { } b) b.ShapesDirty = true;
     }
 
+    /// <summary>The transform these bodies follow (or one of its parents) moved.</summary>
+    internal static void TransformMoved(PhysicsBody first)
+    {
+        for (var b = first; b is not null; b = b.NextOnTransform) Queue(b);
+    }
+
+    internal static void Queue(PhysicsBody body)
+    {
+        if (body.Queued) return;
+        body.Queued = true;
+        Moved.Add(body);
+    }
+
+    /// <summary>The object's colliders are filtered by their new layer from the next sync on.</summary>
+    internal static void LayerChanged(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { ListIndex: >= 0 } c) LayerMoved.Add(c);
+    }
+
     private static void Attach(Collider c)
     {
         if (c.Body is not null) return;
@@ -102,6 +128,9 @@ public static partial class Physics
     {
         var body = new PhysicsBody(World, rb, t) { Index = Bodies.Count };
         Bodies.Add(body);
+        body.NextOnTransform = t.PhysicsBodies;
+        t.PhysicsBodies = body;
+        Queue(body); // its shapes are still to be built
         if (rb is not null) WriteOrder.Add(body);
         body.PushPose();
         return body;
@@ -116,8 +145,25 @@ public static partial class Physics
         last.Index = idx;
         Bodies.RemoveAt(Bodies.Count - 1);
         body.Index = -1;
+        Unlink(body);
         if (body.Owner is not null) WriteOrder.Remove(body);
         if (body.Jitter.IsValid) _world!.Remove(body.Jitter);
+    }
+
+    private static void Unlink(PhysicsBody body)
+    {
+        var t = body.Transform;
+        if (t.PhysicsBodies == body) t.PhysicsBodies = body.NextOnTransform;
+        else
+        {
+            for (var b = t.PhysicsBodies; b is not null; b = b.NextOnTransform)
+            {
+                if (b.NextOnTransform != body) continue;
+                b.NextOnTransform = body.NextOnTransform;
+                break;
+            }
+        }
+        body.NextOnTransform = null;
     }
 
     internal static void AddRigidbody(Rigidbody rb)
@@ -209,18 +255,42 @@ public static partial class Physics
             Orphans.Clear();
         }
 
-        for (int i = 0; i < AllColliders.Count; i++)
+        if (LayerMoved.Count > 0)
         {
-            var c = AllColliders[i];
-            int layer = c.gameObject.layer;
-            if (layer == c.LayerSeen) continue;
-            c.LayerSeen = layer; // a new layer may end contacts the filter no longer allows
-            if (c.Body is { } b) b.ShapesDirty = true;
+            for (int i = 0; i < LayerMoved.Count; i++)
+            {
+                var c = LayerMoved[i];
+                if (c.ListIndex < 0) continue;
+                int layer = c.gameObject.layer;
+                if (layer == c.LayerSeen) continue;
+                c.LayerSeen = layer; // a new layer may end contacts the filter no longer allows
+                if (c.Body is { } b) b.ShapesDirty = true;
+            }
+            LayerMoved.Clear();
         }
 
-        for (int i = 0; i < Bodies.Count; i++)
+        // A kinematic body still carrying velocity (driven last step, or given one) is driven again, even where its
+        // transform stayed put: the drive stops it.
+        if (dt > 0f)
         {
-            var body = Bodies[i];
+            for (int i = 0; i < WriteOrder.Count; i++)
+            {
+                var body = WriteOrder[i];
+                var rb = body.Owner!;
+                if (!rb.isKinematic || body.Queued) continue;
+                var j = body.Jitter;
+                if (rb.MoveTargetPosition is not null || rb.MoveTargetRotation is not null || j.Velocity != JVector.Zero || j.AngularVelocity != JVector.Zero)
+                    Queue(body);
+            }
+        }
+
+        // In the order of the body list, as a sweep over every body would go, so that the broad phase sees the same updates.
+        if (Moved.Count > 1) Moved.Sort(ByIndex);
+        for (int i = 0; i < Moved.Count; i++)
+        {
+            var body = Moved[i];
+            body.Queued = false;
+            if (body.Index < 0) continue;
             var t = body.Transform;
             if (body.ShapesDirty || t.lossyScale != body.SyncedScale)
             {
@@ -237,6 +307,7 @@ public static partial class Physics
             }
             if (position != body.SyncedPosition || rotation != body.SyncedRotation) body.PushPose();
         }
+        Moved.Clear();
 
         if (PendingJoints.Count > 0)
         {

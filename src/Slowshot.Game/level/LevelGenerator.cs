@@ -51,6 +51,7 @@ public sealed class LevelGenerator : MonoBehaviour
     public void GenerateLevel()
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Application.NoteLoad();
         if (_Chunks.Count > 0) DestroyLevel();
         Instance!.GenerateWholeLevel(LevelConfigManager.GetLevel().SchemeDots);
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
