@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
     {
         string dataDir = OpenDataFolder(options.DataDir);
         FileLog.Attach(dataDir);
+        Debug.LogFormat("Start-up: log open {0:0} ms after the process started", SinceProcessStart());
         PlayerPrefs.Initialize(dataDir);
         var sdk = new LocalPublisherSdk(dataDir, options.Headless);
         Platform.Sdk = sdk;
@@ -38,10 +39,13 @@ public sealed class GameHost : IDisposable
         Application.persistentDataPath = dataDir;
         GameApp.DevMode = options.Dev;
         string? startupError = null;
+        long bootStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             if (options.RenderTest) RenderTestScene.Load();
             else GameApp.Boot();
+            Debug.LogFormat("Start-up: booted in {0:0} ms, {1:0} ms after the process started",
+                System.Diagnostics.Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds, SinceProcessStart());
         }
         catch (AssetException e)
         {
@@ -50,6 +54,9 @@ public sealed class GameHost : IDisposable
         }
         return new GameHost(options, sdk, AutoplayBots.Create(options.Autoplay), seed, startupError);
     }
+
+    /// <summary>Milliseconds since the process started, for the start-up log lines.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>The data folder's full path, created when missing; a path that cannot be a folder stops the start.</summary>
     private static string OpenDataFolder(string path)
