@@ -38,6 +38,7 @@ public sealed class GameHost : IDisposable
         Debug.LogFormat("Slowshot starting: seed {0}, data in {1}{2}", seed, dataDir, options.Headless ? ", headless" : "");
         Application.persistentDataPath = dataDir;
         GameApp.DevMode = options.Dev;
+        SpriteDiskCache.Folder = Path.Combine(dataDir, "cache");
         string? startupError = null;
         long bootStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try
@@ -98,6 +99,7 @@ public sealed class GameHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         PlayerPrefs.Shutdown();
+        SpriteDiskCache.Save();
         Sdk.Dispose();
         FileLog.Detach();
     }
