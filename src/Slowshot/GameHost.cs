@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
     {
         string dataDir = OpenDataFolder(options.DataDir);
         FileLog.Attach(dataDir);
+        Debug.LogFormat("Start-up: log open {0:0} ms after the process started", SinceProcessStart());
         PlayerPrefs.Initialize(dataDir);
         var sdk = new LocalPublisherSdk(dataDir, options.Headless);
         Platform.Sdk = sdk;
@@ -37,11 +38,15 @@ public sealed class GameHost : IDisposable
         Debug.LogFormat("Slowshot starting: seed {0}, data in {1}{2}", seed, dataDir, options.Headless ? ", headless" : "");
         Application.persistentDataPath = dataDir;
         GameApp.DevMode = options.Dev;
+        SpriteDiskCache.Folder = Path.Combine(dataDir, "cache");
         string? startupError = null;
+        long bootStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             if (options.RenderTest) RenderTestScene.Load();
             else GameApp.Boot();
+            Debug.LogFormat("Start-up: booted in {0:0} ms, {1:0} ms after the process started",
+                System.Diagnostics.Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds, SinceProcessStart());
         }
         catch (AssetException e)
         {
@@ -50,6 +55,9 @@ public sealed class GameHost : IDisposable
         }
         return new GameHost(options, sdk, AutoplayBots.Create(options.Autoplay), seed, startupError);
     }
+
+    /// <summary>Milliseconds since the process started, for the start-up log lines.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>The data folder's full path, created when missing; a path that cannot be a folder stops the start.</summary>
     private static string OpenDataFolder(string path)
@@ -91,6 +99,7 @@ public sealed class GameHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         PlayerPrefs.Shutdown();
+        SpriteDiskCache.Save();
         Sdk.Dispose();
         FileLog.Detach();
     }

@@ -24,6 +24,9 @@ public sealed record HostOptions
     public int Screenshots { get; init; } = 1;
     public bool Dev { get; init; }
 
+    /// <summary>In a window: no frame pacing, so the log and the overlay show what a frame really costs.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Shows the renderer's own test scene instead of the game (a developer check of the drawing).</summary>
     public bool RenderTest { get; init; }
     public bool Help { get; init; }
@@ -48,6 +51,7 @@ public sealed record HostOptions
           --screenshot FILE   in a window: save a PNG of the last frame drawn
           --screenshots K     with --screenshot: save the last K frames, as FILE-1.png … FILE-K.png
           --dev               developer mode: the debug panel and the development keys
+          --uncapped          in a window: draw as fast as it goes, to measure what a frame costs
           --render-test       show the renderer's test scene instead of the game
           --help              this text
         """;
@@ -112,6 +116,7 @@ public sealed record HostOptions
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--screenshots": o = o with { Screenshots = Positive(name, Value()) }; break;
                 case "--dev": NoValue(); o = o with { Dev = true }; break;
+                case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
                 case "--render-test": NoValue(); o = o with { RenderTest = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new UsageException($"unknown option '{arg}'");

@@ -28,7 +28,9 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the pacer below keeps the rate
         var pacer = new FramePacer();
+        var stats = new WindowStats { LogSeconds = host.Options.Dev };
         var renderer = new SceneRenderer();
+        Debug.LogFormat("Start-up: window open {0:0} ms after the process started", GameHost.SinceProcessStart());
         var overlay = new SdkOverlay(host.Sdk, renderer.UI.Fonts);
         var saveNotice = new SaveNotice(host.Sdk, renderer.UI.Fonts);
         var keys = new List<KeyCode>(8);
@@ -41,6 +43,7 @@ public static class WindowRunner
         {
             for (; !Raylib.WindowShouldClose(); frame++)
             {
+                stats.BeginFrame();
                 // A window that never had focus (a bare X server) is not an app sent to the background.
                 bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 everFocused |= focused;
@@ -58,6 +61,7 @@ public static class WindowRunner
                 Input.Sample(pointer.Held, pointer.Position, keys.Count > 0 ? keys : null);
                 host.Sdk.Update(dt);
                 EngineLoop.Frame(dt);
+                stats.EndUpdate();
                 bool last = host.ShouldStop(frame + 1);
 
                 long drawAlloc = GC.GetAllocatedBytesForCurrentThread();
@@ -65,10 +69,12 @@ public static class WindowRunner
                 renderer.Render();
                 saveNotice.Draw();
                 overlay.Draw();
-                if (ShowFps(host)) DrawStats(renderer);
+                if (ShowFps(host)) DrawStats(renderer, stats);
                 if (host.Options.Screenshot is { } file && ScreenshotIndex(host, frame) is int shot) SaveScreenshot(NumberedFile(file, shot, host.Options.Screenshots));
+                stats.EndRender();
                 Raylib.EndDrawing();
-                pacer.Wait(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+                stats.EndSwap(Slowshot.Game.PageManager.OpenedPage is Slowshot.Game.GamePage, renderer.Triangles, renderer.DrawCalls);
+                if (!host.Options.Uncapped) pacer.Wait(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 if (frame >= WarmupFrames) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
                 EngineLoop.EndFrame();
                 if (last)
@@ -79,6 +85,7 @@ public static class WindowRunner
             }
             Debug.LogFormat("Window run: {0} frames in {1:0.00} s, {2:0.0} frames per second, drawing allocated {3:0.#} B per frame",
                 frame, clock.Elapsed.TotalSeconds, frame / clock.Elapsed.TotalSeconds, frame > WarmupFrames ? (double)steadyAlloc / (frame - WarmupFrames) : 0.0);
+            Debug.LogFormat("Window frames: {0}; last frame drew {1} triangles in {2} draws", stats.Summary(), renderer.Triangles, renderer.DrawCalls);
         }
         finally
         {
@@ -173,19 +180,22 @@ public static class WindowRunner
 
     private static bool ShowFps(GameHost host) => host.Options.Dev || host.Options.RenderTest;
 
-    private static int _shownDrawCalls = -1;
-    private static string _drawCallsText = "";
+    private static int _statsFrame;
+    private static string _statsLine1 = "", _statsLine2 = "";
 
-    /// <summary>Frames per second and mesh draw calls in the corner, for developers.</summary>
-    private static void DrawStats(SceneRenderer renderer)
+    /// <summary>Frames per second, draw calls and triangles, and the frame's cost split, in the corner for developers.</summary>
+    private static void DrawStats(SceneRenderer renderer, WindowStats stats)
     {
-        Raylib.DrawFPS(8, 8);
-        if (renderer.DrawCalls != _shownDrawCalls)
+        // The text is rebuilt a few times a second, not every frame: strings are garbage.
+        if (_statsFrame++ % 15 == 0)
         {
-            _shownDrawCalls = renderer.DrawCalls;
-            _drawCallsText = $"{_shownDrawCalls} draws";
+            _statsLine1 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{renderer.DrawCalls} draws {renderer.Triangles / 1000.0:0.0}k tris");
+            _statsLine2 = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"upd {stats.UpdateMs:0.0} draw {stats.RenderMs:0.0} swap {stats.SwapMs:0.0} ms");
         }
-        Raylib.DrawText(_drawCallsText, 8, 30, 20, Raylib_cs.Color.Lime);
+        Raylib.DrawFPS(8, 8);
+        Raylib.DrawText(_statsLine1, 8, 30, 20, Raylib_cs.Color.Lime);
+        Raylib.DrawText(_statsLine2, 8, 52, 20, Raylib_cs.Color.Lime);
     }
 
     /// <summary>The left mouse button, or the first touch, in pixels from the bottom left.</summary>

@@ -344,3 +344,57 @@ public class RenderingParticleTests : EngineTest
         Assert.True(p.Y < 10f);
     }
 }
+
+public class MeshBuilderDetailTests
+{
+    [Fact]
+    public void Near_and_far_only_geometry_splits_the_mesh_into_two_variants_with_only_their_own_vertices()
+    {
+        var mb = new MeshBuilder { farDistance = 30f };
+        mb.AddBox(Vector3.Zero, new Vector3(4f, 4f, 4f), Color.red);                     // both: 12 triangles
+        mb.detail = MeshBuilder.Detail.NearOnly;
+        mb.AddBox(new Vector3(0f, 0f, -2.1f), new Vector3(1f, 1f, 0.2f), Color.green);   // near: 12
+        mb.AddBox(new Vector3(0f, 1f, -2.1f), new Vector3(0.1f, 0.1f, 0.1f), Color.green);
+        mb.detail = MeshBuilder.Detail.FarOnly;
+        mb.AddQuad(new Vector3(-0.5f, -0.5f, -2.2f), new Vector3(-0.5f, 0.5f, -2.2f), new Vector3(0.5f, 0.5f, -2.2f), new Vector3(0.5f, -0.5f, -2.2f), Color.blue);
+        mb.detail = MeshBuilder.Detail.Both;
+        mb.AddBox(new Vector3(0f, 3f, 0f), Vector3.One, Color.white);                    // both again
+
+        var near = mb.ToMesh("house");
+        var far = near.farVariant;
+        Assert.NotNull(far);
+        Assert.Equal(30f, near.farDistance);
+        Assert.Equal((12 + 12 + 12 + 12) * 3, near.triangles.Length);
+        Assert.Equal((12 + 2 + 12) * 3, far!.triangles.Length);
+        // Every vertex is used and every index is in range: nothing of the other variant is carried along.
+        foreach (var m in new[] { near, far })
+        {
+            var used = new bool[m.vertexCount];
+            foreach (int i in m.triangles) used[i] = true;
+            Assert.All(used, Assert.True);
+            Assert.Equal(m.vertexCount, m.colors.Length);
+        }
+        Assert.DoesNotContain(far.colors, c => c == Color.green);
+        Assert.DoesNotContain(near.colors, c => c == Color.blue);
+        Assert.Contains(far.colors, c => c == Color.white);
+        // Culling and sorting go by one box whichever variant draws.
+        Assert.Equal(near.bounds.center, far.bounds.center);
+        Assert.Equal(near.bounds.extents, far.bounds.extents);
+    }
+
+    [Fact]
+    public void A_builder_without_detail_marks_makes_one_mesh_and_clear_forgets_the_marks()
+    {
+        var mb = new MeshBuilder();
+        mb.AddBox(Vector3.Zero, Vector3.One, Color.white);
+        Assert.Null(mb.ToMesh().farVariant);
+
+        mb.detail = MeshBuilder.Detail.NearOnly;
+        mb.AddBox(Vector3.Zero, Vector3.One, Color.white);
+        Assert.NotNull(mb.ToMesh().farVariant);
+        mb.Clear();
+        Assert.Equal(MeshBuilder.Detail.Both, mb.detail);
+        mb.AddBox(Vector3.Zero, Vector3.One, Color.white);
+        Assert.Null(mb.ToMesh().farVariant);
+    }
+}

@@ -13,6 +13,7 @@ public class HostOptionsTests
         { ["--headless", "--frames", "300", "--seed", "-7"], new HostOptions { Headless = true, Frames = 300, Seed = -7 } },
         { ["--autoplay", "--levels=3"], new HostOptions { Autoplay = Autoplay.Play, Levels = 3 } },
         { ["--autoplay=idle", "--dev"], new HostOptions { Autoplay = Autoplay.Idle, Dev = true } },
+        { ["--uncapped", "--dev"], new HostOptions { Uncapped = true, Dev = true } },
         { ["--data-dir", "/tmp/x y", "--frames=120", "--screenshot", "shot.png"], new HostOptions { DataDir = "/tmp/x y", Frames = 120, Screenshot = "shot.png" } },
         { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir" } },
         { ["--headless", "--fps", "144"], new HostOptions { Headless = true, Fps = 144 } },

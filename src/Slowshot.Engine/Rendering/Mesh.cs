@@ -20,6 +20,15 @@ public sealed class Mesh
     public Bounds bounds;
     public int version { get; private set; }
 
+    /// <summary>
+    /// A coarser stand-in drawn instead when the whole object is farther from the camera than
+    /// <see cref="farDistance"/>: at that range its fine detail is a pixel or two, and triangles cost frame time.
+    /// </summary>
+    public Mesh? farVariant;
+
+    /// <summary>Distance from the camera to the nearest point of the object's bounds beyond which <see cref="farVariant"/> draws.</summary>
+    public float farDistance = float.PositiveInfinity;
+
     public Mesh(string name = "")
     {
         this.name = name;

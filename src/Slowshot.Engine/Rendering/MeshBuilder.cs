@@ -9,6 +9,31 @@ namespace Slowshot.Engine;
 /// </summary>
 public sealed class MeshBuilder
 {
+    /// <summary>Which of the mesh's two variants geometry goes into: see <see cref="detail"/>.</summary>
+    public enum Detail { Both, NearOnly, FarOnly }
+
+    // Where each stretch of triangles starts and which variant it belongs to.
+    private readonly List<(int Start, Detail Detail)> _detailSpans = new();
+    private Detail _detail;
+
+    /// <summary>
+    /// Geometry added from now on goes into both variants (the default), only the near mesh (fine detail), or only
+    /// the far variant (a cheap stand-in for that detail). Once anything is near- or far-only, <see cref="ToMesh"/>
+    /// gives the mesh a <see cref="Mesh.farVariant"/> drawn beyond <see cref="farDistance"/>.
+    /// </summary>
+    public Detail detail
+    {
+        get => _detail;
+        set
+        {
+            _detail = value;
+            _detailSpans.Add((_triangles.Count, value));
+        }
+    }
+
+    /// <summary>Where the far variant takes over: metres from the camera to the object's bounds.</summary>
+    public float farDistance = 40f;
+
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uv = new();
@@ -245,23 +270,64 @@ public sealed class MeshBuilder
         _uv.Clear();
         _colors.Clear();
         _triangles.Clear();
+        _detailSpans.Clear();
+        _detail = Detail.Both;
         transform = Matrix4x4.Identity;
         return this;
     }
 
-    /// <summary>A new mesh of everything added so far, with its bounds.</summary>
+    /// <summary>A new mesh of everything added so far, with its bounds, and its far variant when there is one.</summary>
     public Mesh ToMesh(string name = "")
     {
-        var mesh = new Mesh(name)
-        {
-            vertices = _vertices.ToArray(),
-            normals = _normals.ToArray(),
-            uv = _uv.ToArray(),
-            colors = _colors.ToArray(),
-            triangles = _triangles.ToArray(),
-        };
+        bool split = false;
+        foreach (var (start, d) in _detailSpans)
+            if (d != Detail.Both && start < _triangles.Count) split = true;
+        if (!split)
+            return Build(name, _vertices.ToArray(), _normals.ToArray(), _uv.ToArray(), _colors.ToArray(), _triangles.ToArray());
+        var near = Variant(name, Detail.NearOnly);
+        var far = Variant(name + " (far)", Detail.FarOnly);
+        // The far variant stands in for the near mesh: culling and sorting go by the near one's bounds.
+        far.bounds = near.bounds;
+        near.farVariant = far;
+        near.farDistance = farDistance;
+        return near;
+    }
+
+    private static Mesh Build(string name, Vector3[] v, Vector3[] n, Vector2[] uv, Color[] c, int[] t)
+    {
+        var mesh = new Mesh(name) { vertices = v, normals = n, uv = uv, colors = c, triangles = t };
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>The triangles shared by both variants plus those only for <paramref name="only"/>, with just the vertices they use.</summary>
+    private Mesh Variant(string name, Detail only)
+    {
+        var remap = new int[_vertices.Count];
+        Array.Fill(remap, -1);
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var c = new List<Color>();
+        var t = new List<int>();
+        int span = 0;
+        var current = Detail.Both;
+        for (int i = 0; i < _triangles.Count; i++)
+        {
+            while (span < _detailSpans.Count && _detailSpans[span].Start <= i) current = _detailSpans[span++].Detail;
+            if (current != Detail.Both && current != only) continue;
+            int src = _triangles[i];
+            if (remap[src] < 0)
+            {
+                remap[src] = v.Count;
+                v.Add(_vertices[src]);
+                n.Add(_normals[src]);
+                uv.Add(_uv[src]);
+                c.Add(_colors[src]);
+            }
+            t.Add(remap[src]);
+        }
+        return Build(name, v.ToArray(), n.ToArray(), uv.ToArray(), c.ToArray(), t.ToArray());
     }
 
     private void Add(Vector3 p, Vector3 n, Vector2 uv, Color c)

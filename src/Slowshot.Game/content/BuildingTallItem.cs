@@ -41,8 +41,11 @@ internal static class BuildingTallItem
         // A balcony across the middle of the second floor.
         mb.AddBox(new Vector3(0f, 4.05f, -0.45f), new Vector3(3.8f, 0.12f, 0.9f), Palette.CreamDark);
         mb.AddBox(new Vector3(0f, 4.55f, -0.88f), new Vector3(3.8f, 0.06f, 0.06f), Palette.MetalDark);
+        // Its posts are thinner than a pixel from afar.
+        mb.detail = MeshBuilder.Detail.NearOnly;
         for (int i = 0; i < 9; i++)
             mb.AddBox(new Vector3(-1.85f + i * 0.4625f, 4.3f, -0.88f), new Vector3(0.04f, 0.5f, 0.04f), Palette.MetalDark);
+        mb.detail = MeshBuilder.Detail.Both;
         foreach (var face in new[] { FacadeParts.Face.Left, FacadeParts.Face.Right })
         {
             FacadeParts.OnFace(mb, face, Width, Depth);

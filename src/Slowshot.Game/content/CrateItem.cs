@@ -22,6 +22,11 @@ internal static class CrateItem
     {
         var saved = mb.transform;
         mb.transform = Matrix4x4.CreateScale(edge) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center) * saved;
+        var outer = mb.detail;
+        // Far away the boards are a pixel wide: one box in the wood's mean tone stands in for the whole crate.
+        mb.detail = MeshBuilder.Detail.FarOnly;
+        mb.AddBox(Vector3.Zero, Vector3.One, Color.Lerp(Palette.WoodDark, Palette.WoodLight, 0.45f));
+        mb.detail = MeshBuilder.Detail.NearOnly;
         mb.AddBox(Vector3.Zero, new Vector3(0.94f), Palette.WoodDark);
         const float t = 0.1f, h = 0.47f;
         for (int sx = -1; sx <= 1; sx += 2)
@@ -37,6 +42,7 @@ internal static class CrateItem
         // A diagonal brace on the two faces a player sees most.
         mb.AddBox(new Vector3(0f, 0f, -0.475f), new Vector3(1.2f, 0.09f, 0.04f), Palette.WoodLight, Rotation.Euler(0f, 0f, 45f));
         mb.AddBox(new Vector3(0.475f, 0f, 0f), new Vector3(0.04f, 0.09f, 1.2f), Palette.WoodLight, Rotation.Euler(45f, 0f, 0f));
+        mb.detail = outer;
         mb.transform = saved;
     }
 }

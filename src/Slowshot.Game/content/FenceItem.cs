@@ -24,7 +24,14 @@ internal static class FenceItem
             float x = -1.35f + i * 0.3f;
             float h = 1.62f + (i % 3) * 0.04f;
             var c = i % 2 == 0 ? Palette.FencePaint : Palette.Shade(Palette.FencePaint, 0.9f);
+            mb.detail = MeshBuilder.Detail.NearOnly;
             mb.AddBox(new Vector3(x, h * 0.5f, 0f), new Vector3(0.26f, h, 0.04f), c);
+            // Far away a picket's edges are thinner than a pixel: its two faces are enough.
+            mb.detail = MeshBuilder.Detail.FarOnly;
+            float l = x - 0.13f, r = x + 0.13f;
+            mb.AddQuad(new Vector3(l, 0f, -0.02f), new Vector3(l, h, -0.02f), new Vector3(r, h, -0.02f), new Vector3(r, 0f, -0.02f), c);
+            mb.AddQuad(new Vector3(r, 0f, 0.02f), new Vector3(r, h, 0.02f), new Vector3(l, h, 0.02f), new Vector3(l, 0f, 0.02f), c);
+            mb.detail = MeshBuilder.Detail.Both;
         }
         kit.Collider(new Vector3(0f, 0.85f, 0.03f), new Vector3(Length, 1.7f, 0.16f));
         return kit.Done();

@@ -4,13 +4,18 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>
-/// The pictures of the UI, drawn in code from distance fields with anti-aliased edges and cached for the process.
+/// The pictures of the UI, drawn in code from distance fields with anti-aliased edges and cached for the process
+/// (and on disk, see <see cref="SpriteDiskCache"/>, so that later starts skip the painting).
 /// White pictures take their colour from the image that shows them; the icons carry their own colours.
 /// </summary>
 public static class SpriteFactory
 {
     private const int Samples = 3;
     private static readonly Dictionary<string, Sprite> Cache = new();
+
+    // The sprite being made and how many textures it has painted so far: the disk cache's key for the next one.
+    private static string? _painting;
+    private static int _paints;
 
     private static readonly Color Ink = Color.FromHex("#1B2238");
 
@@ -296,10 +301,22 @@ public static class SpriteFactory
         return Plain(tex);
     });
 
+    /// <summary>Forgets the pictures made in this process (the disk cache keeps its own), so the next request makes them anew.</summary>
+    internal static void ForgetPainted() => Cache.Clear();
+
     private static Sprite Cached(string key, Func<Sprite> make)
     {
         if (Cache.TryGetValue(key, out var sprite)) return sprite;
-        sprite = make();
+        _painting = key;
+        _paints = 0;
+        try
+        {
+            sprite = make();
+        }
+        finally
+        {
+            _painting = null;
+        }
         sprite.name = key;
         Cache[key] = sprite;
         return sprite;
@@ -323,6 +340,12 @@ public static class SpriteFactory
     {
         var tex = new Texture2D(w, h) { wrapMode = TextureWrapMode.Clamp };
         var pixels = tex.pixels32;
+        string? diskKey = _painting is null ? null : _painting + "#" + (_paints++).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (diskKey is not null && SpriteDiskCache.TryGet(diskKey, w, h, pixels))
+        {
+            tex.Apply();
+            return tex;
+        }
         const float step = 1f / Samples;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -340,6 +363,7 @@ public static class SpriteFactory
                 pixels[y * w + x] = px;
             }
         tex.Apply();
+        if (diskKey is not null) SpriteDiskCache.Put(diskKey, w, h, pixels);
         return tex;
     }
 

@@ -29,8 +29,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
     private readonly List<EngineCamera> _cameras = new();
-    private MeshRenderer[] _opaque = new MeshRenderer[256];
-    private MeshRenderer[] _transparent = new MeshRenderer[64];
+    /// <summary>A renderer to draw and the mesh it draws this frame (its own, or the far variant of it).</summary>
+    private struct Item
+    {
+        public MeshRenderer Renderer;
+        public Engine.Mesh Mesh;
+    }
+
+    private Item[] _opaque = new Item[256];
+    private Item[] _transparent = new Item[64];
     private double[] _transparentKeys = new double[64];
     private long[] _opaqueKeys = new long[256];
     private int _opaqueCount, _transparentCount;
@@ -48,6 +55,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls of the last frame, for the developer overlay.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh triangles submitted in the last frame, for the developer overlay.</summary>
+    public int Triangles { get; private set; }
+
     public SceneRenderer()
     {
         _material = Raylib.LoadMaterialDefault();
@@ -63,6 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Render()
     {
         DrawCalls = 0;
+        Triangles = 0;
         SortCameras();
         if (_cameras.Count == 0) Raylib.ClearBackground(RlColor.Black);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i]);
@@ -218,6 +229,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var b = mesh.bounds.Transformed(mr.transform.localToWorldMatrix);
             float radius = b.extents.Length();
             if (!InFrustum(b.center, radius) || Fogged(b.center, radius)) continue;
+            if (mesh.farVariant is { } far && Vector3.Distance(b.center, _camPos) - radius > mesh.farDistance) mesh = far;
             var mat = mr.sharedMaterial;
             if (mat is not null && mat.transparent)
             {
@@ -228,7 +240,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 // By queue, then far first.
                 _transparentKeys[_transparentCount] = mat.renderQueue * 1e9 - Vector3.DistanceSquared(b.center, _camPos);
-                _transparent[_transparentCount++] = mr;
+                _transparent[_transparentCount++] = new Item { Renderer = mr, Mesh = mesh };
             }
             else
             {
@@ -244,7 +256,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 long matHash = mat is null ? 0 : RuntimeHelpers.GetHashCode(mat) & 0xFFFF;
                 long near = (long)MathF.Min(Vector3.Distance(b.center, _camPos) * 4f, 0xFFFFF);
                 _opaqueKeys[_opaqueCount] = queue << 52 | meshHash << 36 | matHash << 20 | near;
-                _opaque[_opaqueCount++] = mr;
+                _opaque[_opaqueCount++] = new Item { Renderer = mr, Mesh = mesh };
             }
         }
         if (_opaqueCount > 1) Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
@@ -269,10 +281,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         int i = 0;
         while (i < _opaqueCount)
         {
-            var mesh = _opaque[i].mesh;
-            var mat = _opaque[i].sharedMaterial;
+            var mesh = _opaque[i].Mesh;
+            var mat = _opaque[i].Renderer.sharedMaterial;
             int end = i + 1;
-            while (end < _opaqueCount && ReferenceEquals(_opaque[end].mesh, mesh) && ReferenceEquals(_opaque[end].sharedMaterial, mat)) end++;
+            while (end < _opaqueCount && ReferenceEquals(_opaque[end].Mesh, mesh) && ReferenceEquals(_opaque[end].Renderer.sharedMaterial, mat)) end++;
             if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
             // Queue from the high bits, nearness from the low ones.
             long order = (_opaqueKeys[i] >> 52 << 20) | (_opaqueKeys[i] & 0xFFFFF);
@@ -298,12 +310,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawInstanced(int start, int end)
     {
         var first = _opaque[start];
-        if (!_cache.TryGetMesh(first.mesh!, out var gpu)) return;
-        var mat = first.sharedMaterial;
+        if (!_cache.TryGetMesh(first.Mesh, out var gpu)) return;
+        var mat = first.Renderer.sharedMaterial;
         int n = 0;
         for (int k = start; k < end; k++)
         {
-            var model = _opaque[k].transform.localToWorldMatrix;
+            var model = _opaque[k].Renderer.transform.localToWorldMatrix;
             if (!EvenlyScaled(model))
             {
                 DrawMesh(_opaque[k]);
@@ -318,6 +330,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(gpu, _instancedMaterial, transforms, n);
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        Triangles += gpu.TriangleCount * n;
     }
 
     /// <summary>True for a rotation and a positive scale that is the same on every axis.</summary>
@@ -330,9 +343,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         return MathF.Abs(x - y) <= tolerance && MathF.Abs(x - z) <= tolerance && m.GetDeterminant() > 0f;
     }
 
-    private void DrawMesh(MeshRenderer mr)
+    private void DrawMesh(Item item)
     {
-        if (!_cache.TryGetMesh(mr.mesh!, out var gpu)) return;
+        var mr = item.Renderer;
+        if (!_cache.TryGetMesh(item.Mesh, out var gpu)) return;
         var model = mr.transform.localToWorldMatrix;
         bool mirrored = model.GetDeterminant() < 0f;
         bool doubleSided = SetSurface(ref _material, _shader, mr.sharedMaterial, mirrored);
@@ -342,6 +356,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(1);
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     /// <summary>Puts a material's texture, colour and surface values on a shader; returns whether it is double-sided.</summary>

@@ -1,0 +1,73 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game.Tests;
+
+public sealed class HudSpriteCacheTests : GameTest, IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "slowshot-sprites-" + Guid.NewGuid().ToString("N"));
+
+    public HudSpriteCacheTests() => SpriteFactory.ForgetPainted();
+
+    public new void Dispose()
+    {
+        SpriteDiskCache.Folder = null;
+        SpriteFactory.ForgetPainted();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        base.Dispose();
+    }
+
+    private static Color32[] StarPixels()
+    {
+        SpriteFactory.ForgetPainted();
+        return (Color32[])SpriteFactory.Star().texture.pixels32.Clone();
+    }
+
+    [Fact]
+    public void A_later_start_reads_the_saved_pictures_and_the_save_drops_files_of_other_builds()
+    {
+        var painted = StarPixels(); // no folder: painted in memory only
+        SpriteDiskCache.Folder = _dir;
+        Directory.CreateDirectory(_dir);
+        string stale = Path.Combine(_dir, "sprites-0123456789abcdef.bin");
+        File.WriteAllText(stale, "an older build's pictures");
+
+        Assert.Equal(painted, StarPixels());
+        SpriteDiskCache.Save();
+        Assert.True(File.Exists(SpriteDiskCache.FilePath));
+        Assert.False(File.Exists(stale));
+
+        // A changed copy in the file proves the next start takes the picture from the disk, not from the brush.
+        var tex = SpriteFactory.Star().texture;
+        var changed = (Color32[])painted.Clone();
+        changed[0] = new Color32(1, 2, 3, 4);
+        SpriteDiskCache.Put("star#0", tex.width, tex.height, changed);
+        SpriteDiskCache.Save();
+        SpriteDiskCache.Folder = _dir; // as a new process: the file is read afresh
+        Assert.Equal(changed, StarPixels());
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    public void A_broken_file_is_ignored_with_a_warning_the_pictures_are_painted_and_the_next_save_mends_it(string damage)
+    {
+        var painted = StarPixels();
+        SpriteDiskCache.Folder = _dir;
+        StarPixels();
+        SpriteDiskCache.Save();
+        string file = SpriteDiskCache.FilePath!;
+        if (damage == "garbage") File.WriteAllBytes(file, [1, 2, 3, 4, 5]);
+        else File.WriteAllBytes(file, File.ReadAllBytes(file)[..^100]);
+
+        SpriteDiskCache.Folder = _dir;
+        Assert.Equal(painted, StarPixels());
+        Assert.Contains(Debug.Captured!, l => l.Level == LogLevel.Warning && l.Message.Contains("are not used", StringComparison.Ordinal));
+
+        SpriteDiskCache.Save();
+        SpriteDiskCache.Folder = _dir;
+        Debug.Captured!.Clear();
+        Assert.Equal(painted, StarPixels());
+        Assert.DoesNotContain(Debug.Captured!, l => l.Level == LogLevel.Warning);
+    }
+}
