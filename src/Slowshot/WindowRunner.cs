@@ -18,7 +18,9 @@ public static class WindowRunner
     public static void Run(GameHost host)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib would stop inside EndDrawing while minimised and hand back one frame as long as the whole absence
+        // (the game jumping on by a third of a second on the stale view): the loop below pauses by itself instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         // raylib crashes inside InitWindow when there is no display to open, so ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -53,6 +55,7 @@ public static class WindowRunner
                     paused = !focused;
                     resumed = !paused;
                     presses.Clear(); // the finger is lifted: a press that began in another window is not ours
+                    Debug.LogFormat(paused ? "App paused ({0})" : "App resumed", minimised ? "minimised" : "focus lost");
                     EngineLoop.SetApplicationPause(paused);
                 }
                 if (paused)
@@ -66,7 +69,7 @@ public static class WindowRunner
                 // The first frame back would otherwise carry the whole time away as one step.
                 float dt = resumed ? 1f / 60f : Raylib.GetFrameTime();
                 resumed = false;
-                var real = SamplePointer(rawButtons, presses, focused || !everFocused);
+                var real = SamplePointer(rawButtons, presses, everFocused);
                 PointerState pointer;
                 if (host.Bot is { } bot)
                 {
@@ -216,8 +219,11 @@ public static class WindowRunner
     /// The left mouse button (every press and release, one change a frame, where the X server reports them), or
     /// the first touch, in pixels from the bottom left.
     /// </summary>
-    private static PointerState SamplePointer(X11RawButtons? raw, PointerQueue presses, bool focused)
+    private static PointerState SamplePointer(X11RawButtons? raw, PointerQueue presses, bool focusMatters)
     {
+        // Read the window's events up to now first, so that the focus, the cursor's place and position are as
+        // fresh as the raw presses: a click just after the cursor came in is ours.
+        if (raw is not null) Raylib.PollInputEvents();
         int h = Raylib.GetScreenHeight();
         if (Raylib.GetTouchPointCount() > 0 && raw is null)
         {
@@ -228,7 +234,7 @@ public static class WindowRunner
         bool held;
         if (raw is not null)
         {
-            raw.Drain(presses, focused && Raylib.IsCursorOnScreen());
+            raw.Drain(presses, (!focusMatters || Raylib.IsWindowFocused()) && Raylib.IsCursorOnScreen());
             held = presses.NextFrame();
         }
         else held = Raylib.IsMouseButtonDown(MouseButton.Left);
