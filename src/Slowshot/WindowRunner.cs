@@ -235,7 +235,7 @@ public static class WindowRunner
         if (raw is not null)
         {
             raw.Drain(presses, (!focusMatters || Raylib.IsWindowFocused()) && Raylib.IsCursorOnScreen());
-            held = presses.NextFrame();
+            held = presses.NextFrame(Raylib.IsMouseButtonDown(MouseButton.Left));
         }
         else held = Raylib.IsMouseButtonDown(MouseButton.Left);
         return new PointerState(held, new Vector2(m.X, h - m.Y));

@@ -29,6 +29,27 @@ public class HostPointerQueueTests
     }
 
     [Fact]
+    public void A_polled_state_the_events_never_reported_wins_after_two_frames_and_quick_clicks_are_not_undone()
+    {
+        var queue = new PointerQueue();
+        Assert.False(queue.NextFrame(polledHeld: true)); // one frame could be a quick click the events already hold
+        Assert.True(queue.NextFrame(polledHeld: true));
+        Assert.True(queue.NextFrame(polledHeld: true));
+        Assert.True(queue.NextFrame(polledHeld: false));
+        Assert.False(queue.NextFrame(polledHeld: false));
+
+        // Five clicks within one frame: the window saw the button up all along, the events play out in full.
+        for (int i = 0; i < 5; i++)
+        {
+            queue.Add(true);
+            queue.Add(false);
+        }
+        var seen = new System.Text.StringBuilder();
+        for (int i = 0; i < 12; i++) seen.Append(queue.NextFrame(polledHeld: false) ? '1' : '0');
+        Assert.Equal("101010101000", seen.ToString());
+    }
+
+    [Fact]
     public void A_flooded_queue_drops_whole_clicks_and_clear_lifts_the_finger()
     {
         var queue = new PointerQueue();

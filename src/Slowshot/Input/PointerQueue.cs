@@ -36,9 +36,24 @@ public sealed class PointerQueue
         _count++;
     }
 
-    /// <summary>Moves on by one frame: applies the oldest waiting change, if any, and returns the state to show.</summary>
-    public bool NextFrame()
+    /// <summary>Frames in a row that the polled button state has differed from ours with nothing waiting.</summary>
+    private int _disagreeing;
+
+    /// <summary>Polled states that differ this many frames in a row (with nothing waiting) win over the events.</summary>
+    public const int TrustPolledAfter = 2;
+
+    /// <summary>
+    /// Moves on by one frame: applies the oldest waiting change, if any, and returns the state to show.
+    /// <paramref name="polledHeld"/> is the button as the window last saw it: a change the event source never
+    /// reported (a device it does not cover) is taken from it once it has lasted <see cref="TrustPolledAfter"/> frames.
+    /// </summary>
+    public bool NextFrame(bool? polledHeld = null)
     {
+        if (polledHeld is bool polled && _count == 0 && polled != Held)
+        {
+            if (++_disagreeing >= TrustPolledAfter) Add(polled);
+        }
+        else _disagreeing = 0;
         if (_count > 0)
         {
             Held = _ring[_head];
@@ -51,7 +66,7 @@ public sealed class PointerQueue
     /// <summary>Forgets everything waiting and lifts the finger (the window lost the pointer).</summary>
     public void Clear()
     {
-        _head = _count = 0;
+        _head = _count = _disagreeing = 0;
         Held = _lastQueued = false;
     }
 }
