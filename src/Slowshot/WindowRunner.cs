@@ -258,6 +258,7 @@ public static class WindowRunner
             Thread.Sleep(50);
             return;
         }
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // drawn at the window's size of now, never a stale one
         Raylib.BeginDrawing();
         renderer.Render();
         saveNotice.Draw();

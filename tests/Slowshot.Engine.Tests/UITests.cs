@@ -146,10 +146,10 @@ public class UILayoutTests : EngineTest
     {
         Screen.SetSize(w, h);
         var canvas = Canvas();
-        var scaler = canvas.GetComponent<CanvasScaler>();
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
         scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         scaler.maxAspect = 0.75f;
-        var area = canvas.GetComponent<Canvas>().pixelRect;
+        var area = canvas.GetComponent<Canvas>()!.pixelRect;
         Assert.True(area.width <= h * 0.75f + 1f && area.height == h, $"area {area}");
         Near(new Vector2(w * 0.5f, h * 0.5f), area.center);
 
@@ -158,7 +158,6 @@ public class UILayoutTests : EngineTest
         top.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 200f));
         var bottom = Child(canvas.transform, "Bottom");
         bottom.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 200f));
-        var root = canvas.transform as RectTransform;
         var size = RectTransform.ScreenRectOf(canvas.GetComponent<Canvas>()).size;
         Assert.True(size.X >= 1080f - 1e-2f && size.Y >= 1920f - 1e-2f, $"canvas {size}");
         Assert.True(Corners(top)[1].Y <= h + 1e-3f && Corners(bottom)[0].Y >= -1e-3f);
