@@ -63,7 +63,11 @@ public sealed class SdkOverlay(LocalPublisherSdk sdk, FontSet fonts)
     {
         // Positions arrive bottom-up; the overlay is laid out top-down.
         var p = new Vector2(bottomUp.X, Raylib.GetScreenHeight() - bottomUp.Y);
-        if (sdk.ActiveAd is not null && Raylib.CheckCollisionPointRec(p, CloseButton())) sdk.CloseActiveAd();
+        if (sdk.ActiveAd is { } ad && Raylib.CheckCollisionPointRec(p, CloseButton()))
+        {
+            Slowshot.Engine.Debug.LogFormat("Advertisement {0} closed with its close button after {1:0.0} s", ad.Placement, ad.Elapsed);
+            sdk.CloseActiveAd();
+        }
         else if (sdk.RateDialogVisible && (Raylib.CheckCollisionPointRec(p, RateButton(0)) || Raylib.CheckCollisionPointRec(p, RateButton(1))))
             sdk.CloseRateDialog();
     }
