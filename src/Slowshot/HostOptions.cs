@@ -31,6 +31,9 @@ public sealed record HostOptions
     public bool RenderTest { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The window's size in pixels at the start (it can be resized); 540 × 960 by default.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (540, 960);
+
     public const int DefaultFps = 60;
 
     /// <summary>The clock of a headless run must tick below the engine's 1/3 s cap on a frame and stay sensible.</summary>
@@ -53,6 +56,7 @@ public sealed record HostOptions
           --dev               developer mode: the debug panel and the development keys
           --uncapped          in a window: draw as fast as it goes, to measure what a frame costs
           --render-test       show the renderer's test scene instead of the game
+          --window WxH        the window's size at the start, such as 1280x720 (default 540x960)
           --help              this text
         """;
 
@@ -118,6 +122,7 @@ public sealed record HostOptions
                 case "--dev": NoValue(); o = o with { Dev = true }; break;
                 case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
                 case "--render-test": NoValue(); o = o with { RenderTest = true }; break;
+                case "--window": o = o with { WindowSize = Size(name, Value()) }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new UsageException($"unknown option '{arg}'");
             }
@@ -136,6 +141,17 @@ public sealed record HostOptions
     {
         int n = Integer(name, value);
         return n >= min && n <= max ? n : throw new UsageException($"{name} expects a number from {min} to {max}, got '{value}'");
+    }
+
+    /// <summary>A window size such as 1280x720: two whole numbers from 64 to 16384.</summary>
+    private static (int, int) Size(string name, string value)
+    {
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x > 0 && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new UsageException($"{name} expects a size such as 1280x720 (64 to 16384 pixels a side), got '{value}'");
     }
 
     private static int Positive(string name, string value)

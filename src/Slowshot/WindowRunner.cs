@@ -18,12 +18,14 @@ public static class WindowRunner
     public static void Run(GameHost host)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib would stop inside EndDrawing while minimised and hand back one frame as long as the whole absence
+        // (the game jumping on by a third of a second on the stale view): the loop below pauses by itself instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         // raylib crashes inside InitWindow when there is no display to open, so ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoWindow);
-        Raylib.InitWindow(Width, Height, "Slowshot");
+        Raylib.InitWindow(host.Options.WindowSize.Width, host.Options.WindowSize.Height, "Slowshot");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException(NoWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the pacer below keeps the rate
@@ -34,7 +36,10 @@ public static class WindowRunner
         var overlay = new SdkOverlay(host.Sdk, renderer.UI.Fonts);
         var saveNotice = new SaveNotice(host.Sdk, renderer.UI.Fonts);
         var keys = new List<KeyCode>(8);
-        bool everFocused = false, paused = false;
+        var dialogs = new SdkDialogBot(overlay);
+        using var rawButtons = X11RawButtons.TryOpen();
+        var presses = new PointerQueue();
+        bool everFocused = false, paused = false, resumed = false;
         int frame = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long steadyAlloc = 0;
@@ -45,17 +50,39 @@ public static class WindowRunner
             {
                 stats.BeginFrame();
                 // A window that never had focus (a bare X server) is not an app sent to the background.
-                bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                bool minimised = Raylib.IsWindowMinimized();
+                bool focused = Raylib.IsWindowFocused() && !minimised;
                 everFocused |= focused;
                 if (everFocused && focused == paused)
                 {
                     paused = !focused;
+                    resumed = !paused;
+                    presses.Clear(); // the finger is lifted: a press that began in another window is not ours
+                    Debug.LogFormat(paused ? "App paused ({0})" : "App resumed", minimised ? "minimised" : "focus lost");
                     EngineLoop.SetApplicationPause(paused);
+                }
+                if (paused)
+                {
+                    // In the background no game time passes; the window keeps showing the last frame.
+                    Pause(rawButtons, presses, renderer, saveNotice, overlay, minimised);
+                    continue;
                 }
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                float dt = Raylib.GetFrameTime();
-                var pointer = host.Bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, dt)) ?? SamplePointer();
+                // The first frame back would otherwise carry the whole time away as one step.
+                float dt = resumed ? 1f / 60f : Raylib.GetFrameTime();
+                resumed = false;
+                var real = SamplePointer(rawButtons, presses, everFocused);
+                PointerState pointer;
+                if (host.Bot is { } bot)
+                {
+                    // The bot plays, but a person at the window may still close an advertisement or the dialog.
+                    overlay.TakeRealPointer(real);
+                    var frameInfo = new HostFrame(frame, Screen.width, Screen.height, dt);
+                    pointer = dialogs.Tick(frameInfo, out bool answered);
+                    if (!answered) pointer = bot.Tick(frameInfo);
+                }
+                else pointer = real;
                 pointer = overlay.Filter(pointer);
                 SampleKeys(keys);
                 Input.Sample(pointer.Held, pointer.Position, keys.Count > 0 ? keys : null);
@@ -198,17 +225,56 @@ public static class WindowRunner
         Raylib.DrawText(_statsLine2, 8, 52, 20, Raylib_cs.Color.Lime);
     }
 
-    /// <summary>The left mouse button, or the first touch, in pixels from the bottom left.</summary>
-    private static PointerState SamplePointer()
+    /// <summary>
+    /// The left mouse button (every press and release, one change a frame, where the X server reports them), or
+    /// the first touch, in pixels from the bottom left.
+    /// </summary>
+    private static PointerState SamplePointer(X11RawButtons? raw, PointerQueue presses, bool focusMatters)
     {
+        // Read the window's events up to now first, so that the focus, the cursor's place and position are as
+        // fresh as the raw presses: a click just after the cursor came in is ours.
+        if (raw is not null) Raylib.PollInputEvents();
         int h = Raylib.GetScreenHeight();
-        if (Raylib.GetTouchPointCount() > 0)
+        if (Raylib.GetTouchPointCount() > 0 && raw is null)
         {
             var t = Raylib.GetTouchPosition(0);
             return new PointerState(true, new Vector2(t.X, h - t.Y));
         }
         var m = Raylib.GetMousePosition();
-        return new PointerState(Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(m.X, h - m.Y));
+        bool held;
+        if (raw is not null)
+        {
+            raw.Drain(presses, (!focusMatters || Raylib.IsWindowFocused()) && Raylib.IsCursorOnScreen());
+            held = presses.NextFrame(Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
+        else held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        return new PointerState(held, new Vector2(m.X, h - m.Y));
+    }
+
+    /// <summary>
+    /// A frame in the background: events are read (so the window can be closed and the focus noticed) and presses
+    /// are dropped; a visible window shows the scene as it stands, a minimised one only waits.
+    /// </summary>
+    private static void Pause(X11RawButtons? raw, PointerQueue presses, SceneRenderer renderer, SaveNotice saveNotice, SdkOverlay overlay, bool minimised)
+    {
+        if (raw is not null)
+        {
+            raw.Drain(presses, pressIsOurs: false);
+            presses.Clear();
+        }
+        if (minimised)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(50);
+            return;
+        }
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // drawn at the window's size of now, never a stale one
+        Raylib.BeginDrawing();
+        renderer.Render();
+        saveNotice.Draw();
+        overlay.Draw();
+        Raylib.EndDrawing();
+        Thread.Sleep(30);
     }
 
     private static void SampleKeys(List<KeyCode> keys)

@@ -136,6 +136,51 @@ public class UILayoutTests : EngineTest
         Assert.False(secondEntry.interactable);
     }
 
+    [Theory]
+    [InlineData(1080, 2520)] // 9:21
+    [InlineData(540, 960)]   // 9:16
+    [InlineData(1080, 1080)]
+    [InlineData(1280, 720)]  // 16:9
+    [InlineData(1920, 1080)]
+    public void A_column_canvas_that_expands_holds_the_whole_reference_layout_on_any_aspect(int w, int h)
+    {
+        Screen.SetSize(w, h);
+        var canvas = Canvas();
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        scaler.maxAspect = 0.75f;
+        var area = canvas.GetComponent<Canvas>()!.pixelRect;
+        Assert.True(area.width <= h * 0.75f + 1f && area.height == h, $"area {area}");
+        Near(new Vector2(w * 0.5f, h * 0.5f), area.center);
+
+        // The reference screen's corner elements stay inside the area, the 1080 × 1920 units between them fit.
+        var top = Child(canvas.transform, "Top");
+        top.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 200f));
+        var bottom = Child(canvas.transform, "Bottom");
+        bottom.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 200f));
+        var size = RectTransform.ScreenRectOf(canvas.GetComponent<Canvas>()).size;
+        Assert.True(size.X >= 1080f - 1e-2f && size.Y >= 1920f - 1e-2f, $"canvas {size}");
+        Assert.True(Corners(top)[1].Y <= h + 1e-3f && Corners(bottom)[0].Y >= -1e-3f);
+        Assert.True(Corners(top)[1].X >= area.x - 1e-3f && Corners(top)[2].X <= area.xMax + 1e-3f);
+
+        // A backdrop that fills the canvas fills the screen's width; a panel inside it keeps to the column.
+        var backdrop = Child(canvas.transform, "Backdrop");
+        backdrop.Stretch();
+        backdrop.gameObject.AddComponent<Image>();
+        var panel = Child(backdrop, "Panel");
+        panel.Stretch();
+        panel.sizeDelta = new Vector2(-100f, -100f);
+        panel.gameObject.AddComponent<Image>();
+        var list = new List<UIElement>();
+        UILayout.Collect(list);
+        var back = list.Single(e => e.graphic.gameObject == backdrop.gameObject);
+        Near(Vector2.Zero, Vector2.Transform(back.rect.min, back.localToScreen));
+        Near(new Vector2(w, h), Vector2.Transform(back.rect.max, back.localToScreen));
+        var inner = list.Single(e => e.graphic.gameObject == panel.gameObject);
+        Assert.Equal(panel.rect, inner.rect);
+        Assert.True(Vector2.Transform(inner.rect.min, inner.localToScreen).X > area.x);
+    }
+
     [Fact]
     public void Layout_list_matches_each_elements_own_placement()
     {

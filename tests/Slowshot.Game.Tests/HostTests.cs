@@ -18,6 +18,7 @@ public class HostOptionsTests
         { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir" } },
         { ["--headless", "--fps", "144"], new HostOptions { Headless = true, Fps = 144 } },
         { ["--headless", "--fps=3"], new HostOptions { Headless = true, Fps = 3 } },
+        { ["--window", "1280x720"], new HostOptions { WindowSize = (1280, 720) } },
     };
 
     [Theory]
@@ -35,6 +36,9 @@ public class HostOptionsTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--autoplay=fast: expected --autoplay, --autoplay=idle or --autoplay=hold", "--autoplay=fast")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '1280'", "--window", "1280")]
+    [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '10x720'", "--window=10x720")]
+    [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '-5x720'", "--window=-5x720")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--fps expects a number from 3 to 1000, got '2'", "--headless", "--fps", "2")]
     [InlineData("--fps expects a number from 3 to 1000, got '1001'", "--headless", "--fps=1001")]

@@ -52,8 +52,18 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The screen area the canvas covers, in pixels.</summary>
-    public Rect pixelRect => new(0f, 0f, Screen.width, Screen.height);
+    /// <summary>
+    /// The screen area the canvas covers, in pixels from the bottom left: the whole screen, or a centred column
+    /// where the root canvas's scaler limits how wide the canvas may be.
+    /// </summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            var scaler = rootCanvas.GetComponent<CanvasScaler>();
+            return scaler is null ? new Rect(0f, 0f, Screen.width, Screen.height) : scaler.PixelRect(Screen.width, Screen.height);
+        }
+    }
 
     internal override void InternalEnable() => RenderRegistry.CanvasList.Add(this);
     internal override void InternalDisable() => RenderRegistry.CanvasList.Remove(this);
@@ -64,7 +74,18 @@ public sealed class CanvasScaler : Behaviour
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+    /// <summary>How a screen of another shape than the reference is met.</summary>
+    public enum ScreenMatchMode
+    {
+        /// <summary>Blends following the width and following the height (<see cref="matchWidthOrHeight"/>).</summary>
+        MatchWidthOrHeight,
+
+        /// <summary>The canvas grows in one direction so that the whole reference resolution fits on screen.</summary>
+        Expand,
+    }
+
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     public Vector2 referenceResolution = new(1080f, 1920f);
 
     /// <summary>0 follows the width, 1 the height; in between blends the two in log space.</summary>
@@ -73,13 +94,38 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>Pixels per unit in constant pixel size mode.</summary>
     public float scaleFactor = 1f;
 
+    /// <summary>
+    /// The widest the canvas may be, width over height (0: no limit). On a wider screen the canvas keeps to a
+    /// centred column of this shape, and the scale follows the column.
+    /// </summary>
+    public float maxAspect;
+
+    /// <summary>The part of a screen of this size that the canvas covers, in pixels from the bottom left.</summary>
+    public Rect PixelRect(int screenWidth, int screenHeight) => Column(screenWidth, screenHeight, maxAspect);
+
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor;
-        if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f) return 1f;
-        float logW = MathF.Log2(screenWidth / referenceResolution.X);
-        float logH = MathF.Log2(screenHeight / referenceResolution.Y);
-        return MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(matchWidthOrHeight)));
+        var area = PixelRect(screenWidth, screenHeight);
+        return ScaleFor(area.width, area.height, referenceResolution, screenMatchMode, matchWidthOrHeight);
+    }
+
+    /// <summary>The centred column of a screen no wider than <paramref name="maxAspect"/> (0: the whole screen).</summary>
+    public static Rect Column(int screenWidth, int screenHeight, float maxAspect)
+    {
+        if (maxAspect <= 0f || screenWidth <= screenHeight * maxAspect) return new Rect(0f, 0f, screenWidth, screenHeight);
+        float width = MathF.Round(screenHeight * maxAspect);
+        return new Rect(MathF.Floor((screenWidth - width) * 0.5f), 0f, width, screenHeight);
+    }
+
+    /// <summary>Pixels per canvas unit for an area of this size.</summary>
+    public static float ScaleFor(float width, float height, Vector2 reference, ScreenMatchMode mode, float match)
+    {
+        if (reference.X <= 0f || reference.Y <= 0f || width <= 0f || height <= 0f) return 1f;
+        if (mode == ScreenMatchMode.Expand) return MathF.Min(width / reference.X, height / reference.Y);
+        float logW = MathF.Log2(width / reference.X);
+        float logH = MathF.Log2(height / reference.Y);
+        return MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(match)));
     }
 }
 

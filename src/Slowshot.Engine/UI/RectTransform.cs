@@ -167,19 +167,21 @@ public class RectTransform : Transform
 
     private static Rect RootRect(Canvas? canvas) => ScreenRectOf(canvas);
 
-    /// <summary>The screen in canvas units, centred on the origin.</summary>
+    /// <summary>The canvas's area of the screen in canvas units, centred on the origin.</summary>
     internal static Rect ScreenRectOf(Canvas? canvas)
     {
         float scale = canvas?.scaleFactor ?? 1f;
-        var size = new Vector2(Screen.width, Screen.height) / scale;
+        var area = canvas?.pixelRect ?? new Rect(0f, 0f, Screen.width, Screen.height);
+        var size = area.size / scale;
         return new Rect(-size * 0.5f, size);
     }
 
-    /// <summary>Canvas units about the screen centre to pixels from the bottom left.</summary>
+    /// <summary>Canvas units about the centre of the canvas's area to pixels from the bottom left.</summary>
     internal static Matrix3x2 RootToScreen(Canvas? canvas)
     {
         float scale = canvas?.scaleFactor ?? 1f;
-        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(Screen.width * 0.5f, Screen.height * 0.5f);
+        var area = canvas?.pixelRect ?? new Rect(0f, 0f, Screen.width, Screen.height);
+        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(area.center.X, area.center.Y);
     }
 
     internal override void CopyAuthoredFrom(Transform src)

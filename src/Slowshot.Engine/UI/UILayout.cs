@@ -71,11 +71,24 @@ public static class UILayout
             toScreen = RectTransform.RootToScreen(canvas);
             rect = RectTransform.ScreenRectOf(canvas);
         }
-        Walk(t, toScreen, rect, alpha, interactable, blocks, output, isCanvasRoot: true);
+        // A root canvas kept to a column of a wide screen: what fills the whole canvas (a backdrop) fills the
+        // screen's full width instead, so the column shows no edges.
+        float bleed = 0f;
+        if (canvas.isRootCanvas)
+        {
+            var area = canvas.pixelRect;
+            bleed = (Screen.width - area.width) * 0.5f / canvas.scaleFactor;
+        }
+        Walk(t, toScreen, rect, alpha, interactable, blocks, output, isCanvasRoot: true, bleed);
     }
 
+    /// <summary>True when the element covers its parent exactly (stretched to all four edges, no offsets).</summary>
+    private static bool FillsParent(RectTransform rt) =>
+        rt.anchorMin == Vector2.Zero && rt.anchorMax == Vector2.One && rt.sizeDelta == Vector2.Zero && rt.anchoredPosition == Vector2.Zero;
+
+    /// <param name="bleed">How far past each side edge a graphic here is widened (canvas units), 0 for none.</param>
     private static void Walk(Transform t, Matrix3x2 toScreen, Rect rect, float alpha, bool interactable, bool blocks,
-        List<UIElement> output, bool isCanvasRoot)
+        List<UIElement> output, bool isCanvasRoot, float bleed)
     {
         var go = t.gameObject;
         var components = go.Components;
@@ -102,7 +115,7 @@ public static class UILayout
             {
                 graphic = gr,
                 localToScreen = toScreen,
-                rect = rect,
+                rect = bleed > 0f ? new Rect(rect.x - bleed, rect.y, rect.width + 2f * bleed, rect.height) : rect,
                 alpha = alpha,
                 interactable = interactable,
                 blocksRaycasts = blocks,
@@ -117,7 +130,7 @@ public static class UILayout
             if (child is not RectTransform crt) continue;
             var childRect = new Rect(-crt.pivot * crt.SizeIn(rect), crt.SizeIn(rect));
             var childToScreen = crt.LocalMatrixIn(rect) * toScreen;
-            Walk(child, childToScreen, childRect, alpha, interactable, blocks, output, isCanvasRoot: false);
+            Walk(child, childToScreen, childRect, alpha, interactable, blocks, output, isCanvasRoot: false, bleed > 0f && FillsParent(crt) ? bleed : 0f);
         }
     }
 

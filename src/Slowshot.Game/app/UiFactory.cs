@@ -6,6 +6,13 @@ namespace Slowshot.Game;
 /// <summary>Small helpers to lay out UI objects in code, in reference pixels of a 1080 × 1920 screen.</summary>
 public static class UiFactory
 {
+    /// <summary>
+    /// The widest the UI is laid out, width over height: a landscape window shows the portrait layout in a centred
+    /// column (the 3D view still fills the window). Together with the expanding scale, any screen from 9:21 to
+    /// 16:9 holds the whole 1080 × 1920 reference layout.
+    /// </summary>
+    public const float MaxCanvasAspect = 3f / 4f;
+
     public static GameObject Canvas(string name, int sortingOrder, Transform? parent = null)
     {
         var go = new GameObject(name, true);
@@ -13,7 +20,9 @@ public static class UiFactory
         go.layer = LayerMask.NameToLayer("UI");
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        scaler.maxAspect = MaxCanvasAspect;
         return go;
     }
 

@@ -34,7 +34,7 @@ public sealed class SaveNotice(LocalPublisherSdk sdk, FontSet fonts)
         var font = fonts.Regular.Font;
         float lineHeight = ReasonSize + 2f;
         float height = Pad + TitleSize + 2f + _lines.Count * lineHeight + Pad;
-        float bottom = h - (sdk.BannerVisible ? SdkOverlay.BannerHeight : 0);
+        float bottom = h - (sdk.BannerVisible ? SdkOverlay.BannerPixels() : 0);
         float top = bottom - height;
         Raylib.DrawRectangle(0, (int)top, w, (int)MathF.Ceiling(height), Back);
         Raylib.DrawTextEx(fonts.Bold.Font, Title, new Vector2(Pad * 2, top + Pad), TitleSize, 0f, TitleColor);
