@@ -218,6 +218,26 @@ public class LevelGeneratorTests : GameTest
 
     private static Chunk Instantiate(Chunk template) => EngineObject.Instantiate(template);
 
+    // The last yard carries the tutorial's stops; once the tutorial is done the gun spends its magazine, and a stop
+    // in front of an enemy with the magazine empty would wait for ever.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_tutorial_stop_stands_only_while_the_tutorial_is_to_be_done(int keyTutorial, bool stands)
+    {
+        var template = TestChunks.Template("t", 1, ChunkType.Finish);
+        var stop = new GameObject("Stop");
+        stop.transform.SetParent(template.transform, false);
+        stop.AddComponent<TutorialZone>();
+        PlayerPrefs.SetInt(TutorialController.Key, keyTutorial);
+        TutorialController.Init();
+
+        var chunk = Instantiate(template);
+        chunk.PrepareInGame();
+
+        Assert.Equal(stands, chunk.GetComponentInChildren<TutorialZone>(true)!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void A_straight_scheme_lays_chunks_end_to_end_at_yaw_zero()
     {

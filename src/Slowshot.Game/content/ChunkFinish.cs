@@ -11,7 +11,7 @@ internal static class ChunkFinish
     public const int Id = 101;
     public const string Name = "Chunk_Finish";
 
-    /// <summary>Where the ride stops: six units short of the gate, which fills the view without crowding it.</summary>
+    /// <summary>Where the ride stops: six units short of the gate, which stands in view behind the victory page.</summary>
     public const float RideEnd = 8.5f;
 
     public static GameObject Build()

@@ -28,6 +28,7 @@ public sealed class Chunk : BaseChunk
     [NonSerialized] private CheckPointItem? _checkPointItem;
     [NonSerialized] private Action? _onComplete;
     [NonSerialized] private ChunkRoute? _route;
+    [NonSerialized] private TutorialZone[] _tutorialZones = Array.Empty<TutorialZone>();
 
     public static event Action<Chunk>? OnComplite;
 
@@ -80,6 +81,7 @@ public sealed class Chunk : BaseChunk
         Transform = transform;
         MainGameEvents.EnemyFire += MainGameEvents_EnemyFire;
         _targetScripts = GetComponentsInChildren<TargetScript>(true);
+        _tutorialZones = GetComponentsInChildren<TutorialZone>(true);
         _onComplete = OnComplete;
     }
 
@@ -96,6 +98,10 @@ public sealed class Chunk : BaseChunk
 
     public void PrepareInGame()
     {
+        // A tutorial stop stands only while the tutorial is to be done: once it is, the gun spends its magazine, and
+        // a stop in front of an enemy with an empty magazine would wait for ever.
+        bool teaching = !TutorialController.IsTutorialComplete;
+        foreach (var zone in _tutorialZones) zone.gameObject.SetActive(teaching);
         MainGameEvents.RestorPlayerInvoke();
         var player = FpsControllerTavik.Instance;
         if (player is null) return;
