@@ -148,48 +148,40 @@ internal sealed class ChunkPlan
         var barrels = ContentKit.Child(root.transform, "Barrels", Vector3.Zero, null, ContentLayers.Enemy);
         for (int i = 0; i < _barrels.Count; i++) BarrelBuilder.Build(barrels.transform, "Barrel_" + (i + 1), _barrels[i], 17f * i);
 
+        chunk.Zones = BuildZones(root.transform, ride, enemies);
         var straight = Route(ride, ride);
         chunk.MovementPath = PathObject(root.transform, "MovementPath", ride.Start, straight.Movement);
-        chunk.RotationPath = PathObject(root.transform, "RotationPath", _lookStart, straight.Look);
-        chunk.Zones = BuildZones(root.transform, ride, enemies);
-        chunk.Routes.Add(WithZones(straight, ride, ride));
+        chunk.RotationPath = PathObject(root.transform, "RotationPath", LookStart(ride), straight.Look);
+        chunk.Routes.Add(straight);
         // Nothing follows the finish, so it never turns.
         if (_type != ChunkType.Finish)
             foreach (int side in (ReadOnlySpan<int>)[1, -1])
-            {
-                var turned = RidePath.Turned(ride, side);
-                chunk.Routes.Add(WithZones(Route(turned, ride), turned, ride));
-            }
+                chunk.Routes.Add(Route(RidePath.Turned(ride, side), ride));
         return root;
     }
 
-    private Vector3 _lookStart;
+    /// <summary>Where the view rests as the ride begins, whichever way it leaves: ahead down the entry at eye height.</summary>
+    private static Vector3 LookStart(RidePath ride) => ride.Start + new Vector3(0f, LookHeight, LookAheadDistance);
 
     /// <summary>Zone placements along the ride, each at its share of the ride as on the straight ride.</summary>
     private readonly List<float> _zoneDistances = new();
 
     /// <summary>
-    /// The paths of one way through the chunk. A turning ride is shorter than the straight one but plays in the same
-    /// time, so every distance of the script is scaled by the ratio of their lengths: the fight keeps its timing.
+    /// One way through the chunk: its paths, zone placements and the props in its way. A turning ride is shorter than
+    /// the straight one but plays in the same time, so every distance of the script is scaled by the ratio of their
+    /// lengths: the fight keeps its timing.
     /// </summary>
     private ChunkRoute Route(RidePath ride, RidePath straight)
     {
         float scale = ride.Length / straight.Length;
         var look = LookPath.Solve(ride, Keys(ride, scale));
-        _lookStart = look[0];
         var route = new ChunkRoute { Turn = ride.Turn, Movement = ride.Waypoints(), Look = look.GetRange(1, look.Count - 1), Finish = ride.End };
-        if (ride.Turn != 0) route.HiddenItems.AddRange(ItemsInTheWay(ride, scale));
-        return route;
-    }
-
-    private ChunkRoute WithZones(ChunkRoute route, RidePath ride, RidePath straight)
-    {
-        float scale = ride.Length / straight.Length;
         foreach (float d in _zoneDistances)
         {
             route.ZonePositions.Add(ride.PointAt(d * scale));
             route.ZoneRotations.Add(ContentKit.Yaw(ride.YawAt(d * scale)));
         }
+        if (ride.Turn != 0) route.HiddenItems.AddRange(ItemsInTheWay(ride, scale));
         return route;
     }
 
@@ -313,7 +305,7 @@ internal sealed class ChunkPlan
     /// <summary>What the view shows along the ride; the script's distances are multiplied by <paramref name="scale"/>.</summary>
     private List<LookPath.Key> Keys(RidePath ride, float scale)
     {
-        var keys = new List<LookPath.Key> { LookPath.Key.Look(0f, ride.Start + new Vector3(0f, LookHeight, LookAheadDistance)) };
+        var keys = new List<LookPath.Key> { LookPath.Key.Look(0f, LookStart(ride)) };
         var order = new List<(int Enemy, float From, float To)>(_engagements);
         order.Sort((a, b) => a.From.CompareTo(b.From));
         float last = 0f;

@@ -77,15 +77,17 @@ public abstract class BaseChunk : MonoBehaviour, IPoolableID, IReturnToPool, IGe
     {
         Release();
         var parent = _itemsParent is not null ? _itemsParent.transform : transform;
-        var items = new List<BaseChunkItem>(placements.Count);
+        var items = new BaseChunkItem[placements.Count];
+        int placed = 0;
         for (int i = 0; i < placements.Count; i++)
         {
             if (!PlacesItem(i)) continue;
             var item = PoolObjects.Get<BaseChunkItem>(placements[i].Id);
             item.SetItemData(placements[i], parent);
-            items.Add(item);
+            items[placed++] = item;
         }
-        _itemsInChunk = items.ToArray();
+        if (placed < items.Length) Array.Resize(ref items, placed);
+        _itemsInChunk = items;
     }
 
     public void Show()
