@@ -41,6 +41,17 @@ public sealed class ApplicationObserver : MonoBehaviour
         }
     }
 
+    /// <summary>The economy's stores, right after the player data: the catalogue first, since the others ask it what is owned.</summary>
+    private static void EconomyInit()
+    {
+        RewardManager.Init();
+        ButtonStates.Init();
+        BoxRewardController.Init();
+        CrystalPickaper.Init();
+        ChestRoomController.Init();
+        ChestRoomRewardConfigGenerator.Init();
+    }
+
     protected override void Awake()
     {
         AudioListener.pause = true;
@@ -52,7 +63,7 @@ public sealed class ApplicationObserver : MonoBehaviour
         PoolObjects.Instance.Init();
         AnalyticsEvents.Init();
         PlayerData.Init();
-        ButtonStates.Init();
+        EconomyInit();
         _playerController?.Init(_playerController);
         _chunkManager?.Init();
         InputController.Init();

@@ -27,6 +27,8 @@ public static class GameAssets
         _ = ColorSettings.Instance;
         _ = ComplementStorage.Instance;
         _ = NotificationStorage.Instance;
+        _ = RewardsConfig.Instance;
+        _ = ButtonsData.Instance;
         CheckPoolCovers(catalogue, pool);
     }
 

@@ -36,6 +36,16 @@ internal static class GameReset
         EffectPool.ResetState();
         FpsControllerTavik.ResetState();
         Advertisment.OnRewardedVideoLoadedEvent = null;
+        RewardManager.ResetState();
+        RewardsConfig.SetInstance(null);
+        ButtonsData.SetInstance(null);
+        ButtonStates.ResetState();
+        BoxRewardController.ResetState();
+        CrystalPickaper.ResetState();
+        ChestRoomController.ResetState();
+        ChestRoomRewardConfigGenerator.ResetState();
+        FlyController.ResetState();
+        CrystalPayout.ResetState();
         RunStats.Reset();
     }
 }

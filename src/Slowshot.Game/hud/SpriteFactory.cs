@@ -42,7 +42,10 @@ public static class SpriteFactory
     /// <summary>
     /// A raised button face: light at the top, a darker lip along the bottom edge. White, to be tinted; nine-sliced.
     /// </summary>
-    public static Sprite ButtonFace(int radius) => Cached($"button{radius}", () =>
+    public static Sprite ButtonFace(int radius) => ButtonFace(radius, Color.white);
+
+    /// <summary>The raised button face in a colour of its own, for backgrounds that carry their colour scheme.</summary>
+    public static Sprite ButtonFace(int radius, Color tint) => Cached(tint == Color.white ? $"button{radius}" : $"button{radius}{tint}", () =>
     {
         int w = radius * 2 + 4, h = radius * 2 + 20;
         var tex = Paint(w, h, p =>
@@ -56,9 +59,9 @@ public static class SpriteFactory
                 var c = Color.Lerp(new Color(0.86f, 0.86f, 0.86f), Color.white, t);
                 if (t > 0.72f && Sdf.Box(p, new Vector2(w * 0.5f, face.Y + 13f), face - new Vector2(7f, 7f), radius - 4) < 0f)
                     c = Color.white;
-                return (c, Cover(top));
+                return (c * tint, Cover(top));
             }
-            return (new Color(0.55f, 0.55f, 0.55f), Cover(lip));
+            return (new Color(0.55f, 0.55f, 0.55f) * tint, Cover(lip));
         });
         return Sprite.Create(tex, new Engine.Rect(0f, 0f, w, h), new Vector2(0.5f, 0.5f), 100f,
             new Vector4(radius + 1, radius + 10, radius + 1, radius + 10));
@@ -222,6 +225,46 @@ public static class SpriteFactory
             return (Color.Lerp(Color.FromHex("#FFB300"), Color.FromHex("#FFF176"), t), 1f);
         });
         return Plain(tex);
+    });
+
+    /// <summary>A cut crystal, cyan to deep blue, its crown and pavilion in facets, with a dark outline.</summary>
+    public static Sprite Gem() => Cached("gem", () =>
+    {
+        const int size = 128;
+        var tl = new Vector2(30f, 96f); var tr = new Vector2(98f, 96f);
+        var ml = new Vector2(10f, 74f); var mr = new Vector2(118f, 74f);
+        var tip = new Vector2(64f, 10f);
+        return Plain(Paint(size, size, p =>
+        {
+            float crown = MathF.Min(Sdf.Triangle(p, ml, tl, tr), Sdf.Triangle(p, ml, tr, mr));
+            float pavilion = Sdf.Triangle(p, ml, mr, tip);
+            float d = MathF.Min(crown, pavilion);
+            if (d > -4f) return (Color.FromHex("#0B2A5B"), Cover(d));
+            // Facets: bands that fan out from the tip below the girdle, three panels above it.
+            float band = p.Y > 74f ? MathF.Floor((p.X - 10f) / 36f) : MathF.Floor((MathF.Atan2(p.X - 64f, p.Y - 10f) + 1.2f) / 0.6f);
+            float light = 0.55f + 0.45f * MathF.Abs(MathF.Sin(band * 1.7f + 0.4f));
+            var c = Color.Lerp(Color.FromHex("#1E5BFF"), Color.FromHex("#7CF4FF"), light * Mathf.Clamp01(p.Y / 110f + 0.25f));
+            if (p.Y > 86f && p.X > 40f && p.X < 60f) c = Color.Lerp(c, Color.white, 0.7f);
+            return (c, 1f);
+        }));
+    });
+
+    /// <summary>A golden key lying on its side, its bow to the left, with a dark outline.</summary>
+    public static Sprite Key() => Cached("key", () =>
+    {
+        const int w = 128, h = 128;
+        var bow = new Vector2(38f, 64f);
+        return Plain(Paint(w, h, p =>
+        {
+            float ring = MathF.Abs(Sdf.Circle(p, bow, 22f)) - 9f;
+            float shaft = Sdf.Box(p, new Vector2(82f, 64f), new Vector2(34f, 7f), 3f);
+            float bit1 = Sdf.Box(p, new Vector2(100f, 50f), new Vector2(6f, 10f), 2f);
+            float bit2 = Sdf.Box(p, new Vector2(84f, 52f), new Vector2(5f, 8f), 2f);
+            float d = MathF.Min(MathF.Min(ring, shaft), MathF.Min(bit1, bit2));
+            if (d > -4f) return (Color.FromHex("#6B3F00"), Cover(d));
+            float t = Mathf.Clamp01((p.Y - 30f) / 60f);
+            return (Color.Lerp(Color.FromHex("#F5A300"), Color.FromHex("#FFF08A"), t), 1f);
+        }));
     });
 
     /// <summary>A smiling face with a dark rim, eyes and mouth; the face is white, to take the image's colour.</summary>

@@ -1,0 +1,42 @@
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The named pictures the economy's assets refer to (reward pictures, button backgrounds), all drawn in code. A name
+/// is drawn the first time it is asked for and kept; an unknown name logs an error once and shows nothing.
+/// </summary>
+public static class RewardArt
+{
+    private static readonly Dictionary<string, Func<Sprite>> Makers = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Sprite?> Made = new(StringComparer.Ordinal);
+
+    static RewardArt()
+    {
+        Register("ButtonGrey", () => SpriteFactory.ButtonFace(40, Color.FromHex("#9AA0AC")));
+        Register("ButtonGreen", () => SpriteFactory.ButtonFace(40, Color.FromHex("#35C759")));
+        Register("ButtonOrange", () => SpriteFactory.ButtonFace(40, Color.FromHex("#FF9A1F")));
+        Register("ButtonYellow", () => SpriteFactory.ButtonFace(40, Color.FromHex("#FFD54A")));
+    }
+
+    /// <summary>Adds a picture under a name; the last registration of a name wins.</summary>
+    public static void Register(string name, Func<Sprite> make)
+    {
+        Makers[name] = make;
+        Made.Remove(name);
+    }
+
+    public static bool IsRegistered(string name) => Makers.ContainsKey(name);
+
+    public static Sprite? Named(string name)
+    {
+        if (Made.TryGetValue(name, out var sprite)) return sprite;
+        if (Makers.TryGetValue(name, out var make)) sprite = make();
+        else Debug.LogErrorFormat("No picture is drawn under the name \"{0}\"", name);
+        Made[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The picture of a reward, or none when its config names none.</summary>
+    public static Sprite? Picture(RewardConfig config) => string.IsNullOrEmpty(config.Visualize) ? null : Named(config.Visualize);
+}
