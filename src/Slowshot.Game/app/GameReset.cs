@@ -45,6 +45,7 @@ internal static class GameReset
         ChestRoomController.ResetState();
         ChestRoomRewardConfigGenerator.ResetState();
         FlyController.ResetState();
+        BonusLevelController.ResetState();
         CrystalPayout.ResetState();
         RunStats.Reset();
     }
