@@ -9,7 +9,7 @@ namespace Slowshot.Game;
 /// portrait screen. Each part is built inactive and switched on once its references are set, so the components
 /// find everything they need when they wake.
 /// </summary>
-public static class PageBuilders
+public static partial class PageBuilders
 {
     public const int GamePageOrder = 10;
     public const int PopupOrder = 15;
@@ -43,6 +43,7 @@ public static class PageBuilders
         var loosePage = BuildLoosePage();
         BuildTitles();
         BuildComplements();
+        EconomyUi.FlightCanvas();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         if (GameApp.DevMode) BuildDebugPanel();
         manager._pagesStorage.AddRange([gamePage, finishPage, loosePage]);
@@ -62,6 +63,8 @@ public static class PageBuilders
         tap.gameObject.AddComponent<TapTarget>().Page = page;
 
         BuildLevelHud(canvas.transform);
+        page._crystals = EconomyUi.Balance(canvas.transform, new Vector2(1f, 1f), new Vector2(-190f, -130f));
+        page._keys = EconomyUi.Keys(canvas.transform, new Vector2(0f, 1f), new Vector2(190f, -130f));
         page._logo = BuildLogo(canvas.transform);
         page._tapAndReleaseAnimator = BuildTapHint<TapAndReleaseAnimator>(canvas.transform, "TapHint", "TAP TO START", 0.27f);
         // Above the ammunition bar, which slides in under it when the stop begins.

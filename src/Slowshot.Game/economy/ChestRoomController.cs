@@ -43,11 +43,12 @@ public static class ChestRoomController
 
     public static bool IsCanClaimReward => _countKeys > 0;
 
-    /// <summary>The stored wallet, clamped, without writing it back or telling anyone (nothing listens yet at start-up).</summary>
+    /// <summary>The stored wallet, clamped; the widgets built before it are told, as the player data tells its own.</summary>
     public static void Init()
     {
         _countKeys = Math.Clamp(PlayerPrefs.GetInt(KeyCountKey, 0), 0, MaxKeys);
         _chestRoomState = _countKeys > 2 ? ChestRoomState.Open : ChestRoomState.Close;
+        CountKeysChanged?.Invoke(_countKeys);
     }
 
     public static void AddKey() => CountKeys = _countKeys + 1;

@@ -253,15 +253,15 @@ public static class SpriteFactory
     public static Sprite Key() => Cached("key", () =>
     {
         const int w = 128, h = 128;
-        var bow = new Vector2(38f, 64f);
+        var bow = new Vector2(36f, 64f);
         return Plain(Paint(w, h, p =>
         {
-            float ring = MathF.Abs(Sdf.Circle(p, bow, 22f)) - 9f;
-            float shaft = Sdf.Box(p, new Vector2(82f, 64f), new Vector2(34f, 7f), 3f);
-            float bit1 = Sdf.Box(p, new Vector2(100f, 50f), new Vector2(6f, 10f), 2f);
-            float bit2 = Sdf.Box(p, new Vector2(84f, 52f), new Vector2(5f, 8f), 2f);
+            float ring = MathF.Abs(Sdf.Circle(p, bow, 20f)) - 12f;
+            float shaft = Sdf.Box(p, new Vector2(80f, 64f), new Vector2(40f, 10f), 4f);
+            float bit1 = Sdf.Box(p, new Vector2(104f, 46f), new Vector2(8f, 14f), 3f);
+            float bit2 = Sdf.Box(p, new Vector2(84f, 48f), new Vector2(7f, 11f), 3f);
             float d = MathF.Min(MathF.Min(ring, shaft), MathF.Min(bit1, bit2));
-            if (d > -4f) return (Color.FromHex("#6B3F00"), Cover(d));
+            if (d > -3f) return (Color.FromHex("#6B3F00"), Cover(d));
             float t = Mathf.Clamp01((p.Y - 30f) / 60f);
             return (Color.Lerp(Color.FromHex("#F5A300"), Color.FromHex("#FFF08A"), t), 1f);
         }));

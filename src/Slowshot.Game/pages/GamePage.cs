@@ -15,6 +15,8 @@ public sealed class GamePage : BasePage, IStartPage
     public TapAndReleaseAnimator? _tapAndReleaseAnimator;
     public CanvasGroup? _logo;
     public ArmoCount? _armoCount;
+    public CountCrystalsIndicator? _crystals;
+    public CountKeysIndicator? _keys;
 
     [NonSerialized] private bool _startDelay = true;
     [NonSerialized] private readonly WaitForSeconds _wait = new(0.5f);

@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+public enum KeyState
+{
+    Disable = 0,
+    Enable = 1,
+}
+
+/// <summary>One key slot of the key row; its look in the layout is its enabled look.</summary>
+public abstract class KeyIndicator : MonoBehaviour
+{
+    public Image? _image;
+    public bool IsAnimated;
+
+    public event Action<KeyState>? KeyStateChanged;
+
+    [NonSerialized] private KeyState _keyState = KeyState.Enable;
+
+    public KeyState KeyState
+    {
+        get => _keyState;
+        private set
+        {
+            _keyState = value;
+            if (value == KeyState.Enable) EnableState();
+            else DisableState();
+            KeyStateChanged?.Invoke(value);
+        }
+    }
+
+    public void SetState(KeyState state)
+    {
+        if (state != _keyState) KeyState = state;
+    }
+
+    protected abstract void DisableState();
+    protected abstract void EnableState();
+}
+
+/// <summary>A key slot that changes colour.</summary>
+public sealed class BigKeyIndicator : KeyIndicator
+{
+    public float _duration = 0.5f;
+    public Color _disableColor = new(0f, 0f, 0f, 0.45f);
+    public Color _enableColor = Color.white;
+
+    protected override void EnableState() => Paint(_enableColor);
+    protected override void DisableState() => Paint(_disableColor);
+
+    private void Paint(Color colour)
+    {
+        if (_image is null) return;
+        if (IsAnimated) _image.DOColor(colour, _duration);
+        else _image.color = colour;
+    }
+}
+
+/// <summary>A key slot that swaps its picture with a quick pop.</summary>
+public sealed class SmallKeyIndicator : KeyIndicator
+{
+    public float _duration = 0.05f;
+    public Sprite? _disableSprite;
+    public Sprite? _enableSprite;
+    [NonSerialized] private Sequence? _shake;
+
+    protected override void EnableState() => Swap(_enableSprite);
+    protected override void DisableState() => Swap(_disableSprite);
+
+    private void Swap(Sprite? sprite)
+    {
+        _shake?.Kill();
+        if (_image is null) return;
+        var image = _image;
+        if (!IsAnimated)
+        {
+            image.sprite = sprite;
+            return;
+        }
+        _shake = DOTween.Sequence()
+            .Append(image.transform.DOScale(Vector3.Zero, _duration))
+            .AppendCallback(() => image.sprite = sprite)
+            .Append(image.transform.DOScale(Vector3.One, _duration));
+    }
+}
+
+/// <summary>The row of key slots: slot i is lit while more than i keys are held. The first display is instant.</summary>
+public sealed class CountKeysIndicator : MonoBehaviour
+{
+    public CanvasGroup? _canvasGroup;
+    public List<KeyIndicator> _indicators = new();
+    [NonSerialized] private Sequence? _appearAnimationSequrnce;
+
+    protected override void Awake()
+    {
+        ChestRoomController.CountKeysChanged += Show;
+        SetIsAnimationState(false);
+        Show(ChestRoomController.CountKeys);
+        SetIsAnimationState(true);
+    }
+
+    protected override void OnDestroy() => ChestRoomController.CountKeysChanged -= Show;
+
+    private void Show(int count)
+    {
+        for (int i = 0; i < _indicators.Count; i++) _indicators[i].SetState(i < count ? KeyState.Enable : KeyState.Disable);
+    }
+
+    public void SetIsAnimationState(bool animated)
+    {
+        foreach (var slot in _indicators) slot.IsAnimated = animated;
+    }
+
+    public void AppearAnimated()
+    {
+        _appearAnimationSequrnce?.Kill();
+        if (_canvasGroup is null) return;
+        _appearAnimationSequrnce = DOTween.Sequence()
+            .Insert(0f, _canvasGroup.DOFade(1f, 0.2f))
+            .Insert(0f, _canvasGroup.transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+    }
+
+    public void Hide(bool animated, Action? onComplete)
+    {
+        if (_canvasGroup is null)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+        if (!animated)
+        {
+            _canvasGroup.alpha = 0f;
+            _canvasGroup.transform.localScale = new Vector3(0.8f);
+            onComplete?.Invoke();
+            return;
+        }
+        _appearAnimationSequrnce?.Kill();
+        _appearAnimationSequrnce = DOTween.Sequence()
+            .Insert(0f, _canvasGroup.DOFade(0f, 0.2f))
+            .Insert(0f, _canvasGroup.transform.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f))
+            .OnComplete(() => onComplete?.Invoke());
+    }
+
+    public void Switch(bool animated, bool show)
+    {
+        if (animated)
+        {
+            if (show) AppearAnimated();
+            else Hide(true, null);
+            return;
+        }
+        if (_canvasGroup is null) return;
+        _canvasGroup.alpha = show ? 1f : 0f;
+        _canvasGroup.transform.localScale = show ? Vector3.One : new Vector3(0.8f);
+    }
+}
+
+/// <summary>The crystal balance, following every change of it.</summary>
+public sealed class CountCrystalsIndicator : MonoBehaviour
+{
+    public Text? _text;
+    public CanvasGroup? _canvas;
+    [NonSerialized] private Tweener? _showHide;
+    public bool IsShow = true;
+
+    /// <summary>Where crystal flights land: the counter's icon.</summary>
+    public Transform? _target;
+
+    protected override void Awake()
+    {
+        PlayerData.CountСrystalsChanged += Write;
+        Write(PlayerData.CountСrystals);
+    }
+
+    protected override void OnDestroy() => PlayerData.CountСrystalsChanged -= Write;
+
+    private void Write(int balance)
+    {
+        if (_text is not null) _text.text = balance.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Show()
+    {
+        if (IsShow || _canvas is null) return;
+        IsShow = true;
+        _canvas.gameObject.SetActive(true);
+        _canvas.alpha = 0f;
+        _showHide?.Kill();
+        _showHide = _canvas.DOFade(1f, 0.2f);
+    }
+
+    public void Hide()
+    {
+        if (!IsShow || _canvas is null) return;
+        IsShow = false;
+        _showHide?.Kill();
+        var group = _canvas;
+        _showHide = group.DOFade(0f, 0.2f);
+        _showHide.OnComplete(() => group.gameObject.SetActive(false));
+    }
+}
+
+/// <summary>The crystals collected in the level, as the page that shows it sets them.</summary>
+public sealed class CollectedCrystalIndicator : MonoBehaviour
+{
+    public Text? _countCrystalPickaped;
+
+    public void SetValue(int count)
+    {
+        if (_countCrystalPickaped is not null) _countCrystalPickaped.text = count.ToString(CultureInfo.InvariantCulture);
+    }
+}
