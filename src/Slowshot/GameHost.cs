@@ -26,6 +26,9 @@ public sealed class GameHost : IDisposable
 
     public static GameHost Start(HostOptions options)
     {
+        if (options.Scene is not null && !options.DataDirGiven)
+            options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"slowshot-scene-{Environment.ProcessId}") };
+        if (options.Scene is not null && Directory.Exists(options.DataDir) && !options.DataDirGiven) Directory.Delete(options.DataDir, true);
         string dataDir = OpenDataFolder(options.DataDir);
         FileLog.Attach(dataDir);
         Debug.LogFormat("Start-up: log open {0:0} ms after the process started", SinceProcessStart());
@@ -33,7 +36,7 @@ public sealed class GameHost : IDisposable
         var sdk = new LocalPublisherSdk(dataDir, options.Headless);
         Platform.Sdk = sdk;
         Platform.Notifications = new LocalNotificationService(dataDir);
-        int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
+        int seed = options.Seed ?? (options.Scene is not null ? 1 : (int)(DateTime.UtcNow.Ticks & int.MaxValue));
         Rng.InitState(seed);
         Debug.LogFormat("Slowshot starting: seed {0}, data in {1}{2}", seed, dataDir, options.Headless ? ", headless" : "");
         Application.persistentDataPath = dataDir;
@@ -53,7 +56,10 @@ public sealed class GameHost : IDisposable
             startupError = e.Message;
             Debug.LogError(startupError);
         }
-        return new GameHost(options, sdk, AutoplayBots.Create(options.Autoplay), seed, startupError);
+        var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
+            ? new GalleryBot(new GalleryDirector(found))
+            : AutoplayBots.Create(options.Autoplay);
+        return new GameHost(options, sdk, bot, seed, startupError);
     }
 
     /// <summary>Milliseconds since the process started, for the start-up log lines.</summary>
@@ -88,6 +94,9 @@ public sealed class GameHost : IDisposable
     {
         if (Application.QuitRequested) return true;
         if (Options.Frames is { } frames && framesDone >= frames) return true;
+        // A gallery scene ends once ready when it is shot or run headless; otherwise it stays up to be looked at.
+        if (Bot is GalleryBot gallery && (Options.Headless || Options.Screenshot is not null) && gallery.Director.ReadyFrame is int ready && framesDone > ready)
+            return true;
         return Options.Levels is { } levels && RunStats.LevelsPassed >= levels;
     }
 

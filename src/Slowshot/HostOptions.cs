@@ -8,6 +8,7 @@ public enum Autoplay { Off, Play, Idle, Hold }
 public sealed record HostOptions
 {
     public string DataDir { get; init; } = DefaultDataDir();
+    public bool DataDirGiven { get; init; }
     public bool Headless { get; init; }
     public Autoplay Autoplay { get; init; }
     public int? Levels { get; init; }
@@ -30,6 +31,9 @@ public sealed record HostOptions
     /// <summary>Shows the renderer's own test scene instead of the game (a developer check of the drawing).</summary>
     public bool RenderTest { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>A gallery scene to show instead of playing, or "list" to print their names.</summary>
+    public string? Scene { get; init; }
 
     /// <summary>The window's size in pixels at the start (it can be resized); 540 × 960 by default.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (540, 960);
@@ -57,6 +61,7 @@ public sealed record HostOptions
           --uncapped          in a window: draw as fast as it goes, to measure what a frame costs
           --render-test       show the renderer's test scene instead of the game
           --window WxH        the window's size at the start, such as 1280x720 (default 540x960)
+          --scene NAME        show one page or widget alone in a fixed state (a fresh data folder, seed 1); --scene list names them
           --help              this text
         """;
 
@@ -98,7 +103,7 @@ public sealed record HostOptions
 
             switch (name)
             {
-                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--data-dir": o = o with { DataDir = Value(), DataDirGiven = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--autoplay":
                     o = o with
@@ -123,10 +128,14 @@ public sealed record HostOptions
                 case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
                 case "--render-test": NoValue(); o = o with { RenderTest = true }; break;
                 case "--window": o = o with { WindowSize = Size(name, Value()) }; break;
+                case "--scene": o = o with { Scene = Value() }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new UsageException($"unknown option '{arg}'");
             }
         }
+        if (o.Scene is { } scene && scene != "list" && Slowshot.Game.Gallery.Find(scene) is null)
+            throw new UsageException($"--scene {scene}: no such scene; --scene list names them");
+        if (o.Scene is not null && o.Autoplay != Autoplay.Off) throw new UsageException("--scene shows a fixed state; it cannot be used with --autoplay");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
         if (!o.Headless && o.Fps is not null) throw new UsageException("--fps sets the clock of a headless run; it needs --headless");
         return o;

@@ -14,11 +14,13 @@ public class HostOptionsTests
         { ["--autoplay", "--levels=3"], new HostOptions { Autoplay = Autoplay.Play, Levels = 3 } },
         { ["--autoplay=idle", "--dev"], new HostOptions { Autoplay = Autoplay.Idle, Dev = true } },
         { ["--uncapped", "--dev"], new HostOptions { Uncapped = true, Dev = true } },
-        { ["--data-dir", "/tmp/x y", "--frames=120", "--screenshot", "shot.png"], new HostOptions { DataDir = "/tmp/x y", Frames = 120, Screenshot = "shot.png" } },
-        { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir" } },
+        { ["--data-dir", "/tmp/x y", "--frames=120", "--screenshot", "shot.png"], new HostOptions { DataDir = "/tmp/x y", DataDirGiven = true, Frames = 120, Screenshot = "shot.png" } },
+        { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir", DataDirGiven = true } },
         { ["--headless", "--fps", "144"], new HostOptions { Headless = true, Fps = 144 } },
         { ["--headless", "--fps=3"], new HostOptions { Headless = true, Fps = 3 } },
         { ["--window", "1280x720"], new HostOptions { WindowSize = (1280, 720) } },
+        { ["--scene", "finish", "--screenshot", "f.png"], new HostOptions { Scene = "finish", Screenshot = "f.png" } },
+        { ["--scene=list"], new HostOptions { Scene = "list" } },
     };
 
     [Theory]
@@ -44,6 +46,8 @@ public class HostOptionsTests
     [InlineData("--fps expects a number from 3 to 1000, got '1001'", "--headless", "--fps=1001")]
     [InlineData("--fps expects a whole number, got '29.97'", "--headless", "--fps", "29.97")]
     [InlineData("--fps sets the clock of a headless run; it needs --headless", "--fps", "30")]
+    [InlineData("--scene nope: no such scene; --scene list names them", "--scene", "nope")]
+    [InlineData("--scene shows a fixed state; it cannot be used with --autoplay", "--scene", "game", "--autoplay")]
     public void Invalid_command_lines_say_what_is_wrong(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<UsageException>(() => HostOptions.Parse(args)).Message);
 

@@ -20,7 +20,7 @@ public static class EconomyUi
         var canvas = UiFactory.Canvas("CrystalFlights", FlightOrder);
         canvas.SetActive(false);
         var fly = canvas.AddComponent<FlyController>();
-        var gem = UiFactory.Image(canvas.transform, "Gem", SpriteFactory.Gem(), Color.white, Centre, Vector2.Zero, new Vector2(92f, 92f));
+        var gem = UiFactory.Image(canvas.transform, "Gem", SpriteFactory.Gem(), Color.white, Centre, Vector2.Zero, new Vector2(72f, 72f));
         gem.preserveAspect = true;
         gem.gameObject.AddComponent<Canvas>();
         gem.gameObject.SetActive(false);

@@ -78,7 +78,7 @@ public sealed class FlyController : MonoBehaviour
             gem.SetActive(true);
             gems.Add(gem);
             gem.transform.localScale = Vector3.Zero;
-            gem.transform.position = start.position;
+            if (gem.transform is RectTransform rt) rt.anchoredPosition = PointOf(start);
             if (gem.GetComponent<Canvas>() is { } canvas)
             {
                 canvas.overrideSorting = true;
@@ -95,10 +95,11 @@ public sealed class FlyController : MonoBehaviour
         if (!gems.Contains(gem)) return;
         float d2 = Rng.Range(0.2f, 0.35f);
         scaleTween.Add(gem.transform.DOScale(new Vector3(1.5f), d2));
-        var p = gem.transform.localPosition;
+        var rt = (RectTransform)gem.transform;
+        var p = rt.anchoredPosition;
         float u = Rng.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
         float v = Rng.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
-        var move = gem.transform.DOLocalMove(new Vector3(p.X + u, p.Y + v, 0f), d2 * mult).SetEase(Ease.Linear);
+        var move = rt.DOAnchorPos(new Vector2(p.X + u, p.Y + v), d2 * mult).SetEase(Ease.Linear);
         moveTween.Add(move);
         move.OnComplete(() => Home(gem, flight, finish, mult));
     }
@@ -107,7 +108,7 @@ public sealed class FlyController : MonoBehaviour
     {
         if (!gems.Contains(gem)) return;
         float d3 = 4f * Rng.Range(0.075f, 0.1f);
-        var move = gem.transform.DOMove(finish.position, d3 * mult).SetEase(Ease.Linear);
+        var move = ((RectTransform)gem.transform).DOAnchorPos(PointOf(finish), d3 * mult).SetEase(Ease.Linear);
         moveTween.Add(move);
         move.OnComplete(() => Arrive(gem, flight));
     }
@@ -128,6 +129,18 @@ public sealed class FlyController : MonoBehaviour
         if (flight.InAir > 0) return;
         _flights.Remove(flight);
         flight.OnFinished?.Invoke();
+    }
+
+    /// <summary>
+    /// Where a point of the UI lies on this canvas: the centre of a rectangle as it is on screen now, whatever canvas it
+    /// belongs to; an object that is not on a canvas counts by its X and Y.
+    /// </summary>
+    private Vector2 PointOf(Transform point)
+    {
+        if (point is not RectTransform target || transform is not RectTransform own) return new Vector2(point.position.X, point.position.Y);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        target.GetScreenCorners(corners);
+        return own.ScreenToLocalPoint((corners[0] + corners[2]) * 0.5f, out var local) ? local : Vector2.Zero;
     }
 
     private static void Vanish(GameObject gem)

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The gallery: each page and widget of the game alone on screen in a fixed state, to be looked at and screenshot
+/// one by one. A scene waits for the game page of a fresh game, then sets its state (what the player owns, the page
+/// to open) and lets it play out for its settle frames; after that it counts as ready.
+/// </summary>
+public static class Gallery
+{
+    /// <summary>One entry: its name on the command line, what it shows, how to set it up and how long it settles.</summary>
+    public sealed record Scene(string Name, string Shows, int SettleFrames, Action Setup);
+
+    private static readonly List<Scene> _scenes = new();
+
+    /// <summary>The scenes in the order the gallery script shoots them.</summary>
+    public static IReadOnlyList<Scene> Scenes
+    {
+        get
+        {
+            if (_scenes.Count == 0) RegisterAll();
+            return _scenes;
+        }
+    }
+
+    public static Scene? Find(string name)
+    {
+        foreach (var scene in Scenes)
+            if (string.Equals(scene.Name, name, StringComparison.Ordinal)) return scene;
+        return null;
+    }
+
+    private static void Add(string name, string shows, int settleFrames, Action setup) => _scenes.Add(new Scene(name, shows, settleFrames, setup));
+
+    private static void RegisterAll()
+    {
+        Add("game", "the game page waiting for the first tap, with the balance and the keys", 30, () => Wallet(1234, 2));
+        Add("finish", "the finish page of a won level", 120, () => { Wallet(480, 1); GameController.GameFinished(); });
+        Add("lose", "the lose page", 120, () => { Wallet(480, 1); GameController.GameLoose(); });
+        Add("flights", "crystals flying to the balance", 16, () =>
+        {
+            Wallet(100, 0);
+            if (GamePageCounter() is { } counter && counter._target is { } target && FlightStart() is { } start)
+                CrystalPayout.Pay(250, start, target, null);
+        });
+        RegisterMore?.Invoke(Add);
+    }
+
+    /// <summary>Further scenes, added by the parts of the game that own their pages.</summary>
+    public static Action<Action<string, string, int, Action>>? RegisterMore;
+
+    /// <summary>The balance and the wallet a scene shows.</summary>
+    public static void Wallet(int crystals, int keys)
+    {
+        PlayerData.CountСrystals = crystals;
+        ChestRoomController.SetKeysCount(keys);
+    }
+
+    private static CountCrystalsIndicator? GamePageCounter() =>
+        PageManager.OpenedPage is GamePage page ? page._crystals : null;
+
+    /// <summary>A point in the middle of the screen on the flights' canvas, where a scene's flight starts.</summary>
+    private static Transform? FlightStart()
+    {
+        if (FlyController.Instance is not { } fly) return null;
+        var point = UiFactory.Anchored("GalleryFlightStart", fly.transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(10f, 10f));
+        return point;
+    }
+}
+
+/// <summary>Runs one gallery scene: set up once the game page of the first level is open, ready after its settle frames.</summary>
+public sealed class GalleryDirector(Gallery.Scene scene)
+{
+    private const int WaitAfterPage = 20;
+    private int _pageFrames;
+    private int _setupFrame = -1;
+
+    public Gallery.Scene Scene { get; } = scene;
+
+    /// <summary>The frame index at which the scene is ready, once it has been set up.</summary>
+    public int? ReadyFrame => _setupFrame < 0 ? null : _setupFrame + Scene.SettleFrames;
+
+    /// <summary>Called by the host before every frame.</summary>
+    public void Tick(int frame)
+    {
+        if (_setupFrame >= 0) return;
+        if (PageManager.OpenedPage is not GamePage || LevelGenerator.Instance is not { isBuild: true }) return;
+        if (++_pageFrames < WaitAfterPage) return;
+        _setupFrame = frame;
+        Debug.LogFormat("Gallery: {0}, {1}", Scene.Name, Scene.Shows);
+        Scene.Setup();
+    }
+}
