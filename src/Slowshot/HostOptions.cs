@@ -28,6 +28,9 @@ public sealed record HostOptions
     /// <summary>In a window: no frame pacing, so the log and the overlay show what a frame really costs.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>In a window, after the run: the last frame's scene drawn by ours and by a bare Raylib-cs loop, timed.</summary>
+    public bool CompareBare { get; init; }
+
     /// <summary>Shows the renderer's own test scene instead of the game (a developer check of the drawing).</summary>
     public bool RenderTest { get; init; }
     public bool Help { get; init; }
@@ -59,6 +62,7 @@ public sealed record HostOptions
           --screenshots K     with --screenshot: save the last K frames, as FILE-1.png … FILE-K.png
           --dev               developer mode: the debug panel and the development keys
           --uncapped          in a window: draw as fast as it goes, to measure what a frame costs
+          --compare-bare      in a window, at the end: the last frame's scene drawn by ours and by bare Raylib-cs calls, timed
           --render-test       show the renderer's test scene instead of the game
           --window WxH        the window's size at the start, such as 1280x720 (default 540x960)
           --scene NAME        show one page or widget alone in a fixed state (a fresh data folder, seed 1); --scene list names them
@@ -126,6 +130,7 @@ public sealed record HostOptions
                 case "--screenshots": o = o with { Screenshots = Positive(name, Value()) }; break;
                 case "--dev": NoValue(); o = o with { Dev = true }; break;
                 case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
+                case "--compare-bare": NoValue(); o = o with { CompareBare = true }; break;
                 case "--render-test": NoValue(); o = o with { RenderTest = true }; break;
                 case "--window": o = o with { WindowSize = Size(name, Value()) }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
@@ -137,6 +142,7 @@ public sealed record HostOptions
             throw new UsageException($"--scene {scene}: no such scene; --scene list names them");
         if (o.Scene is not null && o.Autoplay != Autoplay.Off) throw new UsageException("--scene shows a fixed state; it cannot be used with --autoplay");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.CompareBare) throw new UsageException("--compare-bare draws in a window; it cannot be used with --headless");
         if (!o.Headless && o.Fps is not null) throw new UsageException("--fps sets the clock of a headless run; it needs --headless");
         return o;
     }

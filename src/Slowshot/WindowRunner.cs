@@ -8,6 +8,9 @@ namespace Slowshot;
 /// <summary>The game in a 540×960 window: real frame time, mouse or touch as the finger, the scene drawn each frame.</summary>
 public static class WindowRunner
 {
+    /// <summary>Frames each renderer draws in the bare comparison.</summary>
+    private const int BareFrames = 300;
+
     public const int Width = 540;
     public const int Height = 960;
 
@@ -113,6 +116,12 @@ public static class WindowRunner
             Debug.LogFormat("Window run: {0} frames in {1:0.00} s, {2:0.0} frames per second, drawing allocated {3:0.#} B per frame",
                 frame, clock.Elapsed.TotalSeconds, frame / clock.Elapsed.TotalSeconds, frame > WarmupFrames ? (double)steadyAlloc / (frame - WarmupFrames) : 0.0);
             Debug.LogFormat("Window frames: {0}; last frame drew {1} triangles in {2} draws", stats.Summary(), renderer.Triangles, renderer.DrawCalls);
+            if (host.Options.CompareBare && !Application.QuitRequested)
+            {
+                var (ours, bare, triangles) = renderer.CompareWithBare(BareFrames);
+                Debug.LogFormat("Bare comparison: the last frame's scene ({0} triangles) drawn {1} times: ours {2:0.00} ms a frame, " +
+                    "bare Raylib-cs {3:0.00} ms, ours costs {4:0.00}x", triangles, BareFrames, ours, bare, ours / bare);
+            }
         }
         finally
         {

@@ -21,6 +21,7 @@ public class HostOptionsTests
         { ["--window", "1280x720"], new HostOptions { WindowSize = (1280, 720) } },
         { ["--scene", "finish", "--screenshot", "f.png"], new HostOptions { Scene = "finish", Screenshot = "f.png" } },
         { ["--scene=list"], new HostOptions { Scene = "list" } },
+        { ["--uncapped", "--compare-bare"], new HostOptions { Uncapped = true, CompareBare = true } },
     };
 
     [Theory]
@@ -47,6 +48,7 @@ public class HostOptionsTests
     [InlineData("--fps expects a whole number, got '29.97'", "--headless", "--fps", "29.97")]
     [InlineData("--fps sets the clock of a headless run; it needs --headless", "--fps", "30")]
     [InlineData("--scene nope: no such scene; --scene list names them", "--scene", "nope")]
+    [InlineData("--compare-bare draws in a window; it cannot be used with --headless", "--headless", "--compare-bare")]
     [InlineData("--scene shows a fixed state; it cannot be used with --autoplay", "--scene", "game", "--autoplay")]
     public void Invalid_command_lines_say_what_is_wrong(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<UsageException>(() => HostOptions.Parse(args)).Message);

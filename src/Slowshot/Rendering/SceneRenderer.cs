@@ -16,7 +16,7 @@ namespace Slowshot.Rendering;
 /// The engine's world is left-handed; the view matrix negates Z, which keeps the picture unmirrored, and the mesh
 /// upload reverses triangle winding to match.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>Groups of at least this many copies of one mesh and material draw in one instanced call.</summary>
     private const int MinInstances = 3;
@@ -118,6 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetSceneUniforms();
         CollectMeshes(cam);
+        if (_capture is not null) Capture(proj, view);
         DrawOpaque();
         if (_transparentCount > 0)
         {
