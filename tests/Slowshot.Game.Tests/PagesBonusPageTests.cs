@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Slowshot.Engine;
 
 namespace Slowshot.Game.Tests;
@@ -180,6 +181,37 @@ public class PagesBonusPageTests : UiTest
         AssertMovedOnOnce();
         Assert.Equal(1, prizeEnds);
         Assert.Equal(57, PlayerData.CountСrystals);
+    }
+
+    [Fact]
+    public void The_icons_leave_from_the_collected_crystal_and_home_in_on_the_balance_crystal_on_screen()
+    {
+        var page = WinBonusLevel(40, 10);
+        Seconds(2.1f);
+        var start = CentreOf((RectTransform)page._gemStart!);
+        var finish = CentreOf((RectTransform)page._gemFinish!);
+        Assert.True(Vector2.Distance(start, finish) > 200f, "start and finish are apart");
+        TapButton(page._claimButton!);
+        var icons = new List<RectTransform>();
+        foreach (Transform child in EnumerateChildren(FlyController.Instance!.transform))
+            if (child.gameObject.activeSelf) icons.Add((RectTransform)child);
+        Assert.Equal(5, icons.Count);
+        foreach (var icon in icons) Assert.True(Vector2.Distance(CentreOf(icon), start) < 2f, $"an icon starts at {CentreOf(icon)}, not at {start}");
+
+        // Each icon gets close to the balance's crystal before it lands (it lands on the frame it reaches it).
+        var closest = icons.ToDictionary(i => i, _ => float.MaxValue);
+        for (int f = 0; f < 90 && FlyController.Instance.InAir > 0; f++)
+        {
+            Frames(1);
+            foreach (var icon in icons) closest[icon] = MathF.Min(closest[icon], Vector2.Distance(CentreOf(icon), finish));
+        }
+        Assert.All(closest.Values, d => Assert.True(d < 40f, $"an icon came no closer than {d} px to the balance"));
+        AssertMovedOnOnce();
+    }
+
+    private static IEnumerable<Transform> EnumerateChildren(Transform t)
+    {
+        for (int i = 0; i < t.childCount; i++) yield return t.GetChild(i);
     }
 
     [Fact]
