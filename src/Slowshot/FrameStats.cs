@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Slowshot.Engine;
+using Slowshot.Game;
 
 namespace Slowshot;
 
@@ -90,6 +91,10 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("maxCameraStep", Math.Round(CameraSteps.MaxStep, 3));
             w.WriteNumber("saveErrors", PlayerPrefs.SaveErrors);
             w.WriteNumber("loadMs", Math.Round(LoadMs, 1));
+            w.WriteNumber("crystals", RunStats.Crystals);
+            w.WriteNumber("gemsCollected", RunStats.GemsCollected);
+            w.WriteNumber("keys", RunStats.Keys);
+            w.WriteNumber("unlocks", RunStats.Unlocks);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

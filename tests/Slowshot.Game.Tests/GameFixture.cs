@@ -34,10 +34,12 @@ public sealed class RecordingSdk : IPublisherSdk
         PendingInterstitialClose = onClosed;
     }
     public bool IsRewardedAvailable(string placement) => true;
+    /// <summary>Whether a rewarded video is watched to its end (the answer comes inside the call).</summary>
+    public bool RewardedWatched { get; set; } = true;
     public void ShowRewarded(string placement, Action<bool> onResult)
     {
         Calls.Add($"rewarded {placement}");
-        onResult(true);
+        onResult(RewardedWatched);
     }
     public void ShowRateApp() => Calls.Add("rate");
     public event Action<string, string>? RewardedVideoLoaded;

@@ -55,6 +55,37 @@ public sealed class PagesDebugPanelTests : UiTest, IDisposable
     }
 
     [Fact]
+    public void During_play_the_crystal_and_key_buttons_show_on_screen_and_add_one_each()
+    {
+        var debug = Build(dev: true)!;
+        ChestRoomController.Init();
+        PlayerData.CountСrystals = 40;
+        GameController.IsGameStarted = true;
+        var gem = debug._AddGemButton!;
+        var key = debug._AddKeyButton!;
+        Assert.True(gem.gameObject.activeInHierarchy);
+        Assert.True(key.gameObject.activeInHierarchy);
+
+        // The whole panel lies inside the screen.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ((RectTransform)gem.parent!).GetScreenCorners(corners);
+        foreach (var c in corners)
+        {
+            Assert.InRange(c.X, 0f, Screen.width);
+            Assert.InRange(c.Y, 0f, Screen.height);
+        }
+
+        Tap(CentreOf(gem));
+        Frames(20);
+        Tap(CentreOf(gem));
+        Assert.Equal(2, CrystalPickaper.CountGemsPickaped);
+        Assert.Equal("+1 gem[2/40]", debug._AddGemCountButton!.text);
+        Tap(CentreOf(key));
+        Assert.Equal(1, ChestRoomController.CountKeys);
+        Assert.Equal(40, PlayerData.CountСrystals);
+    }
+
+    [Fact]
     public void Resetting_wipes_every_stored_setting_and_quits()
     {
         var debug = Build(dev: true)!;

@@ -91,7 +91,8 @@ public sealed class GameController : MonoBehaviour
     public static void GameFinished()
     {
         LevelFinished?.Invoke();
-        PageManager.Open<FinishPage>();
+        if (BonusLevelController.IsBonusLevel) PageManager.Open<FinishBonusLevelPage>();
+        else PageManager.Open<FinishPage>();
         IsGameStarted = false;
         RunStats.LevelsWon++;
     }

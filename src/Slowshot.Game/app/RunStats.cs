@@ -14,5 +14,17 @@ public static class RunStats
     /// <summary>The level number the player is on.</summary>
     public static int Level => PlayerData.CurrentLevel;
 
-    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = 0;
+    /// <summary>Crystals picked up on the rides.</summary>
+    public static int GemsCollected { get; internal set; }
+
+    /// <summary>Rewards won (sneakers, skins, crystal prizes), whatever opened them.</summary>
+    public static int Unlocks { get; internal set; }
+
+    /// <summary>The crystal balance now.</summary>
+    public static int Crystals => PlayerData.CountСrystals;
+
+    /// <summary>Keys in the wallet now.</summary>
+    public static int Keys => ChestRoomController.CountKeys;
+
+    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = 0;
 }

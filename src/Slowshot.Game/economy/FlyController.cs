@@ -78,7 +78,8 @@ public sealed class FlyController : MonoBehaviour
             gem.SetActive(true);
             gems.Add(gem);
             gem.transform.localScale = Vector3.Zero;
-            if (gem.transform is RectTransform rt) rt.anchoredPosition = PointOf(start);
+            if (TryAnchoredAt(gem.transform, start, out var at)) ((RectTransform)gem.transform).anchoredPosition = at;
+            else gem.transform.position = start.position;
             if (gem.GetComponent<Canvas>() is { } canvas)
             {
                 canvas.overrideSorting = true;
@@ -95,11 +96,18 @@ public sealed class FlyController : MonoBehaviour
         if (!gems.Contains(gem)) return;
         float d2 = Rng.Range(0.2f, 0.35f);
         scaleTween.Add(gem.transform.DOScale(new Vector3(1.5f), d2));
-        var rt = (RectTransform)gem.transform;
-        var p = rt.anchoredPosition;
         float u = Rng.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
         float v = Rng.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
-        var move = rt.DOAnchorPos(new Vector2(p.X + u, p.Y + v), d2 * mult).SetEase(Ease.Linear);
+        Tween move;
+        if (gem.transform is RectTransform icon)
+        {
+            move = icon.DOAnchorPos(icon.anchoredPosition + new Vector2(u, v), d2 * mult).SetEase(Ease.Linear);
+        }
+        else
+        {
+            var p = gem.transform.localPosition;
+            move = gem.transform.DOLocalMove(new Vector3(p.X + u, p.Y + v, 0f), d2 * mult).SetEase(Ease.Linear);
+        }
         moveTween.Add(move);
         move.OnComplete(() => Home(gem, flight, finish, mult));
     }
@@ -108,7 +116,9 @@ public sealed class FlyController : MonoBehaviour
     {
         if (!gems.Contains(gem)) return;
         float d3 = 4f * Rng.Range(0.075f, 0.1f);
-        var move = ((RectTransform)gem.transform).DOAnchorPos(PointOf(finish), d3 * mult).SetEase(Ease.Linear);
+        var move = TryAnchoredAt(gem.transform, finish, out var at)
+            ? ((RectTransform)gem.transform).DOAnchorPos(at, d3 * mult).SetEase(Ease.Linear)
+            : gem.transform.DOMove(finish.position, d3 * mult).SetEase(Ease.Linear);
         moveTween.Add(move);
         move.OnComplete(() => Arrive(gem, flight));
     }
@@ -132,15 +142,21 @@ public sealed class FlyController : MonoBehaviour
     }
 
     /// <summary>
-    /// Where a point of the UI lies on this canvas: the centre of a rectangle as it is on screen now, whatever canvas it
-    /// belongs to; an object that is not on a canvas counts by its X and Y.
+    /// Where a UI icon must be anchored to sit on <paramref name="target"/> (another page's element, on another
+    /// canvas): UI elements are placed by their anchored position, so the target's centre on screen is brought into
+    /// this canvas's space. False when either is not a UI element.
     /// </summary>
-    private Vector2 PointOf(Transform point)
+    private bool TryAnchoredAt(Transform gem, Transform target, out Vector2 anchored)
     {
-        if (point is not RectTransform target || transform is not RectTransform own) return new Vector2(point.position.X, point.position.Y);
+        anchored = default;
+        if (gem is not RectTransform icon || target is not RectTransform point || transform is not RectTransform canvas) return false;
         Span<Vector2> corners = stackalloc Vector2[4];
-        target.GetScreenCorners(corners);
-        return own.ScreenToLocalPoint((corners[0] + corners[2]) * 0.5f, out var local) ? local : Vector2.Zero;
+        point.GetScreenCorners(corners);
+        if (!canvas.ScreenToLocalPoint((corners[0] + corners[2]) * 0.5f, out var local)) return false;
+        var r = canvas.rect;
+        var anchor = Vector2.Lerp(icon.anchorMin, icon.anchorMax, icon.pivot);
+        anchored = local - new Vector2(r.x + anchor.X * r.width, r.y + anchor.Y * r.height);
+        return true;
     }
 
     private static void Vanish(GameObject gem)

@@ -108,6 +108,7 @@ public static class RewardManager
             return;
         }
         reward.IsUnlock = true;
+        RunStats.Unlocks++;
         RewardUnlocked?.Invoke(key);
         switch (RewardsConfig.TypeOf(key))
         {

@@ -312,6 +312,21 @@ public static class SpriteFactory
         }));
     });
 
+    /// <summary>A video camera (a rounded body with its lens cone and a play mark), white on a dark outline: "watch an ad".</summary>
+    public static Sprite Video() => Cached("video", () =>
+    {
+        const int size = 128;
+        return Plain(Paint(size, size, p =>
+        {
+            float body = Sdf.Box(p, new Vector2(52f, 64f), new Vector2(42f, 32f), 12f);
+            float lens = Sdf.Triangle(p, new Vector2(88f, 64f), new Vector2(122f, 96f), new Vector2(122f, 32f)) - 3f;
+            float d = MathF.Min(body, lens);
+            if (d > -6f) return (Ink, Cover(d));
+            float play = Sdf.Triangle(p, new Vector2(40f, 48f), new Vector2(40f, 80f), new Vector2(66f, 64f)) - 2f;
+            return (Color.Lerp(Color.white, Ink, Cover(play)), 1f);
+        }));
+    });
+
     /// <summary>
     /// A ribbon banner: a band shaded from <paramref name="top"/> to <paramref name="bottom"/>, with folded tails at
     /// both ends in a darker shade.

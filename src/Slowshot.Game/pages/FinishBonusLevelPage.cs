@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The victory page of a bonus level: it shows the crystals collected in the level and offers two ways to take them.
+/// CLAIM pays what was collected; CLAIM ×5 first plays a rewarded video, counts the collected amount up to five
+/// times its value and pays that. The payment flies from the collected panel into the balance, and when it has
+/// landed the game goes on to the next level. Its animations run on real time, like the finish page's.
+/// </summary>
+public sealed class FinishBonusLevelPage : BasePage
+{
+    public const int Multiplier = 5;
+    public const float CountUpTime = 1f;
+    public const float ClaimButtonDelay = 1f;
+    private const float BackTime = 0.2f, VictoryBackTime = 0.5f, FadeOutTime = 0.25f;
+
+    private static readonly WaitForSecondsRealtime ClaimDelay = new(ClaimButtonDelay);
+
+    /// <summary>Pause before the page fades out when it closes.</summary>
+    public float _flocePause = 0.5f;
+
+    /// <summary>Where the crystal flight starts (the collected panel) and where it lands (the balance's crystal).</summary>
+    public Transform? _gemStart, _gemFinish;
+
+    public ButtonScript? _claimButton;
+    public ButtonScript? _claimX5Button;
+    public Image? _back;
+    public CanvasGroup? _uiParent;
+    public CanvasGroup? _victoryBack;
+    public float _topPanelShowDuration = 0.1f, _middlePanelShowDuration = 0.1f, _downPanelShowDuration = 0.1f;
+
+    /// <summary>The bonus title, scaled in from nothing.</summary>
+    public Transform? _text3D;
+
+    /// <summary>The collected-crystals panel, scaled in from a speck.</summary>
+    public Transform? _bonusPanel;
+
+    public CanvasGroup? _middlePanel, _downPanel;
+    public CollectedCrystalIndicator? _collectedCrystalIndicator;
+    public Color _startColor = new(0f, 0f, 0f, 0.6f);
+
+    [NonSerialized] private Sequence? _openSequence;
+    [NonSerialized] private Tweener? _countUp;
+
+    /// <summary>A claim is in progress: presses are ignored until an unwatched video releases it.</summary>
+    [NonSerialized] private bool _closedAnimation;
+
+    /// <summary>The game has been moved on from this opening; it happens once.</summary>
+    [NonSerialized] private bool _continued;
+
+    [NonSerialized] private Coroutine? _showClaimButton;
+
+    public bool IsClaiming => _closedAnimation;
+
+    public override void Open()
+    {
+        _closedAnimation = false;
+        _continued = false;
+        _countUp?.Kill();
+        _countUp = null;
+        if (_text3D is not null) _text3D.localScale = Vector3.Zero;
+        if (_bonusPanel is not null) _bonusPanel.localScale = new Vector3(0.01f);
+        _claimButton?.Hide(false, null);
+        _claimX5Button?.Hide(false, null);
+        if (_uiParent is not null) _uiParent.alpha = 1f;
+        if (_victoryBack is not null) _victoryBack.alpha = 0f;
+        if (_back is not null) _back.color = Color.clear;
+        _collectedCrystalIndicator?.SetValue(CrystalPickaper.CountGemsPickaped);
+        UITextController.VictoryPageOpen();
+        ShowPanels();
+    }
+
+    private void ShowPanels()
+    {
+        _openSequence?.Kill();
+        if (_downPanel is not null) _downPanel.alpha = 0f;
+        if (_middlePanel is not null) _middlePanel.alpha = 0f;
+
+        var s = DOTween.Sequence().SetUpdate(true);
+        if (_back is not null) s.Insert(0f, _back.DOColor(_startColor, BackTime));
+        if (_victoryBack is not null) s.Insert(0f, _victoryBack.DOFade(1f, VictoryBackTime));
+        float t = VictoryBackTime;
+        if (_text3D is not null) s.Insert(t, _text3D.DOScale(Vector3.One, _topPanelShowDuration));
+        if (_bonusPanel is not null) s.Insert(t, _bonusPanel.DOScale(Vector3.One, _topPanelShowDuration));
+        t += _topPanelShowDuration;
+        if (_middlePanel is not null) s.Insert(t, _middlePanel.DOFade(1f, _middlePanelShowDuration));
+        t += _middlePanelShowDuration;
+        s.InsertCallback(t, RevealButtons);
+        if (_downPanel is not null) s.Insert(t, _downPanel.DOFade(1f, _downPanelShowDuration));
+        t += _downPanelShowDuration;
+        float missing = t - s.Duration(false);
+        if (missing > 0f) s.AppendInterval(missing);
+        // The overshoot belongs to the whole opening, not to each of its steps.
+        s.SetEase(Ease.OutBack);
+        _openSequence = s;
+    }
+
+    // The ×5 button first, the plain claim a second later.
+    private void RevealButtons()
+    {
+        if (_closedAnimation) return;
+        _claimX5Button?.AppearAnimated();
+        if (_showClaimButton is not null) StopCoroutine(_showClaimButton);
+        _showClaimButton = StartCoroutine(ShowClaimButton());
+    }
+
+    private IEnumerator ShowClaimButton()
+    {
+        yield return ClaimDelay;
+        _showClaimButton = null;
+        if (!_closedAnimation) _claimButton?.AppearAnimated();
+    }
+
+    /// <summary>Takes the collected crystals as they are.</summary>
+    public void ClaimButtonClick()
+    {
+        if (_closedAnimation) return;
+        _closedAnimation = true;
+        HideButtons();
+        PayCollected();
+    }
+
+    /// <summary>Plays a rewarded video for five times the collected crystals.</summary>
+    public void ClaimX5ButtonClick()
+    {
+        if (_closedAnimation) return;
+        _closedAnimation = true;
+        Advertisment.AdsOnBonusCrystalsClaim(ShowedReward);
+    }
+
+    private void ShowedReward(bool shown)
+    {
+        if (!shown)
+        {
+            // Nothing paid; both buttons work again.
+            _closedAnimation = false;
+            return;
+        }
+        HideButtons();
+        int n = CrystalPickaper.CountGemsPickaped;
+        if (n <= 0)
+        {
+            // Five times nothing is nothing: no payout, and the game goes on once.
+            CloseButton();
+            return;
+        }
+        _countUp?.Kill();
+        _countUp = DOTween.To(CountedValue, ShowCounted, n * Multiplier, CountUpTime).SetUpdate(true);
+        _countUp.OnComplete(CountedUp);
+    }
+
+    private static int CountedValue() => CrystalPickaper.CountGemsPickaped;
+
+    // Every new value is stored and shown; a frame that brings no new value writes nothing.
+    private void ShowCounted(int value)
+    {
+        if (value == CrystalPickaper.CountGemsPickaped) return;
+        CrystalPickaper.CountGemsPickaped = value;
+        _collectedCrystalIndicator?.SetValue(value);
+    }
+
+    private void CountedUp()
+    {
+        _countUp = null;
+        PayCollected();
+    }
+
+    // Pays the collected counter into the balance; when the last crystal has landed the counter is zeroed and the game goes on.
+    private void PayCollected()
+    {
+        int n = CrystalPickaper.CountGemsPickaped;
+        if (n <= 0)
+        {
+            CloseButton();
+            return;
+        }
+        _collectedCrystalIndicator?.SetValue(0);
+        CrystalPayout.Pay(n, _gemStart, _gemFinish, Paid);
+    }
+
+    private void Paid()
+    {
+        CrystalPickaper.CountGemsPickaped = 0;
+        CloseButton();
+    }
+
+    private void HideButtons()
+    {
+        if (_showClaimButton is not null)
+        {
+            StopCoroutine(_showClaimButton);
+            _showClaimButton = null;
+        }
+        _claimButton?.Hide(true, null);
+        _claimX5Button?.Hide(true, null);
+    }
+
+    private void CloseButton()
+    {
+        if (_continued) return;
+        _continued = true;
+        PageManager.Open<GamePage>();
+        GameController.NextLevelButtonCLick();
+    }
+
+    public override void CloseAnimation()
+    {
+        _openSequence?.Kill();
+        _openSequence = null;
+        HideButtons();
+        var s = DOTween.Sequence().SetUpdate(true);
+        s.AppendInterval(_flocePause);
+        if (_uiParent is not null) s.Append(_uiParent.DOFade(0f, FadeOutTime));
+        else s.AppendInterval(FadeOutTime);
+        s.AppendCallback(Close);
+        if (_back is not null) s.Append(_back.DOColor(Color.clear, FadeOutTime));
+    }
+}
