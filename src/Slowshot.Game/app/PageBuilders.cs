@@ -41,12 +41,13 @@ public static partial class PageBuilders
         var gamePage = BuildGamePage();
         var finishPage = BuildFinishPage();
         var loosePage = BuildLoosePage();
+        var shopPage = BuildShopPage();
         BuildTitles();
         BuildComplements();
         EconomyUi.FlightCanvas();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         if (GameApp.DevMode) BuildDebugPanel();
-        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage]);
+        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, shopPage]);
     }
 
     // ---- game page ----
@@ -65,6 +66,7 @@ public static partial class PageBuilders
         BuildLevelHud(canvas.transform);
         page._crystals = EconomyUi.Balance(canvas.transform, new Vector2(1f, 1f), new Vector2(-190f, -130f));
         page._keys = EconomyUi.Keys(canvas.transform, new Vector2(0f, 1f), new Vector2(190f, -130f));
+        page._shopButton = BuildShopButton(canvas.transform, page);
         page._logo = BuildLogo(canvas.transform);
         page._tapAndReleaseAnimator = BuildTapHint<TapAndReleaseAnimator>(canvas.transform, "TapHint", "TAP TO START", 0.27f);
         // Above the ammunition bar, which slides in under it when the stop begins.
