@@ -32,8 +32,8 @@ public static partial class PageBuilders
     ];
 
     /// <summary>Where the 3D sneaker preview draws: a band across the page under the title, in 1080 × 1920 units from the top.</summary>
-    public static readonly Vector2 ShopStageCentre = new(0f, -600f);
-    public static readonly Vector2 ShopStageSize = new(1000f, 420f);
+    public static readonly Vector2 ShopStageCentre = new(0f, -570f);
+    public static readonly Vector2 ShopStageSize = new(1000f, 360f);
 
     private static readonly Color ShopRegular = Color.FromHex("#3D8BFF");
     private static readonly Color ShopEpic = Color.FromHex("#A451F2");
@@ -153,14 +153,14 @@ public static partial class PageBuilders
     private static void BuildStage(Transform panel)
     {
         var stage = UiFactory.Anchored("PreviewStage", panel, Top, ShopStageCentre, ShopStageSize);
-        UiFactory.Image(stage, "Spotlight", SpriteFactory.Glow(), new Color(0.55f, 0.65f, 1f, 0.35f), Centre, new Vector2(0f, 10f), new Vector2(760f, 460f));
-        UiFactory.Image(stage, "PodiumShadow", SpriteFactory.Circle(), new Color(0f, 0f, 0f, 0.35f), new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(520f, 90f));
-        UiFactory.Image(stage, "Podium", SpriteFactory.Circle(), new Color(0.45f, 0.52f, 0.95f, 0.55f), new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(480f, 76f));
+        UiFactory.Image(stage, "Spotlight", SpriteFactory.Glow(), new Color(0.55f, 0.65f, 1f, 0.35f), Centre, new Vector2(0f, 10f), new Vector2(760f, 420f));
+        UiFactory.Image(stage, "PodiumShadow", SpriteFactory.Circle(), new Color(0f, 0f, 0f, 0.35f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(460f, 70f));
+        UiFactory.Image(stage, "Podium", SpriteFactory.Circle(), new Color(0.45f, 0.52f, 0.95f, 0.55f), new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(420f, 58f));
     }
 
     private static (HorizontalScrollSnap Pager, ShopList[] Shelves) BuildShelves(Transform panel)
     {
-        var viewport = UiFactory.Anchored("Shelves", panel, Top, new Vector2(0f, -1240f), new Vector2(1080f, 830f));
+        var viewport = UiFactory.Anchored("Shelves", panel, Top, new Vector2(0f, -1155f), new Vector2(1080f, 810f));
         viewport.gameObject.SetActive(false);
         var catcher = viewport.gameObject.AddComponent<Image>();
         catcher.color = Color.clear; // presses between the tiles still drag the shelves
@@ -181,13 +181,13 @@ public static partial class PageBuilders
     private static ShopList BuildShelf(Transform content, string name, RewardKey[] keys, Color colour, ShopItem template)
     {
         var page = UiFactory.Stretched(name, content);
-        var card = UiFactory.Image(page, "Card", SpriteFactory.RoundedRect(48), colour.WithAlpha(0.22f), Centre, Vector2.Zero, new Vector2(960f, 820f));
-        UiFactory.Image(card.transform, "Rim", SpriteFactory.RoundedOutline(48, 6), colour.WithAlpha(0.8f), Centre, Vector2.Zero, new Vector2(960f, 820f));
+        var card = UiFactory.Image(page, "Card", SpriteFactory.RoundedRect(48), colour.WithAlpha(0.22f), Centre, Vector2.Zero, new Vector2(960f, 800f));
+        UiFactory.Image(card.transform, "Rim", SpriteFactory.RoundedOutline(48, 6), colour.WithAlpha(0.8f), Centre, Vector2.Zero, new Vector2(960f, 800f));
         var grid = UiFactory.Anchored("Grid", page, Centre, Vector2.Zero, new Vector2(900f, 800f));
         var list = page.gameObject.AddComponent<ShopList>();
         list.Prefab = template;
         list.Parent = grid;
-        list.Spacing = new Vector2(295f, 262f);
+        list.Spacing = new Vector2(295f, 258f);
         list.RewardButtons = new List<RewardKey>(keys);
         return list;
     }
@@ -225,7 +225,8 @@ public static partial class PageBuilders
     /// <summary>The panel under the shelves: one object per shelf, switched by the lower-panel changer.</summary>
     private static UnlockRandom BuildLowerPanel(Transform panel, ShopPage page, ShopList[] shelves)
     {
-        var lower = UiFactory.Anchored("LowerPanel", panel, Bottom, new Vector2(0f, 150f), new Vector2(1000f, 220f));
+        // Above the banner advertisement along the bottom of the screen.
+        var lower = UiFactory.Anchored("LowerPanel", panel, Bottom, new Vector2(0f, 245f), new Vector2(1000f, 190f));
         lower.gameObject.SetActive(false);
         var changer = lower.gameObject.AddComponent<ShopDownStateChanger>();
         changer._shopPage = page;
@@ -264,7 +265,7 @@ public static partial class PageBuilders
     /// <summary>The big roll button: its caption, the price with a crystal, and a shine sweeping over it while a roll can be bought.</summary>
     private static UnlockRandom BuildRollButton(Transform parent, ShopPage page, ShopList shelf)
     {
-        var root = UiFactory.Anchored("RollButton", parent, Centre, Vector2.Zero, new Vector2(640f, 190f));
+        var root = UiFactory.Anchored("RollButton", parent, Centre, Vector2.Zero, new Vector2(640f, 180f));
         root.gameObject.SetActive(false);
         var button = root.gameObject.AddComponent<ButtonScript>();
         button.canvasGroup = root.gameObject.AddComponent<CanvasGroup>();
