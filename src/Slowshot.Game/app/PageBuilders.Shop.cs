@@ -193,7 +193,7 @@ public static partial class PageBuilders
     }
 
     /// <summary>A tile: a rounded background, the item's picture and a lock; kept inactive as the shelves' template.</summary>
-    private static ShopItem BuildTileTemplate(Transform parent)
+    internal static ShopItem BuildTileTemplate(Transform parent)
     {
         var root = UiFactory.Anchored("TileTemplate", parent, Centre, Vector2.Zero, new Vector2(250f, 240f));
         root.gameObject.SetActive(false);

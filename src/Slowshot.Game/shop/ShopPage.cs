@@ -122,6 +122,8 @@ public sealed class ShopPage : BasePage
     /// <summary>True while the page is the open one and its slide-in has ended.</summary>
     public bool IsShown => PageManager.OpenedPage == this && (_transition is null || !_transition.IsPlaying());
 
+    internal static void ResetEvents() => ShopPageStateChanged = null;
+
     // The 3D sneaker preview drawn in the page's stage area, between the title and the shelves.
     private static void ShowPreview()
     {
