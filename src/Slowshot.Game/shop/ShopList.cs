@@ -62,10 +62,12 @@ public sealed class ShopList : MonoBehaviour
         if (RewardButtons.Count < TileCount)
             Debug.LogErrorFormat("Shop shelf {0} lists {1} keys for {2} tiles; the empty tiles stay locked", name, RewardButtons.Count, TileCount);
         var parent = Parent ?? transform;
+        // An empty catalogue is one that has no asset to fill it (the economy's own choice): every tile is locked.
+        bool catalogue = RewardManager.Rewards.Count > 0;
         for (int i = 0; i < TileCount; i++)
         {
             var key = i < RewardButtons.Count ? RewardButtons[i] : RewardKey.FAKE;
-            if (!RewardManager.Rewards.ContainsKey(key) && key != RewardKey.FAKE)
+            if (catalogue && !RewardManager.Rewards.ContainsKey(key) && key != RewardKey.FAKE)
                 Debug.LogErrorFormat("Shop shelf {0}: {1} is not in the catalogue; its tile stays locked", name, key);
             var item = Instantiate(Prefab, parent);
             item.gameObject.name = $"Item{i}_{key}";
