@@ -195,6 +195,26 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_shopping_bot_rolls_while_the_balance_pays_and_wears_what_it_won()
+    {
+        string dir = TempDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"KeyTutorial\": 1, \"\u0421rystal\": 600}");
+        var (code, stdout, stderr) = Run(null, "--headless", "--autoplay=shop", "--frames", "900", "--seed", "3", "--data-dir", dir);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+        Assert.Equal(2, JsonDocument.Parse(stdout.Trim()).RootElement.GetProperty("rolls").GetInt32());
+        var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json"))).RootElement;
+        Assert.Equal(100, settings.GetProperty(PlayerData.CrystalKey).GetInt32());
+        var won = settings.EnumerateObject().Where(p => p.Name.StartsWith("Boots", StringComparison.Ordinal) && p.Value.GetInt32() == 1)
+            .Select(p => p.Name).ToList();
+        Assert.Equal(2, won.Count);
+        Assert.Contains(RewardManager.FlagKey((RewardKey)settings.GetProperty(PlayerData.SneakerKey).GetInt32()), won);
+        Assert.False(settings.TryGetProperty("FAKE", out _));
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(dir, "log.txt")).Count(l => l.Contains("Random unlock:")));
+    }
+
+    [Fact]
     public void The_game_boots_and_runs_headless()
     {
         string dir = TempDir();
