@@ -21,6 +21,7 @@ public static class AutoplayBots
         Autoplay.Play => new AutoplayBot(AutoplayBot.Trigger.Careful),
         Autoplay.Idle => new AutoplayBot(AutoplayBot.Trigger.Never),
         Autoplay.Hold => new AutoplayBot(AutoplayBot.Trigger.HoldInSlowMotion),
+        Autoplay.Shop => new AutoplayBot(AutoplayBot.Trigger.Careful, visitShop: true),
         _ => null,
     };
 }

@@ -10,9 +10,20 @@ namespace Slowshot;
 /// gun has fired and presses again only when that bullet has struck (or has plainly missed), so a magazine is not
 /// spent on a falling body.
 /// Taps are a press held for two frames, then a release, retried until the page reacts.
+/// With <paramref name="visitShop"/> it first goes shopping: before the first level starts it opens the shop from the
+/// game page, taps the random unlock and waits for each roll to end while the balance pays for another, then closes
+/// the shop and plays on.
 /// </summary>
-public sealed class AutoplayBot(AutoplayBot.Trigger trigger) : IAutoplayBot
+public sealed class AutoplayBot(AutoplayBot.Trigger trigger, bool visitShop = false) : IAutoplayBot
 {
+    private enum ShopVisit { Enter, Roll, Leave, Done }
+
+    /// <summary>How long the bot looks for the shop button before it gives the visit up.</summary>
+    private const float ShopEntryPatience = 10f;
+
+    private ShopVisit _shop = visitShop ? ShopVisit.Enter : ShopVisit.Done;
+    private float _shopWaited;
+
     /// <summary>How the bot uses the trigger in a level.</summary>
     public enum Trigger
     {
@@ -51,6 +62,12 @@ public sealed class AutoplayBot(AutoplayBot.Trigger trigger) : IAutoplayBot
         if (GameController.IsGameStarted) return new PointerState(Fires(), centre);
         _firing = false;
 
+        if (_shop != ShopVisit.Done)
+        {
+            if (_cooldown <= 0f && ShopTap(frame.UnscaledDeltaTime, out var shopAt)) return Tap(shopAt);
+            return new PointerState(false, _tapAt);
+        }
+
         if (_cooldown <= 0f && BotTapTargets.TryFind(out var at))
         {
             _tapAt = at;
@@ -59,6 +76,45 @@ public sealed class AutoplayBot(AutoplayBot.Trigger trigger) : IAutoplayBot
             return new PointerState(true, at);
         }
         return new PointerState(false, _tapAt);
+    }
+
+    private PointerState Tap(Vector2 at)
+    {
+        _tapAt = at;
+        _pressLeft = PressFrames - 1;
+        _cooldown = RetrySeconds;
+        return new PointerState(true, at);
+    }
+
+    /// <summary>The next tap of the shop visit, if one is due; moves the visit on as the pages answer.</summary>
+    private bool ShopTap(float dt, out Vector2 at)
+    {
+        at = default;
+        var opened = PageManager.OpenedPage;
+        switch (_shop)
+        {
+            case ShopVisit.Enter:
+                if (opened is ShopPage) { _shop = ShopVisit.Roll; return false; }
+                if (ShopBotTarget.TryFind(ShopBotTarget.Role.Enter, out at)) return true;
+                _shopWaited += dt;
+                if (_shopWaited > ShopEntryPatience)
+                {
+                    Debug.LogWarning("The bot found no shop button to open; it plays without visiting the shop");
+                    _shop = ShopVisit.Done;
+                }
+                return false;
+            case ShopVisit.Roll:
+                if (opened is not ShopPage) { _shop = ShopVisit.Done; return false; }
+                var unlock = EngineObject.FindObjectOfType<UnlockRandom>();
+                if (unlock is null || unlock.IsRolling) return false;
+                if (!unlock.IsUnlockReady) { _shop = ShopVisit.Leave; return false; }
+                return ShopBotTarget.TryFind(ShopBotTarget.Role.Roll, out at);
+            case ShopVisit.Leave:
+                if (opened is GamePage) { _shop = ShopVisit.Done; return false; }
+                return ShopBotTarget.TryFind(ShopBotTarget.Role.Close, out at);
+            default:
+                return false;
+        }
     }
 
     private bool Fires() => trigger switch

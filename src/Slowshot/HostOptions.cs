@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Slowshot;
 
-public enum Autoplay { Off, Play, Idle, Hold }
+public enum Autoplay { Off, Play, Idle, Hold, Shop }
 
 /// <summary>The desktop host's command line.</summary>
 public sealed record HostOptions
@@ -55,6 +55,7 @@ public sealed record HostOptions
           --autoplay          a bot plays with the pointer
           --autoplay=idle     the bot taps to start and never shoots
           --autoplay=hold     a naive player: holds the finger through every slow-motion phase
+          --autoplay=shop     as --autoplay, but first opens the shop, rolls the random unlock while the balance allows, and closes it
           --levels N          stop after N levels passed: continued after a win or restarted after a loss
           --frames N          stop after N frames
           --seed N            seed of the game's random source
@@ -118,7 +119,8 @@ public sealed record HostOptions
                             "idle" => Autoplay.Idle,
                             "play" => Autoplay.Play,
                             "hold" => Autoplay.Hold,
-                            _ => throw new UsageException($"--autoplay={inline}: expected --autoplay, --autoplay=idle or --autoplay=hold"),
+                            "shop" => Autoplay.Shop,
+                            _ => throw new UsageException($"--autoplay={inline}: expected --autoplay, --autoplay=idle, --autoplay=hold or --autoplay=shop"),
                         },
                     };
                     break;

@@ -13,6 +13,7 @@ public class HostOptionsTests
         { ["--headless", "--frames", "300", "--seed", "-7"], new HostOptions { Headless = true, Frames = 300, Seed = -7 } },
         { ["--autoplay", "--levels=3"], new HostOptions { Autoplay = Autoplay.Play, Levels = 3 } },
         { ["--autoplay=idle", "--dev"], new HostOptions { Autoplay = Autoplay.Idle, Dev = true } },
+        { ["--autoplay=shop"], new HostOptions { Autoplay = Autoplay.Shop } },
         { ["--uncapped", "--dev"], new HostOptions { Uncapped = true, Dev = true } },
         { ["--data-dir", "/tmp/x y", "--frames=120", "--screenshot", "shot.png"], new HostOptions { DataDir = "/tmp/x y", DataDirGiven = true, Frames = 120, Screenshot = "shot.png" } },
         { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir", DataDirGiven = true } },
@@ -37,7 +38,7 @@ public class HostOptionsTests
     [InlineData("--levels expects a whole number, got 'two'", "--levels", "two")]
     [InlineData("--seed expects a whole number, got '1.5'", "--seed=1.5")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
-    [InlineData("--autoplay=fast: expected --autoplay, --autoplay=idle or --autoplay=hold", "--autoplay=fast")]
+    [InlineData("--autoplay=fast: expected --autoplay, --autoplay=idle, --autoplay=hold or --autoplay=shop", "--autoplay=fast")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '1280'", "--window", "1280")]
     [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '10x720'", "--window=10x720")]
@@ -77,10 +78,11 @@ public class HostFrameStatsTests
         Assert.InRange(stats.P99Ms, 1.0, 1.011); // one slow frame in a hundred stays above the 99th percentile
         Assert.Equal(100.0 / 90.0, stats.AllocBytesPerFrame, 6);
 
-        var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5)).RootElement;
-        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs", "crystals", "gemsCollected", "keys", "unlocks"];
+        var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5, 6)).RootElement;
+        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "rolls", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs", "crystals", "gemsCollected", "keys", "unlocks"];
         Assert.Equal(keys, json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5, json.GetProperty("level").GetInt32());
+        Assert.Equal(6, json.GetProperty("rolls").GetInt32());
     }
 
     [Fact]
@@ -97,7 +99,7 @@ public class HostFrameStatsTests
         Assert.Equal(0.5, stats.MeanMs, 6);
         Assert.InRange(stats.P99Ms, 0.5, 0.51);
         Assert.Equal(96.0 / 100.0, stats.AllocBytesPerFrame, 6); // the warm-up frame and the loading frames left out
-        var json = JsonDocument.Parse(stats.ToJson(0, 0, 0, 0, 1)).RootElement;
+        var json = JsonDocument.Parse(stats.ToJson(0, 0, 0, 0, 1, 0)).RootElement;
         Assert.Equal(280.0, json.GetProperty("loadMs").GetDouble(), 6);
         Assert.Equal(103, json.GetProperty("frames").GetInt32());
     }
@@ -196,6 +198,26 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.True(json.GetProperty("saveErrors").GetInt32() >= 2, stdout); // the start's save and the one on exit at least
         Assert.Contains("Settings could not be saved", stderr);
         Assert.Equal("x", File.ReadAllText(Path.Combine(dir, folder, "keep.txt")));
+    }
+
+    [Fact]
+    public void The_shopping_bot_rolls_while_the_balance_pays_and_wears_what_it_won()
+    {
+        string dir = TempDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"KeyTutorial\": 1, \"\u0421rystal\": 600}");
+        var (code, stdout, stderr) = Run(null, "--headless", "--autoplay=shop", "--frames", "900", "--seed", "3", "--data-dir", dir);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+        Assert.Equal(2, JsonDocument.Parse(stdout.Trim()).RootElement.GetProperty("rolls").GetInt32());
+        var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json"))).RootElement;
+        Assert.Equal(100, settings.GetProperty(PlayerData.CrystalKey).GetInt32());
+        var won = settings.EnumerateObject().Where(p => p.Name.StartsWith("Boots", StringComparison.Ordinal) && p.Value.GetInt32() == 1)
+            .Select(p => p.Name).ToList();
+        Assert.Equal(2, won.Count);
+        Assert.Contains(RewardManager.FlagKey((RewardKey)settings.GetProperty(PlayerData.SneakerKey).GetInt32()), won);
+        Assert.False(settings.TryGetProperty("FAKE", out _));
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(dir, "log.txt")).Count(l => l.Contains("Random unlock:")));
     }
 
     [Fact]

@@ -54,10 +54,28 @@ public sealed class EventSystem : MonoBehaviour
         {
             var e = _elements[i];
             if (!e.graphic.raycastTarget || !e.blocksRaycasts) continue;
-            if (!e.graphic.rectTransform.ContainsScreenPoint(screenPoint)) continue;
+            if (!e.InsideClip(screenPoint) || !e.graphic.rectTransform.ContainsScreenPoint(screenPoint)) continue;
             return e.graphic.gameObject;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Lets go of the pressed element as if the pointer had left it (it gets its exit, and the release that follows
+    /// clicks nothing): a scroll view that takes over a drag calls this.
+    /// </summary>
+    public void CancelPress()
+    {
+        var pressed = _pressed;
+        bool inside = _inside;
+        _pressed = null;
+        _inside = false;
+        if (pressed is null || pressed.IsDestroyed || !inside) return;
+        if (Handler<IPointerExitHandler>(pressed) is { } exit)
+        {
+            try { exit.handler.OnPointerExit(_data); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     private void Press(Vector2 pos)

@@ -16,6 +16,15 @@ public struct UIElement
     public bool interactable;
     public bool blocksRaycasts;
 
+    /// <summary>True when a <see cref="RectMask2D"/> above the element limits it to <see cref="clipRect"/>.</summary>
+    public bool isClipped;
+
+    /// <summary>The screen area (pixels, origin bottom left) the element may draw in and be touched in.</summary>
+    public Rect clipRect;
+
+    /// <summary>Whether a screen point lies inside the element's clip area (always, when it is not clipped).</summary>
+    public readonly bool InsideClip(Vector2 screenPoint) => !isClipped || clipRect.Contains(screenPoint);
+
     /// <summary>The colour to draw with: the graphic's colour with the groups' alpha applied.</summary>
     public readonly Color drawColor => graphic.color.WithAlpha(graphic.color.a * alpha);
 }
@@ -79,7 +88,7 @@ public static class UILayout
             var area = canvas.pixelRect;
             bleed = (Screen.width - area.width) * 0.5f / canvas.scaleFactor;
         }
-        Walk(t, toScreen, rect, alpha, interactable, blocks, output, isCanvasRoot: true, bleed);
+        Walk(t, toScreen, rect, alpha, interactable, blocks, output, isCanvasRoot: true, bleed, false, default);
     }
 
     /// <summary>True when the element covers its parent exactly (stretched to all four edges, no offsets).</summary>
@@ -88,10 +97,17 @@ public static class UILayout
 
     /// <param name="bleed">How far past each side edge a graphic here is widened (canvas units), 0 for none.</param>
     private static void Walk(Transform t, Matrix3x2 toScreen, Rect rect, float alpha, bool interactable, bool blocks,
-        List<UIElement> output, bool isCanvasRoot, float bleed)
+        List<UIElement> output, bool isCanvasRoot, float bleed, bool clipped, Rect clip)
     {
         var go = t.gameObject;
         var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not RectMask2D m || !m.enabled || m.IsDestroyed) continue;
+            var bounds = ScreenBounds(toScreen, rect);
+            clip = clipped ? Intersect(clip, bounds) : bounds;
+            clipped = true;
+        }
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not CanvasGroup g || g.IsDestroyed) continue;
@@ -119,6 +135,8 @@ public static class UILayout
                 alpha = alpha,
                 interactable = interactable,
                 blocksRaycasts = blocks,
+                isClipped = clipped,
+                clipRect = clip,
             });
         }
         for (int i = 0; i < t.childCount; i++)
@@ -130,8 +148,28 @@ public static class UILayout
             if (child is not RectTransform crt) continue;
             var childRect = new Rect(-crt.pivot * crt.SizeIn(rect), crt.SizeIn(rect));
             var childToScreen = crt.LocalMatrixIn(rect) * toScreen;
-            Walk(child, childToScreen, childRect, alpha, interactable, blocks, output, isCanvasRoot: false, bleed > 0f && FillsParent(crt) ? bleed : 0f);
+            Walk(child, childToScreen, childRect, alpha, interactable, blocks, output, isCanvasRoot: false, bleed > 0f && FillsParent(crt) ? bleed : 0f,
+                clipped, clip);
         }
+    }
+
+    /// <summary>The screen-aligned bounds of a rectangle placed by <paramref name="toScreen"/>.</summary>
+    private static Rect ScreenBounds(Matrix3x2 toScreen, Rect r)
+    {
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), toScreen);
+        var b = Vector2.Transform(new Vector2(r.xMin, r.yMax), toScreen);
+        var c = Vector2.Transform(new Vector2(r.xMax, r.yMax), toScreen);
+        var d = Vector2.Transform(new Vector2(r.xMax, r.yMin), toScreen);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Max(x0, MathF.Min(a.xMax, b.xMax)), y1 = MathF.Max(y0, MathF.Min(a.yMax, b.yMax));
+        return Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
     /// <summary>Applies the canvas groups on and above a canvas that draws on its own.</summary>

@@ -48,5 +48,6 @@ internal static class GameReset
         BonusLevelController.ResetState();
         CrystalPayout.ResetState();
         RunStats.Reset();
+        ShopPage.ResetEvents();
     }
 }

@@ -42,12 +42,13 @@ public static partial class PageBuilders
         var finishPage = BuildFinishPage();
         var loosePage = BuildLoosePage();
         var bonusPage = BuildFinishBonusLevelPage();
+        var shopPage = BuildShopPage();
         BuildTitles();
         BuildComplements();
         EconomyUi.FlightCanvas();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         if (GameApp.DevMode) BuildDebugPanel();
-        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage]);
+        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage, shopPage]);
     }
 
     // ---- game page ----
@@ -66,6 +67,7 @@ public static partial class PageBuilders
         BuildLevelHud(canvas.transform);
         page._crystals = EconomyUi.Balance(canvas.transform, new Vector2(1f, 1f), new Vector2(-190f, -130f));
         page._keys = EconomyUi.Keys(canvas.transform, new Vector2(0f, 1f), new Vector2(190f, -130f));
+        page._shopButton = BuildShopButton(canvas.transform, page);
         page._logo = BuildLogo(canvas.transform);
         page._tapAndReleaseAnimator = BuildTapHint<TapAndReleaseAnimator>(canvas.transform, "TapHint", "TAP TO START", 0.27f);
         // Above the ammunition bar, which slides in under it when the stop begins.

@@ -8,6 +8,9 @@ public static class RunStats
     public static int Kills { get; internal set; }
     public static int Shots { get; internal set; }
 
+    /// <summary>Random unlocks won in the shop (each one charged).</summary>
+    public static int Rolls { get; internal set; }
+
     /// <summary>Levels whose result page the player has left: continued after a win, or restarted after a loss.</summary>
     public static int LevelsPassed { get; internal set; }
 
@@ -26,5 +29,5 @@ public static class RunStats
     /// <summary>Keys in the wallet now.</summary>
     public static int Keys => ChestRoomController.CountKeys;
 
-    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = 0;
+    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = Rolls = 0;
 }

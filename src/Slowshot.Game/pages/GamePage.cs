@@ -18,6 +18,9 @@ public sealed class GamePage : BasePage, IStartPage
     public CountCrystalsIndicator? _crystals;
     public CountKeysIndicator? _keys;
 
+    /// <summary>The way into the shop, shown while the page waits for the start tap.</summary>
+    public ButtonScript? _shopButton;
+
     [NonSerialized] private bool _startDelay = true;
     [NonSerialized] private readonly WaitForSeconds _wait = new(0.5f);
     [NonSerialized] private Sequence? _sequence;
@@ -59,11 +62,20 @@ public sealed class GamePage : BasePage, IStartPage
         {
             ApplicationObserver.LockInput = false;
             _logo?.gameObject.SetActive(false);
+            _shopButton?.Hide(false, null);
         }
         else
         {
             ShowLogo(null);
+            _shopButton?.AppearAnimated();
         }
+    }
+
+    /// <summary>The shop button: opens the shop while the level waits for its start tap.</summary>
+    public void OpenShop()
+    {
+        if (GameController.IsGameStarted || PageManager.OpenedPage != this) return;
+        PageManager.Open<ShopPage>();
     }
 
     public void ShowLogo(Action? onComplete)
@@ -99,6 +111,7 @@ public sealed class GamePage : BasePage, IStartPage
         GameController.IsGameStarted = true;
         _tapAndReleaseAnimator?.Show(false);
         ApplicationObserver.LockInput = false;
+        _shopButton?.Hide(true, null);
         HideLogo(null);
         ApplicationObserver.StartGame();
     }

@@ -31,14 +31,19 @@ public static class BotTapTargets
         EngineObject.FindObjectsOfType(Found);
         foreach (var target in Found)
         {
-            if (!target.IsTappable) continue;
-            var point = Centre(target.RectTransform);
-            var hit = events.RaycastTop(point);
-            if (hit is null || !hit.transform.IsChildOf(target.RectTransform) && !target.RectTransform.IsChildOf(hit.transform)) continue;
+            if (!target.IsTappable || !Reachable(events, target.RectTransform, out var point)) continue;
             screenPoint = point;
             return true;
         }
         return false;
+    }
+
+    /// <summary>Whether a tap at the centre of a rectangle would land on it (nothing else drawn over it there).</summary>
+    public static bool Reachable(EventSystem events, RectTransform rt, out Vector2 screenPoint)
+    {
+        screenPoint = Centre(rt);
+        var hit = events.RaycastTop(screenPoint);
+        return hit is not null && (hit.transform.IsChildOf(rt) || rt.IsChildOf(hit.transform));
     }
 
     /// <summary>The centre of a rectangle on screen, in pixels from the bottom left.</summary>

@@ -39,11 +39,22 @@ public sealed unsafe class UIRenderer : IDisposable
     {
         UILayout.Collect(_elements);
         Rlgl.DisableBackfaceCulling();
+        bool scissor = false;
+        Rect scissorRect = default;
         for (int i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
             var color = e.drawColor;
             if (color.a <= 0f) continue;
+            if (e.isClipped != scissor || (scissor && !Same(e.clipRect, scissorRect)))
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (scissor) Raylib.EndScissorMode();
+                scissor = e.isClipped;
+                scissorRect = e.clipRect;
+                if (scissor) BeginClip(scissorRect);
+            }
+            if (scissor && (scissorRect.width <= 0f || scissorRect.height <= 0f)) continue;
             // Element space to raylib's pixels, whose y runs down from the top.
             _toPixels = e.localToScreen * new Matrix3x2(1f, 0f, 0f, -1f, 0f, Screen.height);
             switch (e.graphic)
@@ -53,8 +64,19 @@ public sealed unsafe class UIRenderer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        if (scissor) Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         _elements.Clear();
+    }
+
+    private static bool Same(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
+
+    /// <summary>Limits drawing to a screen area given from the bottom left (raylib counts from the top).</summary>
+    private static void BeginClip(Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax);
+        int top = (int)MathF.Floor(Screen.height - r.yMax), bottom = (int)MathF.Ceiling(Screen.height - r.yMin);
+        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
     private void DrawImage(Image image, Rect r, EngineColor color)

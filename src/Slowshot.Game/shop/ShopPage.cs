@@ -1,0 +1,137 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>The shelf of the shop on screen; the value is the shelf's page in the pager.</summary>
+public enum ShopPageState
+{
+    REGULAR = 0,
+    EPIC = 1,
+    LEGENDARY = 2,
+}
+
+/// <summary>
+/// The shop: three shelves of nine items paged sideways, the title bar and the lower panel that follow the shelf,
+/// the random unlock of the regular shelf and the 3D sneaker preview. The panel slides up from below as it opens and
+/// back down as it closes; the close button returns to the game page.
+/// </summary>
+public sealed class ShopPage : BasePage
+{
+    /// <summary>Raised on every write of <see cref="ShopPageState"/>, also when the value does not change.</summary>
+    public static event Action<ShopPageState>? ShopPageStateChanged;
+
+    public GameObject? _leftButton;
+    public GameObject? _rightButton;
+    public Image? _backImage;
+    public UnlockRandom? _unlockRandom;
+    public HorizontalScrollSnap? _horizontalScrollSnap;
+    public CanvasGroup? _canvasGroup;
+    public RectTransform? _panel;
+    public float _duration = 1f;
+
+    [NonSerialized] private Vector2 _showPosition;
+    [NonSerialized] private Vector2 _hidePosition = new(0f, -1800f);
+    [NonSerialized] private ShopPageState _shopPageState;
+    [NonSerialized] private Sequence? _transition;
+
+    public ShopPageState ShopPageState
+    {
+        get => _shopPageState;
+        set
+        {
+            _shopPageState = value;
+            ShopPageStateChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>The panel's laid-out place and the place it hides at, 1800 units straight below the parent's origin.</summary>
+    public Vector2 ShowPosition => _showPosition;
+    public Vector2 HidePosition => _hidePosition;
+
+    protected override void Awake()
+    {
+        if (_unlockRandom is not null) _unlockRandom.OnOpenBox += UnlockRandom_OnOpenBox;
+        if (_panel is not null) _showPosition = _panel.anchoredPosition;
+        _hidePosition = new Vector2(0f, -1800f);
+        if (_horizontalScrollSnap is not null) _horizontalScrollSnap.OnSelectionChangeStartEvent += OnSelectionChangeStartEvent;
+        OnSelectionChangeStartEvent(0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_unlockRandom is not null) _unlockRandom.OnOpenBox -= UnlockRandom_OnOpenBox;
+        if (_horizontalScrollSnap is not null) _horizontalScrollSnap.OnSelectionChangeStartEvent -= OnSelectionChangeStartEvent;
+    }
+
+    // The page has nothing of its own to do after a roll.
+    private static void UnlockRandom_OnOpenBox() { }
+
+    /// <summary>The pager sets off for another shelf: the state follows its page, the arrows show where there is more.</summary>
+    public void OnSelectionChangeStartEvent(int index)
+    {
+        int page = _horizontalScrollSnap?.CurrentPage ?? 0;
+        ShopPageState = (ShopPageState)Math.Clamp(page, (int)ShopPageState.REGULAR, (int)ShopPageState.LEGENDARY);
+        _leftButton?.SetActive(ShopPageState != ShopPageState.REGULAR);
+        _rightButton?.SetActive(ShopPageState != ShopPageState.LEGENDARY);
+    }
+
+    public void LeftButtonClick() => _horizontalScrollSnap?.PreviousScreen();
+
+    public void RightButtonClick() => _horizontalScrollSnap?.NextScreen();
+
+    public override void Open()
+    {
+        _transition?.Kill();
+        _backImage?.ZeroA();
+        _canvasGroup?.ZeroA();
+        ShowPreview();
+        var s = DOTween.Sequence();
+        if (_panel is not null)
+        {
+            _panel.anchoredPosition = _hidePosition;
+            s.Join(_panel.DOAnchorPos(_showPosition, _duration).SetEase(Ease.OutBack, 1.70158f));
+        }
+        if (_canvasGroup is not null) s.Join(_canvasGroup.DOFade(1f, _duration));
+        if (_backImage is not null) s.Join(_backImage.DOFade(1f, _duration));
+        _transition = s;
+        ApplicationObserver.LockInput = true;
+    }
+
+    public override void CloseAnimation()
+    {
+        _transition?.Kill();
+        var s = DOTween.Sequence();
+        if (_panel is not null) s.Join(_panel.DOAnchorPos(_hidePosition, _duration).SetEase(Ease.InBack, 1.70158f));
+        if (_canvasGroup is not null) s.Join(_canvasGroup.DOFade(0f, _duration));
+        if (_backImage is not null) s.Join(_backImage.DOFade(0f, _duration));
+        // An empty sequence (a page built without its parts) still closes.
+        if (_panel is null && _canvasGroup is null && _backImage is null) s.AppendInterval(0f);
+        _transition = s.OnComplete(Close);
+    }
+
+    protected override void Close()
+    {
+        HidePreview();
+        base.Close();
+    }
+
+    /// <summary>The close button: back to the game page.</summary>
+    public void CloseButtonClick() => PageManager.Open<GamePage>();
+
+    /// <summary>True while the page is the open one and its slide-in has ended.</summary>
+    public bool IsShown => PageManager.OpenedPage == this && (_transition is null || !_transition.IsPlaying());
+
+    internal static void ResetEvents() => ShopPageStateChanged = null;
+
+    // The 3D sneaker preview drawn in the page's stage area, between the title and the shelves.
+    private static void ShowPreview()
+    {
+        // BootsAndBoxVisible.ShowBoots();
+    }
+
+    private static void HidePreview()
+    {
+        // BootsAndBoxVisible.HideAll();
+    }
+}
