@@ -71,10 +71,11 @@ public class HostFrameStatsTests
         Assert.InRange(stats.P99Ms, 1.0, 1.011); // one slow frame in a hundred stays above the 99th percentile
         Assert.Equal(100.0 / 90.0, stats.AllocBytesPerFrame, 6);
 
-        var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5)).RootElement;
-        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs"];
+        var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5, 6)).RootElement;
+        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "revives", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs"];
         Assert.Equal(keys, json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5, json.GetProperty("level").GetInt32());
+        Assert.Equal(6, json.GetProperty("revives").GetInt32());
     }
 
     [Fact]
@@ -91,7 +92,7 @@ public class HostFrameStatsTests
         Assert.Equal(0.5, stats.MeanMs, 6);
         Assert.InRange(stats.P99Ms, 0.5, 0.51);
         Assert.Equal(96.0 / 100.0, stats.AllocBytesPerFrame, 6); // the warm-up frame and the loading frames left out
-        var json = JsonDocument.Parse(stats.ToJson(0, 0, 0, 0, 1)).RootElement;
+        var json = JsonDocument.Parse(stats.ToJson(0, 0, 0, 0, 1, 0)).RootElement;
         Assert.Equal(280.0, json.GetProperty("loadMs").GetDouble(), 6);
         Assert.Equal(103, json.GetProperty("frames").GetInt32());
     }
