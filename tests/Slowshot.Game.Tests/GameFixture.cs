@@ -34,10 +34,14 @@ public sealed class RecordingSdk : IPublisherSdk
         PendingInterstitialClose = onClosed;
     }
     public bool IsRewardedAvailable(string placement) => true;
+    /// <summary>When set, a rewarded video stays on screen until the test calls <see cref="PendingRewarded"/>.</summary>
+    public bool DeferRewarded { get; set; }
+    public Action<bool>? PendingRewarded;
     public void ShowRewarded(string placement, Action<bool> onResult)
     {
         Calls.Add($"rewarded {placement}");
-        onResult(true);
+        if (DeferRewarded) PendingRewarded = onResult;
+        else onResult(true);
     }
     public void ShowRateApp() => Calls.Add("rate");
     public event Action<string, string>? RewardedVideoLoaded;

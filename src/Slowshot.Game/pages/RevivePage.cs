@@ -42,7 +42,8 @@ public sealed class ReviveTimer : MonoBehaviour
             return;
         }
         _indicator.fillAmount = 1f;
-        _timer = _indicator.DOFillAmount(0f, time).SetUpdate(true).OnComplete(_finished);
+        // Linear, so the ring and the seconds in it tell the same time.
+        _timer = _indicator.DOFillAmount(0f, time).SetEase(Ease.Linear).SetUpdate(true).OnComplete(_finished);
         _timer.OnUpdate(WriteSeconds);
         WriteSeconds();
     }
@@ -126,6 +127,7 @@ public sealed class RevivePage : BasePage
     [NonSerialized] private bool _revived;
     [NonSerialized] private bool _adShowing;
     [NonSerialized] private Action? _decline;
+    [NonSerialized] private bool _lockedInput;
 
     /// <summary>The revive advertisement is on screen.</summary>
     public bool IsAdShowing => _adShowing;
@@ -150,6 +152,7 @@ public sealed class RevivePage : BasePage
         }
         HideNoThanks();
         ApplicationObserver.LockInput = true;
+        _lockedInput = true;
         _reviveButton?.AppearAnimated();
         ShowNoThanksLater();
         _reviveTimer?.StartTimer(_reviveTime, _decline!);
@@ -258,7 +261,9 @@ public sealed class RevivePage : BasePage
 
     protected override void Close()
     {
-        ApplicationObserver.LockInput = false;
+        // Only the lock this page took: its close at start-up, never opened, leaves the input alone.
+        if (_lockedInput) ApplicationObserver.LockInput = false;
+        _lockedInput = false;
         HideNoThanks();
         _reviveTimer?.StopTimer();
         base.Close();
