@@ -84,6 +84,7 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.True(rewarded[0].i < failed);
         Assert.Equal(2, log.Count(c => c.StartsWith("TrackEvent level_chunk_failed", StringComparison.Ordinal)));
         Assert.DoesNotContain(log, c => c.StartsWith("TrackEvent revive_skip", StringComparison.Ordinal));
+        Assert.InRange(summary.GetProperty("maxCameraStep").GetDouble(), 0.01, 0.2); // the revived ride glides on
     }
 
     // Each configuration's scheme turns both ways; the camera must glide through every join and every corner.

@@ -65,6 +65,8 @@ public class ReviveTests : UiTest
         Assert.IsType<GamePage>(PageManager.OpenedPage);
         Assert.Same(chunk.MovementPath!.transform, FpsControllerTavik.Instance!.transform.parent);
         Assert.All(chunk.Targets, t => Assert.False(t.IsHit));
+        // The death's camera shake does not leave the camera where the player fell.
+        Assert.InRange(Vector3.Distance(Camera.main!.transform.position, FpsControllerTavik.Instance.transform.position), 0f, 2f);
 
         int calls = Sdk.Calls.Count;
         TapBotTarget();
