@@ -130,8 +130,8 @@ public sealed class ChunkManager : MonoBehaviour
     }
 
     /// <summary>
-    /// A revive: the chunk the player died in is rewound with its enemies and barrels as they were, and the player
-    /// waits at its start; the next start goes on from there. The saved chunk may lie behind it, already run through,
+    /// A revive: the chunk the player died in is rewound, its enemies and barrels back as they stood at its start; the player
+    /// waits there and the next start goes on from it. The saved chunk may lie behind, already ridden through,
     /// so the run does not go back to it.
     /// </summary>
     public void Revive()
