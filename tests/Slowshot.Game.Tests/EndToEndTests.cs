@@ -59,8 +59,9 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.Contains("Chunk_Finish", chunkEvents[^1]);
     }
 
+    // Shot, it watches the revive offered once; shot again in the same attempt, it goes to the lose page and restarts.
     [Fact]
-    public void An_idle_player_is_shot_and_restarts_the_same_level()
+    public void An_idle_player_is_shot_revived_once_shot_again_and_restarts_the_same_level()
     {
         string dir = NewDataDir("""{"KeyTutorial": 1}""");
         var (summary, settings, calls) = Play(dir, "--autoplay=idle", "--levels", "1", "--seed", "1");
@@ -75,6 +76,15 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.True(failed > 0);
         Assert.Equal("ShowInterstitial", log[failed + 1]);
         Assert.Equal("ad_interstitial_level_failed", calls[failed + 1].GetProperty("placement").GetString());
+
+        Assert.Equal(1, summary.GetProperty("revives").GetInt32());
+        var rewarded = calls.Select((c, i) => (c, i)).Where(x => Describe(x.c) == "ShowRewarded").ToList();
+        Assert.Single(rewarded);
+        Assert.Equal("ad_rewarded_revive", rewarded[0].c.GetProperty("placement").GetString());
+        Assert.True(rewarded[0].i < failed);
+        Assert.Equal(2, log.Count(c => c.StartsWith("TrackEvent level_chunk_failed", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, c => c.StartsWith("TrackEvent revive_skip", StringComparison.Ordinal));
+        Assert.InRange(summary.GetProperty("maxCameraStep").GetDouble(), 0.01, 0.2); // the revived ride glides on
     }
 
     // Each configuration's scheme turns both ways; the camera must glide through every join and every corner.

@@ -36,10 +36,14 @@ public sealed class RecordingSdk : IPublisherSdk
     public bool IsRewardedAvailable(string placement) => true;
     /// <summary>Whether a rewarded video is watched to its end (the answer comes inside the call).</summary>
     public bool RewardedWatched { get; set; } = true;
+    /// <summary>When set, a rewarded video stays on screen until the test calls <see cref="PendingRewarded"/>.</summary>
+    public bool DeferRewarded { get; set; }
+    public Action<bool>? PendingRewarded;
     public void ShowRewarded(string placement, Action<bool> onResult)
     {
         Calls.Add($"rewarded {placement}");
-        onResult(RewardedWatched);
+        if (DeferRewarded) PendingRewarded = onResult;
+        else onResult(RewardedWatched);
     }
     public void ShowRateApp() => Calls.Add("rate");
     public event Action<string, string>? RewardedVideoLoaded;

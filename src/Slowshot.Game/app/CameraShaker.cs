@@ -15,7 +15,30 @@ public sealed class CameraShaker : MonoBehaviour
 
     [NonSerialized] private Tween? _activeTween;
 
-    protected override void Awake() => MainGameEvents.PlayerDead += MainGameEvents_PlayerDead;
+    [NonSerialized] private Vector3 _restLocalPosition;
+
+    protected override void Awake()
+    {
+        _restLocalPosition = transform.localPosition;
+        MainGameEvents.PlayerDead += MainGameEvents_PlayerDead;
+        MainGameEvents.RestorPlayer += MainGameEvents_RestorPlayer;
+    }
+
+    protected override void OnDestroy()
+    {
+        MainGameEvents.PlayerDead -= MainGameEvents_PlayerDead;
+        MainGameEvents.RestorPlayer -= MainGameEvents_RestorPlayer;
+    }
+
+    // The shake runs on world positions and ends where it began: a player put back at a chunk start while it still
+    // runs (a quick revive, in slowed time) would leave the camera behind, metres off its head.
+    private void MainGameEvents_RestorPlayer()
+    {
+        if (IsDestroyed) return;
+        _activeTween?.Kill();
+        _activeTween = null;
+        transform.localPosition = _restLocalPosition;
+    }
 
     private void MainGameEvents_PlayerDead()
     {

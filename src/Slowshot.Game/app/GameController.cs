@@ -19,6 +19,9 @@ public sealed class GameController : MonoBehaviour
     public static event Action<float>? OnProgressChanged;
     public static event Action? LevelRestart;
 
+    /// <summary>A watched revive: the run stands again at the start of the chunk the player died in.</summary>
+    public static event Action? PlayerRevived;
+
     /// <summary>The level is finished, however the finish came: at the end of the run, from the debug panel or a progress of 1.</summary>
     public static event Action? LevelFinished;
 
@@ -59,6 +62,7 @@ public sealed class GameController : MonoBehaviour
 
     public static void GameStart(bool startGameplay)
     {
+        ReviveOffer.NewAttempt();
         LevelGenerator.Generate();
         PageManager.Open<GamePage>();
         if (startGameplay) IsGameStarted = true;
@@ -101,9 +105,19 @@ public sealed class GameController : MonoBehaviour
     public static void RestartLevel()
     {
         RunStats.LevelsPassed++;
+        ReviveOffer.NewAttempt();
         IsGameStarted = false;
         PageManager.Open<GamePage>();
         LevelRestart?.Invoke();
+    }
+
+    /// <summary>The revive was watched: back to the game page, the player alive where its chunk starts; the next tap goes on.</summary>
+    public static void RevivePlayer()
+    {
+        RunStats.Revives++;
+        IsGameStarted = false;
+        PageManager.Open<GamePage>();
+        PlayerRevived?.Invoke();
     }
 
     public static void RestartButtonCLick() => RestartLevel();
@@ -132,7 +146,7 @@ public sealed class GameController : MonoBehaviour
     internal static void ResetState()
     {
         _isGameStarted = false;
-        GameStarted = GameStopped = LevelRestart = LevelFinished = null;
+        GameStarted = GameStopped = LevelRestart = LevelFinished = PlayerRevived = null;
         OnProgressChanged = null;
     }
 }

@@ -47,6 +47,7 @@ internal static class GameReset
         FlyController.ResetState();
         BonusLevelController.ResetState();
         CrystalPayout.ResetState();
+        ReviveOffer.ResetState();
         RunStats.Reset();
         ShopPage.ResetEvents();
     }

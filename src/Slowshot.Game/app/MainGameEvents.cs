@@ -10,10 +10,13 @@ public static class MainGameEvents
 
     public static void EnemyFireInvoke() => EnemyFire?.Invoke();
 
+    /// <summary>The player is shot: the revive offer when there is one, else the loss. A player already down waiting on the offer is not shot twice.</summary>
     public static void PlayerDeadInvoke()
     {
+        if (ReviveOffer.IsOffering) return;
         TimeScaleManager.ChangeSlowMo(false);
         PlayerDead?.Invoke();
+        if (ReviveOffer.TryOffer()) return;
         GameController.Loose();
     }
 

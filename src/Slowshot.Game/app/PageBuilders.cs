@@ -43,12 +43,13 @@ public static partial class PageBuilders
         var loosePage = BuildLoosePage();
         var bonusPage = BuildFinishBonusLevelPage();
         var shopPage = BuildShopPage();
+        var revivePage = BuildRevivePage();
         BuildTitles();
         BuildComplements();
         EconomyUi.FlightCanvas();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         if (GameApp.DevMode) BuildDebugPanel();
-        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage, shopPage]);
+        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage, shopPage, revivePage]);
     }
 
     // ---- game page ----

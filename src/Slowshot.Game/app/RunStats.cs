@@ -11,6 +11,9 @@ public static class RunStats
     /// <summary>Random unlocks won in the shop (each one charged).</summary>
     public static int Rolls { get; internal set; }
 
+    /// <summary>Revives watched: the player shot and put back at the start of its chunk.</summary>
+    public static int Revives { get; internal set; }
+
     /// <summary>Levels whose result page the player has left: continued after a win, or restarted after a loss.</summary>
     public static int LevelsPassed { get; internal set; }
 
@@ -29,5 +32,5 @@ public static class RunStats
     /// <summary>Keys in the wallet now.</summary>
     public static int Keys => ChestRoomController.CountKeys;
 
-    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = Rolls = 0;
+    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = Rolls = Revives = 0;
 }

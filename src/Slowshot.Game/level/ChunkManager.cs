@@ -14,6 +14,9 @@ public sealed class ChunkManager : MonoBehaviour
     [NonSerialized] public List<Chunk> Chunks = new();
     [NonSerialized] private int _currentChunkPlayed;
     [NonSerialized] private int _lastSavedChunk;
+
+    /// <summary>The chunk a revived run goes on from (the one the player died in), or −1 to start at the saved chunk.</summary>
+    [NonSerialized] private int _reviveChunk = -1;
     [NonSerialized] private Coroutine? _stopCheck;
     [NonSerialized] private readonly WaitForSeconds Wait = new(0.1f);
 
@@ -33,6 +36,7 @@ public sealed class ChunkManager : MonoBehaviour
         LevelGenerator.OnBuildLevel += LevelBuilt;
         Chunk.OnComplite += ChunkComplete;
         GameController.LevelRestart += Restart;
+        GameController.PlayerRevived += Revive;
         GameController.LevelFinished += FinishRun;
         TutorialZone.WaitDead += WaitDead;
         FireManager.OnFire += Fire;
@@ -45,6 +49,7 @@ public sealed class ChunkManager : MonoBehaviour
         LevelGenerator.OnBuildLevel -= LevelBuilt;
         Chunk.OnComplite -= ChunkComplete;
         GameController.LevelRestart -= Restart;
+        GameController.PlayerRevived -= Revive;
         GameController.LevelFinished -= FinishRun;
         TutorialZone.WaitDead -= WaitDead;
         FireManager.OnFire -= Fire;
@@ -53,6 +58,7 @@ public sealed class ChunkManager : MonoBehaviour
     private void LevelBuilt(List<BaseChunk> chain)
     {
         foreach (var chunk in Chunks) chunk.ClearTrash();
+        _reviveChunk = -1;
         Chunks = new List<Chunk>(chain.Count);
         foreach (var chunk in chain) Chunks.Add((Chunk)chunk);
         var resume = Chunks[_lastSavedChunk];
@@ -62,8 +68,10 @@ public sealed class ChunkManager : MonoBehaviour
 
     public void StartLevel()
     {
-        Chunks[_lastSavedChunk].StartMoveThisChunk();
-        _currentChunkPlayed = _lastSavedChunk;
+        int at = _reviveChunk >= 0 ? _reviveChunk : _lastSavedChunk;
+        _reviveChunk = -1;
+        Chunks[at].StartMoveThisChunk();
+        _currentChunkPlayed = at;
         Run?.Invoke();
     }
 
@@ -116,8 +124,23 @@ public sealed class ChunkManager : MonoBehaviour
 
     public void Restart()
     {
+        _reviveChunk = -1;
         foreach (var chunk in Chunks) chunk.ResetStates();
         Chunks[_lastSavedChunk].PrepareInGame();
+    }
+
+    /// <summary>
+    /// A revive: the chunk the player died in is rewound, its enemies and barrels back as they stood at its start; the player
+    /// waits there and the next start goes on from it. The saved chunk may lie behind, already ridden through,
+    /// so the run does not go back to it.
+    /// </summary>
+    public void Revive()
+    {
+        if (_currentChunkPlayed < 0 || _currentChunkPlayed >= Chunks.Count) return;
+        var chunk = Chunks[_currentChunkPlayed];
+        chunk.ResetStates();
+        chunk.PrepareInGame();
+        _reviveChunk = _currentChunkPlayed;
     }
 
     private void WaitDead(TargetScript target)

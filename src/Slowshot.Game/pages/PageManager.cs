@@ -18,6 +18,9 @@ public sealed class PageManager : MonoBehaviour
 
     public static BasePage? OpenedPage => _instance?._openedPage;
 
+    /// <summary>Whether the scene has a page of this kind to open.</summary>
+    public static bool Has<T>() where T : BasePage => _instance is not null && _instance.Pages.ContainsKey(typeof(T));
+
     protected override void Start()
     {
         _instance = this;
