@@ -45,6 +45,33 @@ public static class Gallery
             if (GamePageCounter() is { } counter && counter._target is { } target && FlightStart() is { } start)
                 CrystalPayout.Pay(250, start, target, null);
         });
+        Add("bonus-finish", "the bonus level's finish page with 12 crystals collected, the x5 claim first", 150, () =>
+        {
+            Wallet(480, 1);
+            CrystalPickaper.CountGemsPickaped = 12;
+            BonusLevelController.LevelBuilt(5);
+            GameController.GameFinished();
+        });
+        Add("revive", "the revive offer with its ring half run down", 330, () =>
+        {
+            Wallet(480, 1);
+            CrystalPickaper.CountGemsPickaped = 9;
+            PageManager.Open<RevivePage>();
+        });
+        for (int shelf = 0; shelf < 3; shelf++)
+        {
+            int page = shelf;
+            Add("shop-" + ((ShopPageState)shelf).ToString().ToLowerInvariant(), $"the shop on its {(ShopPageState)shelf} shelf", 90, () =>
+            {
+                Wallet(600, 2);
+                PageManager.Open<ShopPage>();
+                if (PageManager.Find<ShopPage>() is { _horizontalScrollSnap: { } pager } shop)
+                {
+                    pager.GoToScreen(page);
+                    shop.OnSelectionChangeStartEvent(page);
+                }
+            });
+        }
         RegisterMore?.Invoke(Add);
     }
 

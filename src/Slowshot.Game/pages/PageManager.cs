@@ -21,6 +21,9 @@ public sealed class PageManager : MonoBehaviour
     /// <summary>Whether the scene has a page of this kind to open.</summary>
     public static bool Has<T>() where T : BasePage => _instance is not null && _instance.Pages.ContainsKey(typeof(T));
 
+    /// <summary>The page of a kind, or none when the scene has no such page.</summary>
+    public static T? Find<T>() where T : BasePage => _instance is not null && _instance.Pages.TryGetValue(typeof(T), out var page) ? (T)page : null;
+
     protected override void Start()
     {
         _instance = this;
