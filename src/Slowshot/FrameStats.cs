@@ -72,7 +72,7 @@ public sealed class FrameStats(int warmupFrames = 120)
     public double AllocBytesPerFrame =>
         _steady > 0 ? (double)_allocSteady / _steady : _timed == 0 ? 0 : (double)_allocAll / _timed;
 
-    public string ToJson(int levelsWon, int levelsLost, int kills, int shots, int level)
+    public string ToJson(int levelsWon, int levelsLost, int kills, int shots, int level, int chestsOpened = 0)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -84,6 +84,7 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("kills", kills);
             w.WriteNumber("shots", shots);
             w.WriteNumber("level", level);
+            w.WriteNumber("chestsOpened", chestsOpened);
             w.WriteNumber("updateMsMean", Math.Round(MeanMs, 4));
             w.WriteNumber("updateMsP99", Math.Round(P99Ms, 4));
             w.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));

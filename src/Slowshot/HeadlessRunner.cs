@@ -35,5 +35,5 @@ public static class HeadlessRunner
     }
 
     public static string Summary(FrameStats stats) =>
-        stats.ToJson(RunStats.LevelsWon, RunStats.LevelsLost, RunStats.Kills, RunStats.Shots, RunStats.Level);
+        stats.ToJson(RunStats.LevelsWon, RunStats.LevelsLost, RunStats.Kills, RunStats.Shots, RunStats.Level, RunStats.ChestsOpened);
 }

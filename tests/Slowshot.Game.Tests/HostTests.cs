@@ -72,7 +72,7 @@ public class HostFrameStatsTests
         Assert.Equal(100.0 / 90.0, stats.AllocBytesPerFrame, 6);
 
         var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5)).RootElement;
-        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs"];
+        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "chestsOpened", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs"];
         Assert.Equal(keys, json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5, json.GetProperty("level").GetInt32());
     }

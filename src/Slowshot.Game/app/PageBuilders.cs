@@ -41,12 +41,13 @@ public static partial class PageBuilders
         var gamePage = BuildGamePage();
         var finishPage = BuildFinishPage();
         var loosePage = BuildLoosePage();
+        var chestRoomPage = BuildChestRoomPage();
         BuildTitles();
         BuildComplements();
         EconomyUi.FlightCanvas();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         if (GameApp.DevMode) BuildDebugPanel();
-        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage]);
+        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, chestRoomPage]);
     }
 
     // ---- game page ----

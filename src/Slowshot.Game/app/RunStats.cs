@@ -8,11 +8,14 @@ public static class RunStats
     public static int Kills { get; internal set; }
     public static int Shots { get; internal set; }
 
+    /// <summary>Chests opened in the treasure room.</summary>
+    public static int ChestsOpened { get; internal set; }
+
     /// <summary>Levels whose result page the player has left: continued after a win, or restarted after a loss.</summary>
     public static int LevelsPassed { get; internal set; }
 
     /// <summary>The level number the player is on.</summary>
     public static int Level => PlayerData.CurrentLevel;
 
-    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = 0;
+    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = ChestsOpened = 0;
 }
