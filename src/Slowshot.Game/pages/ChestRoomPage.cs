@@ -217,7 +217,8 @@ public sealed class ChestRoomPage : BasePage
         if (!rewarded) return;
         StopNoThanks();
         var counter = _countKeysIndicator;
-        if (_claimRewardButton is not null) _claimRewardButton.Hide(true, () => counter?.AppearAnimated());
+        // The keys may all be spent again before the offer has gone; then the counter's own hide decides what follows.
+        if (_claimRewardButton is not null) _claimRewardButton.Hide(true, () => { if (ChestRoomController.CountKeys > 0) counter?.AppearAnimated(); });
         else counter?.AppearAnimated();
         ChestRoomController.SetKeysCount(ChestRoomController.MaxKeys);
     }
