@@ -6,7 +6,7 @@ namespace Slowshot.Game;
 /// <summary>The treasure room: a torch-lit vault, the best prize on show at the top, nine chests in a grid, the keys and the offers below.</summary>
 public static partial class PageBuilders
 {
-    private const float ChestCellW = 300f, ChestCellH = 290f, ChestSpacingX = 320f, ChestSpacingY = 300f;
+    private const float ChestCellW = 300f, ChestCellH = 280f, ChestSpacingX = 320f, ChestSpacingY = 290f;
 
     private static readonly Color ChestTile = new(0.1f, 0.05f, 0.08f, 0.55f);
     private static readonly Color ChestTileOpen = new(0.55f, 0.32f, 0.08f, 0.6f);
@@ -36,7 +36,7 @@ public static partial class PageBuilders
         var balance = EconomyUi.Balance(top.transform, new Vector2(1f, 1f), new Vector2(-190f, -110f));
         BuildChestRoomTop(top.transform, page);
 
-        var grid = UiFactory.Anchored("Chests", middle.transform, new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(ChestSpacingX * 3f, ChestSpacingY * 3f));
+        var grid = UiFactory.Anchored("Chests", middle.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ChestSpacingX * 3f, ChestSpacingY * 3f));
         var list = grid.gameObject.AddComponent<ChestRoomListItems>();
         list.Parent = grid;
         list.GemCounter = balance._target;
@@ -46,17 +46,17 @@ public static partial class PageBuilders
         list.Prefab = BuildChestTemplate(grid);
         page._chestRoomListItems = list;
 
-        page._countKeysIndicator = EconomyUi.Keys(down.transform, new Vector2(0.5f, 0.21f), Vector2.Zero);
+        page._countKeysIndicator = EconomyUi.Keys(down.transform, new Vector2(0.5f, 0.235f), Vector2.Zero);
 
         // The key offer. It stands for a rewarded ad of the chest-room placement.
-        var claim = UiFactory.Button(down.transform, "ClaimKeysButton", "+3", OfferOrange, new Vector2(0.5f, 0.125f), Vector2.Zero,
-            new Vector2(620f, 190f), SpriteFactory.Key());
+        var claim = UiFactory.Button(down.transform, "ClaimKeysButton", "+3", OfferOrange, new Vector2(0.5f, 0.16f), Vector2.Zero,
+            new Vector2(620f, 170f), SpriteFactory.Key());
         AddAdBadge(claim.button!);
         claim.onClick = page.InterstitialFreeKeysClick;
         claim.gameObject.AddComponent<ButtonTapTarget>().Button = claim;
         page._claimRewardButton = claim;
 
-        var next = UiFactory.Button(down.transform, "NextButton", "NEXT", Green, new Vector2(0.5f, 0.125f), Vector2.Zero, new Vector2(600f, 190f),
+        var next = UiFactory.Button(down.transform, "NextButton", "NEXT", Green, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(600f, 170f),
             SpriteFactory.Arrow());
         next.onClick = page.NextButtonCLick;
         next.gameObject.AddComponent<ButtonTapTarget>().Button = next;
@@ -71,13 +71,13 @@ public static partial class PageBuilders
     /// <summary>The room's title and the panel that shows the visit's best prize under turning rays.</summary>
     private static void BuildChestRoomTop(Transform parent, ChestRoomPage page)
     {
-        var title = UiFactory.Caption(parent, "Title", "TREASURE ROOM", 108, Gold, Top, new Vector2(0f, -262f), new Vector2(1000f, 140f), 8f);
+        var title = UiFactory.Caption(parent, "Title", "TREASURE ROOM", 108, Gold, Top, new Vector2(0f, -250f), new Vector2(1000f, 140f), 8f);
         title.shadowOffset = new Vector2(0f, -14f);
         title.outlineColor = Color.FromHex("#5A2A00");
 
         var panel = UiFactory.Image(parent, "BestPrize", SpriteFactory.RoundedRect(48), new Color(0.08f, 0.04f, 0.06f, 0.7f), Top,
-            new Vector2(0f, -440f), new Vector2(640f, 210f));
-        UiFactory.Image(panel.transform, "Frame", SpriteFactory.RoundedOutline(48, 6), Gold.WithAlpha(0.85f), Centre, Vector2.Zero, new Vector2(640f, 210f));
+            new Vector2(0f, -420f), new Vector2(640f, 180f));
+        UiFactory.Image(panel.transform, "Frame", SpriteFactory.RoundedOutline(48, 6), Gold.WithAlpha(0.85f), Centre, Vector2.Zero, new Vector2(640f, 180f));
         UiFactory.Caption(panel.transform, "Caption", "BEST PRIZE", 54, Color.white, Centre, new Vector2(-120f, 30f), new Vector2(360f, 70f), 4f);
         UiFactory.Label(panel.transform, "Hint", "IN ONE OF THE CHESTS", 30, Gold, Centre, new Vector2(-120f, -34f), new Vector2(380f, 50f))
             .horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -86,13 +86,13 @@ public static partial class PageBuilders
             new Vector2(190f, 0f), new Vector2(330f, 330f));
         rays.gameObject.AddComponent<LightBackRotation>()._duration = 8f;
         UiFactory.Image(panel.transform, "Glow", SpriteFactory.Glow(), new Color(1f, 0.9f, 0.5f, 0.5f), Centre, new Vector2(190f, 0f), new Vector2(260f, 260f));
-        var item = UiFactory.Image(panel.transform, "MainReward", null, Color.white, Centre, new Vector2(190f, 0f), new Vector2(190f, 190f));
+        var item = UiFactory.Image(panel.transform, "MainReward", null, Color.white, Centre, new Vector2(190f, 0f), new Vector2(170f, 170f));
         item.preserveAspect = true;
         page._mainReward = item;
-        var gem = UiFactory.Image(panel.transform, "CrystalReward", SpriteFactory.Gem(), Color.white, Centre, new Vector2(190f, 22f), new Vector2(120f, 120f));
+        var gem = UiFactory.Image(panel.transform, "CrystalReward", SpriteFactory.Gem(), Color.white, Centre, new Vector2(190f, 18f), new Vector2(104f, 104f));
         gem.preserveAspect = true;
         page._crystalReward = gem;
-        page._crystalRewardText = UiFactory.Caption(panel.transform, "CrystalAmount", "0", 50, Color.white, Centre, new Vector2(190f, -62f),
+        page._crystalRewardText = UiFactory.Caption(panel.transform, "CrystalAmount", "0", 50, Color.white, Centre, new Vector2(190f, -52f),
             new Vector2(260f, 70f), 4f);
     }
 
@@ -120,13 +120,13 @@ public static partial class PageBuilders
     /// <summary>The decline: plain words under the offer, fading in after a pause.</summary>
     private static CanvasGroup BuildNoThanks(Transform parent, ChestRoomPage page)
     {
-        var root = UiFactory.Anchored("NoThanks", parent, new Vector2(0.5f, 0.045f), Vector2.Zero, new Vector2(460f, 100f));
+        var root = UiFactory.Anchored("NoThanks", parent, new Vector2(0.5f, 0.092f), Vector2.Zero, new Vector2(460f, 84f));
         var group = root.gameObject.AddComponent<CanvasGroup>();
         var button = root.gameObject.AddComponent<ButtonScript>();
         var visual = UiFactory.Stretched("Visual", root);
         button.button = visual;
         UiFactory.TouchArea(visual, "TouchArea");
-        var label = UiFactory.Caption(visual, "Caption", "NO, THANKS", 48, new Color(1f, 1f, 1f, 0.85f), Centre, Vector2.Zero, new Vector2(460f, 100f), 3f);
+        var label = UiFactory.Caption(visual, "Caption", "NO, THANKS", 48, new Color(1f, 1f, 1f, 0.85f), Centre, Vector2.Zero, new Vector2(460f, 84f), 3f);
         label.shadowOffset = Vector2.Zero;
         button.onClick = page.NoThanksButtonClick;
         group.alpha = 0f;

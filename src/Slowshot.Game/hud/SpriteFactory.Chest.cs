@@ -13,6 +13,16 @@ public static partial class SpriteFactory
     private static readonly Color ChestInk = Color.FromHex("#2E1405");
     private static readonly Color GoldDeep = Color.FromHex("#E79A00");
     private static readonly Color GoldBright = Color.FromHex("#FFE680");
+    private static readonly Color LidInsideDark = Color.FromHex("#4A2209");
+    private static readonly Color LidInsideLight = Color.FromHex("#6E3612");
+    private static readonly Color ChestMouth = Color.FromHex("#3A1806");
+    private static readonly Color BrickDark = Color.FromHex("#4B3A4F");
+    private static readonly Color BrickLight = Color.FromHex("#6A4E5C");
+    private static readonly Color Mortar = Color.FromHex("#231A28");
+    private static readonly Color FloorDark = Color.FromHex("#1A1012");
+    private static readonly Color FloorLight = Color.FromHex("#3A2624");
+    private static readonly Color FlameRoot = Color.FromHex("#FF5A00");
+    private static readonly Color FlameTip = Color.FromHex("#FFF3A0");
 
     /// <summary>The closed chest: a planked body under a rounded lid, two gold bands, a gold rim and the lock.</summary>
     public static Sprite ChestClosed() => Cached("chestClosed", () => Plain(Paint(ChestW, ChestH, p => ChestPixel(p, 0f, false))));
@@ -38,7 +48,7 @@ public static partial class SpriteFactory
                 if (backLid > -5f) return (ChestInk, Cover(backLid));
                 if (p.Y > 214f) return (Color.Lerp(GoldDeep, GoldBright, 0.5f), 1f);
                 float t = Mathf.Clamp01((p.Y - 120f) / 100f);
-                var inner = Color.Lerp(Color.FromHex("#4A2209"), Color.FromHex("#6E3612"), t);
+                var inner = Color.Lerp(LidInsideDark, LidInsideLight, t);
                 if (MathF.Abs(p.X - 66f) < 9f || MathF.Abs(p.X - 190f) < 9f) inner = Color.Lerp(inner, GoldDeep, 0.55f);
                 return (inner, 1f);
             }
@@ -68,7 +78,7 @@ public static partial class SpriteFactory
                 // The mouth of the open chest: heaped gold under a warm light.
                 float wave = 114f + 8f * MathF.Sin(p.X * 0.09f) + 5f * MathF.Sin(p.X * 0.23f + 1f);
                 if (p.Y < wave + 6f) return (Color.Lerp(GoldDeep, GoldBright, Mathf.Clamp01((p.Y - 106f) / 20f)), 1f);
-                return (Color.FromHex("#3A1806"), 1f);
+                return (ChestMouth, 1f);
             }
             return (WoodOrGold(p, 16f, 126f, false), 1f);
         }
@@ -131,10 +141,12 @@ public static partial class SpriteFactory
     /// </summary>
     public static Sprite TreasureRoom() => Cached("treasureRoom", () =>
     {
-        const int w = 270, h = 480;
+        const int w = 180, h = 320;
+        const float k = w / 270f; // the room was drawn on a 270 × 480 grid
         return Plain(Paint(w, h, p =>
         {
             const float floorY = 96f;
+            p /= k;
             Color c;
             if (p.Y > floorY)
             {
@@ -144,18 +156,18 @@ public static partial class SpriteFactory
                 float col = MathF.Floor((p.X + off) / 34f);
                 float bx = (p.X + off) - col * 34f, by = (p.Y - floorY) - row * 17f;
                 float hash = Frac(MathF.Sin(row * 12.9898f + col * 78.233f) * 43758.55f);
-                var brick = Color.Lerp(Color.FromHex("#4B3A4F"), Color.FromHex("#6A4E5C"), hash);
+                var brick = Color.Lerp(BrickDark, BrickLight, hash);
                 bool mortar = bx < 2f || by < 2f;
-                c = mortar ? Color.FromHex("#231A28") : brick;
+                c = mortar ? Mortar : brick;
                 if (!mortar && by > 13f) c = Color.Lerp(c, Color.white, 0.06f);
             }
             else
             {
                 float t = p.Y / floorY;
-                c = Color.Lerp(Color.FromHex("#1A1012"), Color.FromHex("#3A2624"), t);
+                c = Color.Lerp(FloorDark, FloorLight, t);
                 // Heaps of coins at both sides of the floor.
                 float heapL = Sdf.Circle(p, new Vector2(18f, 20f), 70f);
-                float heapR = Sdf.Circle(p, new Vector2(w - 14f, 14f), 76f);
+                float heapR = Sdf.Circle(p, new Vector2(256f, 14f), 76f);
                 float heap = MathF.Min(heapL, heapR);
                 if (heap < 0f)
                 {
@@ -167,11 +179,11 @@ public static partial class SpriteFactory
             // Torch light: two warm pools high on the wall and a soft light from above the middle.
             float light = 0.35f
                 + 0.9f * Pool(p, new Vector2(40f, 400f), 120f)
-                + 0.9f * Pool(p, new Vector2(w - 40f, 400f), 120f)
-                + 0.6f * Pool(p, new Vector2(w * 0.5f, 300f), 220f);
+                + 0.9f * Pool(p, new Vector2(230f, 400f), 120f)
+                + 0.6f * Pool(p, new Vector2(135f, 300f), 220f);
             c = new Color(c.r * light * 1.15f, c.g * light, c.b * light * 0.85f, 1f);
             // Vignette.
-            float vx = (p.X / w - 0.5f) * 2f, vy = (p.Y / h - 0.5f) * 2f;
+            float vx = (p.X * k / w - 0.5f) * 2f, vy = (p.Y * k / h - 0.5f) * 2f;
             float vignette = Mathf.Clamp01(1.15f - 0.55f * (vx * vx + vy * vy));
             return (new Color(c.r * vignette, c.g * vignette, c.b * vignette, 1f), 1f);
         }));
@@ -185,7 +197,7 @@ public static partial class SpriteFactory
         {
             float d = Sdf.SmoothUnion(Sdf.Circle(p, new Vector2(32f, 36f), 26f), Sdf.Capsule(p, new Vector2(32f, 40f), new Vector2(32f, 118f), 3f), 26f);
             float t = Mathf.Clamp01(p.Y / h);
-            var c = Color.Lerp(Color.FromHex("#FF5A00"), Color.FromHex("#FFF3A0"), t);
+            var c = Color.Lerp(FlameRoot, FlameTip, t);
             return (c, Cover(d) * 0.95f);
         }));
     });

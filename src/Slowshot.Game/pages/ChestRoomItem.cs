@@ -146,6 +146,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
                 _countCrystals = -1;
                 ShowItem(true);
                 // Until the item has a picture, its name stands in for it.
+                if (picture is null) _rewardBoots?.gameObject.SetActive(false);
                 if (picture is null && _countCrystalsText is not null)
                 {
                     _countCrystalsText.text = RewardManager.FlagKey(config.Key).ToUpperInvariant();

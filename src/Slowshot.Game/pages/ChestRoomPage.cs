@@ -41,6 +41,7 @@ public sealed class ChestRoomPage : BasePage
     [NonSerialized] private bool _leaving;
     [NonSerialized] private bool _adPending;
     [NonSerialized] private int _balanceAtOpen;
+    [NonSerialized] private Vector2 _crystalTextHome;
 
     /// <summary>Raised when the room closes; every chest shuts again.</summary>
     public static event Action? ChestRoomClose;
@@ -62,6 +63,7 @@ public sealed class ChestRoomPage : BasePage
     {
         ChestRoomController.CountKeysChanged += OnCountKeysChanged;
         ChestRoomItem.Paid += OnChestPaid;
+        if (_crystalRewardText is not null) _crystalTextHome = _crystalRewardText.rectTransform.anchoredPosition;
     }
 
     protected override void OnDestroy()
@@ -119,7 +121,7 @@ public sealed class ChestRoomPage : BasePage
         if (_mainReward is not null)
         {
             _mainReward.sprite = crystals ? null : ChestRoomItem.PictureOf(config.Key);
-            _mainReward.gameObject.SetActive(!crystals);
+            _mainReward.gameObject.SetActive(!crystals && _mainReward.sprite is not null);
         }
         if (_crystalReward is not null) _crystalReward.gameObject.SetActive(crystals);
         if (_crystalRewardText is not null)
@@ -127,8 +129,9 @@ public sealed class ChestRoomPage : BasePage
             int amount = config.IsCrystals ? config.CrystalReward : ChestRoomItem.LadderCrystalAmount(config);
             _crystalRewardText.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
             bool named = !crystals && _mainReward?.sprite is null;
-            // Until the item has a picture, its name stands in for it.
+            // Until the item has a picture, its name stands in for it, where the picture would be.
             if (named) _crystalRewardText.text = RewardManager.FlagKey(config.Key).ToUpperInvariant();
+            _crystalRewardText.rectTransform.anchoredPosition = named && _mainReward is not null ? _mainReward.rectTransform.anchoredPosition : _crystalTextHome;
             _crystalRewardText.gameObject.SetActive(crystals || named);
         }
         var items = _chestRoomItems;
