@@ -49,7 +49,7 @@ public static partial class PageBuilders
         page._countKeysIndicator = EconomyUi.Keys(down.transform, new Vector2(0.5f, 0.235f), Vector2.Zero);
 
         // The key offer. It stands for a rewarded ad of the chest-room placement.
-        var claim = UiFactory.Button(down.transform, "ClaimKeysButton", "+3", OfferOrange, new Vector2(0.5f, 0.16f), Vector2.Zero,
+        var claim = UiFactory.Button<ButtonScript>(down.transform, "ClaimKeysButton", "+3", OfferOrange, new Vector2(0.5f, 0.16f), Vector2.Zero,
             new Vector2(620f, 170f), SpriteFactory.Key());
         AddAdBadge(claim.button!);
         claim.onClick = page.InterstitialFreeKeysClick;
