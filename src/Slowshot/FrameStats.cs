@@ -87,6 +87,7 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("level", level);
             w.WriteNumber("rolls", rolls);
             w.WriteNumber("revives", RunStats.Revives);
+            w.WriteNumber("chestsOpened", RunStats.ChestsOpened);
             w.WriteNumber("updateMsMean", Math.Round(MeanMs, 4));
             w.WriteNumber("updateMsP99", Math.Round(P99Ms, 4));
             w.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));

@@ -79,7 +79,7 @@ public class HostFrameStatsTests
         Assert.Equal(100.0 / 90.0, stats.AllocBytesPerFrame, 6);
 
         var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5, 6)).RootElement;
-        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "rolls", "revives", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs", "crystals", "gemsCollected", "keys", "unlocks"];
+        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "rolls", "revives", "chestsOpened", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs", "crystals", "gemsCollected", "keys", "unlocks"];
         Assert.Equal(keys, json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5, json.GetProperty("level").GetInt32());
         Assert.Equal(6, json.GetProperty("rolls").GetInt32());

@@ -72,7 +72,29 @@ public static class Gallery
                 }
             });
         }
+        Add("chest-room", "the chest room with three chests opened and the key offer up", 150, () =>
+        {
+            Wallet(120, 3);
+            PageManager.Open<ChestRoomPage>();
+            if (PageManager.Find<ChestRoomPage>() is { } room) room.StartCoroutine(OpenChests(room, 4));
+        });
         RegisterMore?.Invoke(Add);
+    }
+
+    /// <summary>Taps closed chests one after another, as a player would, once the room has come in.</summary>
+    private static System.Collections.IEnumerator OpenChests(ChestRoomPage room, int count)
+    {
+        yield return new WaitForSeconds(1f);
+        for (int opened = 0; opened < count; opened++)
+        {
+            foreach (var chest in room.Chests)
+            {
+                if (!chest.IsTappable) continue;
+                chest._button?.onClick?.Invoke();
+                break;
+            }
+            yield return new WaitForSeconds(0.35f);
+        }
     }
 
     /// <summary>Further scenes, added by the parts of the game that own their pages.</summary>

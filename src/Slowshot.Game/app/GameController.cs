@@ -122,7 +122,21 @@ public sealed class GameController : MonoBehaviour
 
     public static void RestartButtonCLick() => RestartLevel();
 
+    /// <summary>
+    /// Moves on to the next level; with a full key wallet the treasure room comes first, and the next level starts
+    /// when the player leaves it.
+    /// </summary>
     public static void NextLevelButtonCLick()
+    {
+        if (ChestRoomController.CountKeys >= ChestRoomController.MaxKeys)
+        {
+            ChestRoomPage.Visit(StartNextLevel);
+            return;
+        }
+        StartNextLevel();
+    }
+
+    private static void StartNextLevel()
     {
         Advertisment.LevelComplete(PlayerData.AnalyticsLevelIndex);
         PlayerData.CurrentLevel = PlayerData.Next(PlayerData.CurrentLevel);

@@ -44,6 +44,8 @@ internal static class GameReset
         CrystalPickaper.ResetState();
         ChestRoomController.ResetState();
         ChestRoomRewardConfigGenerator.ResetState();
+        ChestRoomPage.ResetState();
+        ChestRoomItem.ResetState();
         FlyController.ResetState();
         BonusLevelController.ResetState();
         CrystalPayout.ResetState();

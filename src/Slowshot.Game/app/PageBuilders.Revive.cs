@@ -70,13 +70,14 @@ public static partial class PageBuilders
     }
 
     /// <summary>A raised button for a rewarded advertisement: its background follows the button schemes, its icon the video's readiness.</summary>
-    private static AdsButton RewardedButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size)
+    private static AdsButton RewardedButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        ADSReadyCheker placement = ADSReadyCheker.Revive, BackButtonState scheme = BackButtonState.Green)
     {
         var root = UiFactory.Anchored(name, parent, anchor, position, size);
         var button = root.gameObject.AddComponent<AdsButton>();
-        button._defaultButtonState = BackButtonState.Green;
+        button._defaultButtonState = scheme;
         button._disalbeButtonState = BackButtonState.Grey;
-        button._adsReadyCheker = ADSReadyCheker.Revive;
+        button._adsReadyCheker = placement;
         button.canvasGroup = root.gameObject.AddComponent<CanvasGroup>();
         var visual = UiFactory.Stretched("Visual", root);
         button.button = visual;

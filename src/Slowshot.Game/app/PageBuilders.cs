@@ -44,12 +44,13 @@ public static partial class PageBuilders
         var bonusPage = BuildFinishBonusLevelPage();
         var shopPage = BuildShopPage();
         var revivePage = BuildRevivePage();
+        var chestRoomPage = BuildChestRoomPage();
         BuildTitles();
         BuildComplements();
         EconomyUi.FlightCanvas();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         if (GameApp.DevMode) BuildDebugPanel();
-        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage, shopPage, revivePage]);
+        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage, shopPage, revivePage, chestRoomPage]);
     }
 
     // ---- game page ----

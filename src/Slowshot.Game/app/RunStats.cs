@@ -13,6 +13,8 @@ public static class RunStats
 
     /// <summary>Revives watched: the player shot and put back at the start of its chunk.</summary>
     public static int Revives { get; internal set; }
+    /// <summary>Chests opened in the treasure room.</summary>
+    public static int ChestsOpened { get; internal set; }
 
     /// <summary>Levels whose result page the player has left: continued after a win, or restarted after a loss.</summary>
     public static int LevelsPassed { get; internal set; }
@@ -32,5 +34,5 @@ public static class RunStats
     /// <summary>Keys in the wallet now.</summary>
     public static int Keys => ChestRoomController.CountKeys;
 
-    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = Rolls = Revives = 0;
+    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = Rolls = Revives = ChestsOpened = 0;
 }

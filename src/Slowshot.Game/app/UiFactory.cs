@@ -125,10 +125,14 @@ public static class UiFactory
 
     /// <summary>A raised rounded button with a caption and an optional icon after it.</summary>
     public static ButtonScript Button(Transform parent, string name, string caption, Color face, Vector2 anchor, Vector2 position, Vector2 size,
-        Sprite? icon = null)
+        Sprite? icon = null) => Button<ButtonScript>(parent, name, caption, face, anchor, position, size, icon);
+
+    /// <summary>The same button with a button component of a kind of its own.</summary>
+    public static T Button<T>(Transform parent, string name, string caption, Color face, Vector2 anchor, Vector2 position, Vector2 size,
+        Sprite? icon = null) where T : ButtonScript, new()
     {
         var root = Anchored(name, parent, anchor, position, size);
-        var script = root.gameObject.AddComponent<ButtonScript>();
+        var script = root.gameObject.AddComponent<T>();
         script.canvasGroup = root.gameObject.AddComponent<CanvasGroup>();
         var visual = Stretched("Visual", root);
         script.button = visual;

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The treasure room: nine shut chests, one key per chest. One chest of each visit holds the visit's main prize, the
+/// others crystals. When the keys run out with chests still shut, three more keys are offered for a rewarded ad, and
+/// a decline fades in after a pause; when every chest is open, Next. Both ways out lead back to the game, once every
+/// crystal of the visit has landed in the balance.
+/// </summary>
+public sealed class ChestRoomPage : BasePage
+{
+    private const float NoThanksDelay = 3f, NoThanksFade = 3f;
+
+    public float _chestAnimationOpenTime = 0.05f;
+    public float _topPanelShowDuration = 0.1f;
+    public float _middlePanelShowDuration = 0.1f;
+    public float _downPanelShowDuration = 0.1f;
+    public CanvasGroup? _topPanel;
+    public CanvasGroup? _middlePanel;
+    public CanvasGroup? _downPanel;
+    public ChestRoomListItems? _chestRoomListItems;
+
+    /// <summary>The offer of three more keys for a rewarded ad.</summary>
+    public ButtonScript? _claimRewardButton;
+    public ButtonScript? _nextButton;
+    public CanvasGroup? _noThanks;
+    public Image? _mainReward;
+    public Image? _crystalReward;
+
+    /// <summary>The amount beside <see cref="_crystalReward"/> when the main prize is crystals.</summary>
+    public Text? _crystalRewardText;
+    public CountKeysIndicator? _countKeysIndicator;
+
+    [NonSerialized] private Sequence? _openSequence;
+    [NonSerialized] private Sequence? _waitShowNoShanks;
+    [NonSerialized] private List<ChestRoomItem>? _chestRoomItems;
+    [NonSerialized] private readonly List<ChestRoomItem> _showOrder = new(ChestRoomListItems.SIZE);
+    [NonSerialized] private bool _isOpen;
+    [NonSerialized] private bool _leaving;
+    [NonSerialized] private bool _adPending;
+    [NonSerialized] private int _balanceAtOpen;
+    [NonSerialized] private Vector2 _crystalTextHome;
+
+    /// <summary>Raised when the room closes; every chest shuts again.</summary>
+    public static event Action? ChestRoomClose;
+
+    // What leaving the room does, when whoever opened it asked for more than the game page.
+    private static Action? _then;
+
+    /// <summary>Opens the room; leaving it runs <paramref name="then"/> (which opens the game page) instead of opening the game page.</summary>
+    public static void Visit(Action? then)
+    {
+        _then = then;
+        PageManager.Open<ChestRoomPage>();
+    }
+
+    public bool IsOpen => _isOpen;
+    public IReadOnlyList<ChestRoomItem> Chests => _chestRoomItems ?? (IReadOnlyList<ChestRoomItem>)Array.Empty<ChestRoomItem>();
+
+    protected override void Awake()
+    {
+        ChestRoomController.CountKeysChanged += OnCountKeysChanged;
+        ChestRoomItem.Paid += OnChestPaid;
+        if (_crystalRewardText is not null) _crystalTextHome = _crystalRewardText.rectTransform.anchoredPosition;
+    }
+
+    protected override void OnDestroy()
+    {
+        ChestRoomController.CountKeysChanged -= OnCountKeysChanged;
+        ChestRoomItem.Paid -= OnChestPaid;
+        _openSequence?.Kill();
+        _waitShowNoShanks?.Kill();
+    }
+
+    public override void Open()
+    {
+        _isOpen = true;
+        _leaving = false;
+        _adPending = false;
+        _balanceAtOpen = PlayerData.CountСrystals;
+        ChestRoomItem.IsRewardReady = false;
+        ApplicationObserver.LockInput = true;
+        // The victory title of the finish page does not follow into the room.
+        UITextController.GamePageOpen();
+        _chestRoomItems ??= _chestRoomListItems?.Items;
+
+        _openSequence?.Kill();
+        SetAlpha(_downPanel, 0f);
+        SetAlpha(_middlePanel, 0f);
+        SetAlpha(_topPanel, 0f);
+        var s = DOTween.Sequence().SetUpdate(true);
+        if (_topPanel is not null) s.Append(_topPanel.DOFade(1f, _topPanelShowDuration));
+        if (_middlePanel is not null) s.Append(_middlePanel.DOFade(1f, _middlePanelShowDuration));
+        s.AppendCallback(ShowChests);
+        if (_downPanel is not null) s.Append(_downPanel.DOFade(1f, _downPanelShowDuration));
+        _openSequence = s;
+
+        StopNoThanks();
+        _claimRewardButton?.Hide(false, null);
+        _nextButton?.Hide(false, null);
+        _countKeysIndicator?.Hide(false, null);
+        _countKeysIndicator?.AppearAnimated();
+        LoadRewards();
+
+        // Entering with no key is as if the keys had just run out: the offer, then the decline.
+        if (ChestRoomController.CountKeys == 0) OnCountKeysChanged(0);
+    }
+
+    private static void SetAlpha(CanvasGroup? group, float alpha)
+    {
+        if (group is not null) group.alpha = alpha;
+    }
+
+    private void LoadRewards()
+    {
+        var config = ChestRoomRewardConfigGenerator.GetConfig();
+        int main = Rng.Range(0, ChestRoomListItems.SIZE);
+        bool crystals = config.IsCrystals || !ChestRoomItem.IsWinnable(config.Key);
+        if (_mainReward is not null)
+        {
+            _mainReward.sprite = crystals ? null : ChestRoomItem.PictureOf(config.Key);
+            _mainReward.gameObject.SetActive(!crystals && _mainReward.sprite is not null);
+        }
+        if (_crystalReward is not null) _crystalReward.gameObject.SetActive(crystals);
+        if (_crystalRewardText is not null)
+        {
+            int amount = config.IsCrystals ? config.CrystalReward : ChestRoomItem.LadderCrystalAmount(config);
+            _crystalRewardText.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            bool named = !crystals && _mainReward?.sprite is null;
+            // Until the item has a picture, its name stands in for it, where the picture would be.
+            if (named) _crystalRewardText.text = RewardManager.FlagKey(config.Key).ToUpperInvariant();
+            _crystalRewardText.rectTransform.anchoredPosition = named && _mainReward is not null ? _mainReward.rectTransform.anchoredPosition : _crystalTextHome;
+            _crystalRewardText.gameObject.SetActive(crystals || named);
+        }
+        var items = _chestRoomItems;
+        if (items is null) return;
+        for (int i = 0; i < items.Count; i++) items[i].SetReward(config, i == main);
+    }
+
+    // The chests pop in one by one in a random order; they take taps from now on, while still popping in.
+    private void ShowChests()
+    {
+        _showOrder.Clear();
+        if (_chestRoomItems is not null) _showOrder.AddRange(_chestRoomItems);
+        float delay = 0f;
+        while (_showOrder.Count > 0)
+        {
+            int i = Rng.Range(0, _showOrder.Count);
+            _showOrder[i].ShowChest(delay, _chestAnimationOpenTime, null);
+            _showOrder.RemoveAt(i);
+            delay += _chestAnimationOpenTime;
+        }
+        ChestRoomItem.IsRewardReady = true;
+    }
+
+    /// <summary>The last key spent: the offer while chests are still shut, else Next. Only the open room reacts.</summary>
+    private void OnCountKeysChanged(int count)
+    {
+        if (count != 0 || !_isOpen) return;
+        bool anyClosed = AnyClosed();
+        if (_countKeysIndicator is null) KeysHidden(anyClosed);
+        else _countKeysIndicator.Hide(true, () => KeysHidden(anyClosed));
+    }
+
+    private void KeysHidden(bool anyClosed)
+    {
+        if (!_isOpen) return;
+        if (anyClosed)
+        {
+            _claimRewardButton?.AppearAnimated();
+            StopNoThanks();
+            var noThanks = _noThanks;
+            if (noThanks is null) return;
+            _waitShowNoShanks = DOTween.Sequence().SetUpdate(true)
+                .AppendInterval(NoThanksDelay)
+                .AppendCallback(() =>
+                {
+                    noThanks.alpha = 0f;
+                    noThanks.gameObject.SetActive(true);
+                })
+                .Append(noThanks.DOFade(1f, NoThanksFade));
+        }
+        else
+        {
+            _nextButton?.AppearAnimated();
+            StopNoThanks();
+        }
+    }
+
+    public bool AnyClosed()
+    {
+        if (_chestRoomItems is null) return false;
+        foreach (var chest in _chestRoomItems)
+            if (chest.MyState == ChestRoomItem.State.Close) return true;
+        return false;
+    }
+
+    private void StopNoThanks()
+    {
+        _waitShowNoShanks?.Kill();
+        _waitShowNoShanks = null;
+        if (_noThanks is null) return;
+        _noThanks.alpha = 0f;
+        _noThanks.gameObject.SetActive(false);
+    }
+
+    /// <summary>The key offer: a rewarded ad; watched to the end, the wallet is refilled to three keys.</summary>
+    public void InterstitialFreeKeysClick()
+    {
+        if (_adPending || !_isOpen || _leaving) return;
+        _adPending = true;
+        Advertisment.AdsOnChestRoomKeyClaim(OnKeysAdResult);
+    }
+
+    private void OnKeysAdResult(bool rewarded)
+    {
+        _adPending = false;
+        if (!rewarded) return;
+        StopNoThanks();
+        var counter = _countKeysIndicator;
+        // The keys may all be spent again before the offer has gone; then the counter's own hide decides what follows.
+        if (_claimRewardButton is not null) _claimRewardButton.Hide(true, () => { if (ChestRoomController.CountKeys > 0) counter?.AppearAnimated(); });
+        else counter?.AppearAnimated();
+        ChestRoomController.SetKeysCount(ChestRoomController.MaxKeys);
+    }
+
+    public void NoThanksButtonClick() => Leave();
+
+    public void NextButtonCLick() => Leave();
+
+    // Both ways out: the buttons go at once, and the room closes as soon as no chest's crystals are in the air.
+    private void Leave()
+    {
+        if (!_isOpen || _leaving) return;
+        _leaving = true;
+        ChestRoomItem.IsRewardReady = false;
+        _nextButton?.Hide(true, null);
+        _claimRewardButton?.Hide(true, null);
+        if (!AnyPaying()) Exit();
+    }
+
+    private bool AnyPaying()
+    {
+        if (_chestRoomItems is null) return false;
+        foreach (var chest in _chestRoomItems)
+            if (chest.IsPaying) return true;
+        return false;
+    }
+
+    private void OnChestPaid(ChestRoomItem chest)
+    {
+        if (_leaving && _isOpen && !AnyPaying()) Exit();
+    }
+
+    private void Exit()
+    {
+        int opened = 0, crystals = 0;
+        if (_chestRoomItems is not null)
+            foreach (var chest in _chestRoomItems)
+            {
+                if (chest.MyState != ChestRoomItem.State.Open) continue;
+                opened++;
+                crystals += chest.CrystalsPaid;
+            }
+        Debug.Log($"Chest room left: {opened} of {ChestRoomListItems.SIZE} chests opened, {crystals} crystals won, balance {_balanceAtOpen} -> {PlayerData.CountСrystals}");
+        var then = _then;
+        _then = null;
+        if (then is not null) then();
+        else PageManager.Open<GamePage>();
+    }
+
+    public override void CloseAnimation() => Close();
+
+    protected override void Close()
+    {
+        _isOpen = false;
+        ChestRoomItem.IsRewardReady = false;
+        StopNoThanks();
+        ChestRoomClose?.Invoke();
+        base.Close();
+    }
+
+    internal static void ResetState()
+    {
+        ChestRoomClose = null;
+        _then = null;
+    }
+}
+
+/// <summary>The room's nine chests, copied from one template under their grid on first use.</summary>
+public sealed class ChestRoomListItems : MonoBehaviour
+{
+    public const int SIZE = 9;
+
+    [NonSerialized] private readonly List<ChestRoomItem> _Items = new(SIZE);
+    public ChestRoomItem? Prefab;
+    public Transform? Parent;
+
+    /// <summary>The balance counter's icon, where the chests' crystals fly.</summary>
+    public Transform? GemCounter;
+
+    /// <summary>Where each chest sits under <see cref="Parent"/>, in creation order.</summary>
+    public List<Vector2> _positions = new();
+
+    public List<ChestRoomItem> Items
+    {
+        get
+        {
+            if (_Items.Count > 0 || Prefab is null) return _Items;
+            var parent = Parent ?? transform;
+            for (int i = 0; i < SIZE; i++)
+            {
+                var chest = Instantiate(Prefab, parent);
+                chest.gameObject.name = $"Chest{i + 1}";
+                chest.Number = i + 1;
+                if (i < _positions.Count) ((RectTransform)chest.transform).anchoredPosition = _positions[i];
+                if (GemCounter is not null) chest.SetGemFinish(GemCounter);
+                chest.gameObject.SetActive(true);
+                _Items.Add(chest);
+            }
+            return _Items;
+        }
+    }
+}
