@@ -71,6 +71,7 @@ public sealed class PageManager : MonoBehaviour
 
     private void Open(BasePage page)
     {
+        Debug.LogFormat("Page: {0}", page.GetType().Name);
         _openedPage = page;
         page.PageState = PageState.Open;
         page.Open();
