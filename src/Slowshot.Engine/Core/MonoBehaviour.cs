@@ -98,6 +98,16 @@ public abstract class MonoBehaviour : Behaviour
         RunningRoutines = 0;
     }
 
+    /// <summary>
+    /// Start runs again before the next update, queued as a new instance's would be: for an object that a pool
+    /// hands out anew instead of a fresh copy.
+    /// </summary>
+    public void StartAgain()
+    {
+        Started = false;
+        if (isActiveAndEnabled) EngineLoop.QueueStart(this);
+    }
+
     /// <summary>Runs <paramref name="routine"/> up to its first wait now, and resumes it as its waits elapse.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
