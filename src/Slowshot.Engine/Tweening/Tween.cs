@@ -121,6 +121,16 @@ public abstract class Tween
         if (!wasPlaying && PlayedOnce && DelayElapsed >= DelayTime) Fire(PlayCallback);
     }
 
+    /// <summary>
+    /// <see cref="Restart"/>, then played as a tween made now would be: from the next tween step, after the tweens
+    /// made before it (a tween kept to be replayed instead of made anew).
+    /// </summary>
+    public void RestartAsNew(bool includeDelay = true)
+    {
+        Restart(includeDelay);
+        if (Alive && Parent is null) DOTween.MoveToBack(this);
+    }
+
     /// <summary>Back to the start values, paused.</summary>
     public void Rewind(bool includeDelay = true)
     {
