@@ -119,6 +119,20 @@ public abstract class MonoBehaviour : Behaviour
         return Coroutines.Start(this, routine);
     }
 
+    /// <summary>
+    /// <see cref="StartCoroutine"/> for a routine nobody needs to wait for or stop on its own: its handle is reused once
+    /// it ends, so a routine started again and again (with a routine object kept for it) makes no garbage.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            Debug.LogErrorFormat("Coroutine couldn't be started because the game object '{0}' is inactive!", gameObject.name);
+            return;
+        }
+        Coroutines.Run(this, routine);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null && routine.Owner == this) routine.Stop();
