@@ -122,13 +122,22 @@ public abstract class Tween
     }
 
     /// <summary>
-    /// <see cref="Restart"/>, then played as a tween made now would be: from the next tween step, after the tweens
-    /// made before it (a tween kept to be replayed instead of made anew).
+    /// Plays again from the start as a tween made now would: nothing moves before it first plays (after its delay),
+    /// when it reads its start values anew and runs OnStart, and it updates from the next tween step, after the
+    /// tweens made before it. For a tween kept to be replayed instead of made anew; does nothing to a killed tween.
     /// </summary>
-    public void RestartAsNew(bool includeDelay = true)
+    public void RestartAsNew()
     {
-        Restart(includeDelay);
-        if (Alive && Parent is null) DOTween.MoveToBack(this);
+        if (!Alive || WarnIfNested(nameof(RestartAsNew))) return;
+        _version++;
+        StartupDone = false;
+        PlayedOnce = false;
+        Completed = false;
+        LoopIndex = 0;
+        LoopPosition = 0f;
+        DelayElapsed = 0f;
+        Playing = true;
+        DOTween.MoveToBack(this);
     }
 
     /// <summary>Back to the start values, paused.</summary>

@@ -53,7 +53,7 @@ public sealed class ArmoItem : MonoBehaviour
 
     private void Hide() => Value?.gameObject.SetActive(false);
 
-    /// <summary>Plays the pop from the picture's present scale, replaying the one made before while it lives.</summary>
+    /// <summary>Plays the pop from the picture's scale when it starts, replaying the one made before while it lives.</summary>
     private static Tweener Replay(ref Tweener? pop, Transform picture, Vector3 to, float delay, Ease ease, Action? done)
     {
         if (pop is { } made && made.IsActive())
