@@ -147,10 +147,12 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         RunCoroutine(ease);
     }
 
-    // Sweeping every resting part each step would cost more than the whole level; only flying parts need it.
+    // Sweeping every resting part each step would cost more than the whole level; only flying parts need it. The
+    // sweep alone keeps them out of the ground: contacts predicted by the solver as well made the steps after a kill
+    // the slowest of a level.
     private void SetSwept(bool swept)
     {
-        var mode = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
+        var mode = swept ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
         foreach (var part in RigidComponents) part.RigidBody.collisionDetectionMode = mode;
     }
 
