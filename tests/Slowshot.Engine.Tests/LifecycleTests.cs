@@ -260,4 +260,51 @@ public class RoutineTests : EngineTest
         Assert.True(c.IsDone);
         Assert.Contains(Debug.Captured!, l => l.Level == LogLevel.Error && l.Message.Contains("inactive"));
     }
+
+    /// <summary>A routine object replayed by hand: it counts its runs and waits one frame in each.</summary>
+    private sealed class Replayed : IEnumerator
+    {
+        public int Runs, Step;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (Step++ == 0) { Runs++; return true; }
+            return false;
+        }
+        public void Reset() => Step = 0;
+    }
+
+    [Fact]
+    public void Routines_run_without_a_handle_reuse_ended_handles_make_no_garbage_and_stop_with_their_object()
+    {
+        var r = NewRunner();
+        var log = new List<string>();
+        var kept = r.StartCoroutine(Mark(log, null!, "kept"));
+        var replayed = new Replayed();
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                replayed.Reset();
+                r.RunCoroutine(replayed);
+                Frames(1);
+            }
+        }
+        Play(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(110, replayed.Runs);
+        Assert.True(kept.IsDone); // a handed-out handle is never taken for another routine
+        Assert.Equal(["kept start 0", "kept end 1"], log);
+
+        replayed.Reset();
+        r.RunCoroutine(replayed);
+        r.gameObject.SetActive(false);
+        r.gameObject.SetActive(true);
+        Frames(3);
+        Assert.Equal(1, replayed.Step); // stopped at its first wait
+    }
 }

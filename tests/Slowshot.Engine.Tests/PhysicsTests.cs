@@ -175,9 +175,11 @@ public class PhysicsBodyTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData(false, 0.1f)]  // a thin static wall
-    [InlineData(true, 0.2f)]   // a kinematic body part
-    public void A_fast_continuous_bullet_never_passes_a_thin_collider(bool kinematicTarget, float thickness)
+    [InlineData(false, 0.1f, CollisionDetectionMode.ContinuousDynamic)]  // a thin static wall
+    [InlineData(true, 0.2f, CollisionDetectionMode.ContinuousDynamic)]   // a kinematic body part
+    [InlineData(false, 0.1f, CollisionDetectionMode.Continuous)]         // swept without predicted contacts
+    [InlineData(true, 0.2f, CollisionDetectionMode.Continuous)]
+    public void A_fast_continuous_bullet_never_passes_a_thin_collider(bool kinematicTarget, float thickness, CollisionDetectionMode mode)
     {
         Box("wall", new Vector3(0, 0, 10), new Vector3(1, 1, thickness), kinematic: kinematicTarget);
         var wall = GameObject.Find("wall")!.AddComponent<Recorder>();
@@ -185,7 +187,7 @@ public class PhysicsBodyTests : PhysicsTest
         var bullet = go.AddComponent<Recorder>();
         var rb = go.GetComponent<Rigidbody>()!;
         rb.useGravity = false;
-        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        rb.collisionDetectionMode = mode;
         rb.velocity = new Vector3(0, 0, 400);
 
         Steps(5); // 40 units of flight: 8 units a step

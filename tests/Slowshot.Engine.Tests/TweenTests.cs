@@ -316,4 +316,30 @@ public class TweenTests : EngineTest
         Frames(10);
         Assert.All(tweens, t => Assert.False(t.IsActive()));
     }
+    [Fact]
+    public void A_tween_restarted_as_new_reads_its_start_again_runs_OnStart_again_and_plays_after_the_tweens_made_before()
+    {
+        float x = 0f, y = 0f;
+        int starts = 0;
+        var order = new List<string>();
+        var kept = DOTween.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear).SetAutoKill(false)
+            .OnStart(() => starts++).OnUpdate(() => order.Add("kept"));
+        Frames(70);
+        Assert.Equal(10f, x);
+        Assert.True(kept.IsActive() && kept.IsComplete());
+
+        x = 4f;
+        DOTween.To(() => y, v => y = v, 1f, 1f).OnUpdate(() => order.Add("other"));
+        kept.SetDelay(0.25f).RestartAsNew();
+        x = 6f; // read when it first plays, after the delay, as a new tween would
+        order.Clear();
+        Frames(1);
+        Assert.Equal(["other"], order);
+        Frames(15); // the delay is over: both play, the kept one after the one made before it
+        Assert.Equal(["other", "kept"], order.GetRange(order.Count - 2, 2));
+        Assert.InRange(x, 6f, 6.1f); // from 6, a frame into its second
+        Frames(30);
+        Assert.InRange(x, 8f, 8.1f);
+        Assert.Equal(2, starts);
+    }
 }

@@ -79,6 +79,13 @@ public static class EngineLoop
         }
     }
 
+    internal static void QueueStart(MonoBehaviour mb)
+    {
+        if (mb.StartQueued) return;
+        mb.StartQueued = true;
+        PendingStarts.Add(mb);
+    }
+
     internal static void Unregister(MonoBehaviour mb)
     {
         Updates.Remove(mb);

@@ -98,6 +98,16 @@ public abstract class MonoBehaviour : Behaviour
         RunningRoutines = 0;
     }
 
+    /// <summary>
+    /// Start runs again before the next update, queued as a new instance's would be: for an object that a pool
+    /// hands out anew instead of a fresh copy.
+    /// </summary>
+    public void StartAgain()
+    {
+        Started = false;
+        if (isActiveAndEnabled) EngineLoop.QueueStart(this);
+    }
+
     /// <summary>Runs <paramref name="routine"/> up to its first wait now, and resumes it as its waits elapse.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
@@ -107,6 +117,20 @@ public abstract class MonoBehaviour : Behaviour
             return Coroutine.Finished;
         }
         return Coroutines.Start(this, routine);
+    }
+
+    /// <summary>
+    /// <see cref="StartCoroutine"/> for a routine nobody needs to wait for or stop on its own: its handle is reused once
+    /// it ends, so a routine started again and again (with a routine object kept for it) makes no garbage.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            Debug.LogErrorFormat("Coroutine couldn't be started because the game object '{0}' is inactive!", gameObject.name);
+            return;
+        }
+        Coroutines.Run(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)

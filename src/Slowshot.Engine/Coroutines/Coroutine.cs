@@ -7,11 +7,13 @@ public sealed class Coroutine
 {
     internal static readonly Coroutine Finished = new(null, null) { IsDone = true };
 
-    internal readonly MonoBehaviour? Owner;
+    internal MonoBehaviour? Owner { get; private set; }
     internal readonly Stack<IEnumerator> Frames = new(2);
     internal Coroutines.Phase Phase;
     internal double ResumeAt;
     internal object? WaitingOn;
+    /// <summary>Started without handing out its handle, so the scheduler may reuse it once it has ended.</summary>
+    internal bool Unowned;
 
     public bool IsDone { get; private set; }
 
@@ -19,6 +21,17 @@ public sealed class Coroutine
     {
         Owner = owner;
         if (routine is not null) Frames.Push(routine);
+    }
+
+    internal void Reuse(MonoBehaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        IsDone = false;
+        Phase = Coroutines.Phase.Frame;
+        ResumeAt = 0;
+        WaitingOn = null;
+        Frames.Clear();
+        Frames.Push(routine);
     }
 
     internal void Stop()
@@ -39,15 +52,36 @@ internal static class Coroutines
     private enum Wait { None, Scaled, Realtime, Custom, Routine, Async }
 
     private static readonly List<Coroutine> Running = new(64);
+    /// <summary>Ended routines whose handles nobody holds, ready for <see cref="Run"/>.</summary>
+    private static readonly Stack<Coroutine> Spare = new();
     private static bool _holes;
 
     internal static Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);
+        Begin(owner, c);
+        return c;
+    }
+
+    /// <summary>Starts a routine whose handle is not handed out, on a spare handle when there is one.</summary>
+    internal static void Run(MonoBehaviour owner, IEnumerator routine)
+    {
+        Coroutine c;
+        if (Spare.TryPop(out var spare))
+        {
+            c = spare;
+            c.Reuse(owner, routine);
+        }
+        else c = new Coroutine(owner, routine);
+        c.Unowned = true;
+        Begin(owner, c);
+    }
+
+    private static void Begin(MonoBehaviour owner, Coroutine c)
+    {
         owner.RunningRoutines++;
         Running.Add(c);
         Advance(c);
-        return c;
     }
 
     internal static void StopAll(MonoBehaviour owner)
@@ -75,7 +109,14 @@ internal static class Coroutines
 
     private static void Compact()
     {
-        Running.RemoveAll(static c => c.IsDone);
+        int w = 0;
+        for (int r = 0; r < Running.Count; r++)
+        {
+            var c = Running[r];
+            if (!c.IsDone) Running[w++] = c;
+            else if (c.Unowned) Spare.Push(c);
+        }
+        Running.RemoveRange(w, Running.Count - w);
         _holes = false;
     }
 

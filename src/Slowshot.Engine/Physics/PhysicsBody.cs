@@ -69,7 +69,7 @@ internal sealed class PhysicsBody
         Jitter.MotionType = owner.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Jitter.AffectedByGravity = owner.useGravity;
         Jitter.AllowedMotion = Rigidbody.AllowedMotion(owner.constraints);
-        Jitter.EnableCcd = owner.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        Jitter.EnableCcd = Rigidbody.PredictsContacts(owner.collisionDetectionMode);
         Jitter.SetMassInertia(owner.mass);
         Jitter.BeginCollide += Physics.BeginCollideHandler;
     }

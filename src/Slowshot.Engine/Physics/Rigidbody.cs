@@ -92,16 +92,23 @@ public sealed class Rigidbody : Component
         set => constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
-    /// <summary>Continuous modes sweep the body's motion every step, so fast bodies cannot pass through thin colliders.</summary>
+    /// <summary>
+    /// Continuous modes sweep the body's motion every step, so fast bodies cannot pass through thin colliders.
+    /// ContinuousDynamic and ContinuousSpeculative also have the solver predict contacts ahead of the body (they
+    /// slow it before it strikes and report the point it is about to hit), which costs several times a plain step.
+    /// </summary>
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _collisionDetectionMode;
         set
         {
             _collisionDetectionMode = value;
-            if (Jitter is { } j) j.EnableCcd = value != CollisionDetectionMode.Discrete;
+            if (Jitter is { } j) j.EnableCcd = PredictsContacts(value);
         }
     }
+
+    internal static bool PredictsContacts(CollisionDetectionMode mode) =>
+        mode is CollisionDetectionMode.ContinuousDynamic or CollisionDetectionMode.ContinuousSpeculative;
 
     public Vector3 velocity
     {

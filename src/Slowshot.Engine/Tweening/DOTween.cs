@@ -183,6 +183,16 @@ public static partial class DOTween
         Tween.Fire(t.KillCallback);
     }
 
+    /// <summary>Puts a root tween last in the update order, so that an update under way does not reach it again.</summary>
+    internal static void MoveToBack(Tween t)
+    {
+        if (t.Slot < 0) return;
+        Roots[t.Slot] = null;
+        _holes = true;
+        t.Slot = Roots.Count;
+        Roots.Add(t);
+    }
+
     private static void Unlist(Tween t)
     {
         if (t.Slot < 0) return;

@@ -121,6 +121,25 @@ public abstract class Tween
         if (!wasPlaying && PlayedOnce && DelayElapsed >= DelayTime) Fire(PlayCallback);
     }
 
+    /// <summary>
+    /// Plays again from the start as a tween made now would: nothing moves before it first plays (after its delay),
+    /// when it reads its start values anew and runs OnStart, and it updates from the next tween step, after the
+    /// tweens made before it. For a tween kept to be replayed instead of made anew; does nothing to a killed tween.
+    /// </summary>
+    public void RestartAsNew()
+    {
+        if (!Alive || WarnIfNested(nameof(RestartAsNew))) return;
+        _version++;
+        StartupDone = false;
+        PlayedOnce = false;
+        Completed = false;
+        LoopIndex = 0;
+        LoopPosition = 0f;
+        DelayElapsed = 0f;
+        Playing = true;
+        DOTween.MoveToBack(this);
+    }
+
     /// <summary>Back to the start values, paused.</summary>
     public void Rewind(bool includeDelay = true)
     {

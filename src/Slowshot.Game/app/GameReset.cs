@@ -17,6 +17,7 @@ internal static class GameReset
         TimeScaleStorage.SetInstance(null);
         VornexConfigLoader.ResetState();
         PoolObjects.ResetState();
+        SpawnPool.ResetState();
         PoolObjectsStorage.SetInstance(null);
         LevelConfigManager.SetInstance(null);
         ComplementStorage.SetInstance(null);

@@ -123,13 +123,13 @@ public sealed class AutomaticGunScriptTavik : MonoBehaviour
         MuzzleEffects();
         if (bulletPrefab is { } template && bulletSpawnPoint is not null)
         {
-            var bullet = Instantiate(template, bulletSpawnPoint.position, bulletSpawnPoint.rotation);
+            var bullet = SpawnPool.Spawn(template, bulletSpawnPoint.position, bulletSpawnPoint.rotation);
             bullet.GetComponent<BulletScript>()?.AddForce();
         }
         RunStats.Shots++;
         FireManager.Fire();
         if (casingPrefab is not null && casingSpawnPoint is not null)
-            Instantiate(casingPrefab, casingSpawnPoint.position, casingSpawnPoint.rotation);
+            SpawnPool.Spawn(casingPrefab, casingSpawnPoint.position, casingSpawnPoint.rotation);
     }
 
     private void MuzzleEffects()

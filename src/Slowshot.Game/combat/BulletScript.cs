@@ -5,9 +5,10 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// The player's bullet: it flies along the aim line and hands what it strikes to the target or barrel it hit.
-/// Its rigid body is swept every step, so it never passes through a body part or a wall.
+/// Its rigid body is swept every step, so it never passes through a body part or a wall. Bullets come from the
+/// spawn pool; a spent one waits there with its collider off and its rigid body kept, at rest.
 /// </summary>
-public sealed class BulletScript : MonoBehaviour
+public sealed class BulletScript : MonoBehaviour, IGetInPool, IReturnToPool
 {
     public float bulletForce = 400f;
     public float destroyAfter = 1.5f;
@@ -18,6 +19,9 @@ public sealed class BulletScript : MonoBehaviour
 
     [NonSerialized] private bool _spent;
     [NonSerialized] private bool _counted;
+    [NonSerialized] private bool _flying;
+    [NonSerialized] private float _goneAt;
+    [NonSerialized] private int _releaseFrame;
 
     /// <summary>Player bullets flying now: what a player watches for before firing the next one.</summary>
     public static int InFlight { get; private set; }
@@ -33,7 +37,39 @@ public sealed class BulletScript : MonoBehaviour
     {
         InFlight++;
         _counted = true;
-        Destroy(gameObject, destroyAfter);
+        _flying = true;
+        _goneAt = Time.time + destroyAfter;
+    }
+
+    protected override void Update()
+    {
+        // A spent bullet is still drawn in the frame it ended, as a destroyed one would be; it leaves at the next one.
+        if (_releaseFrame != 0 && Time.frameCount >= _releaseFrame)
+        {
+            _releaseFrame = 0;
+            SpawnPool.Release(gameObject, deactivate: false);
+            return;
+        }
+        if (_flying && Time.time >= _goneAt) End();
+    }
+
+    public void OnGetInPool()
+    {
+        _spent = false;
+        _flying = false;
+        _releaseFrame = 0;
+        if (GetComponent<Collider>() is { } collider) collider.enabled = true;
+        if (GetComponent<MeshRenderer>() is { } look) look.enabled = true;
+    }
+
+    public void OnReturnToPool()
+    {
+        if (GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+        if (GetComponent<MeshRenderer>() is { } look) look.enabled = false;
     }
 
     protected override void OnDestroy() => Landed();
@@ -51,14 +87,14 @@ public sealed class BulletScript : MonoBehaviour
     {
         if (_spent) return;
         if (destroyOnImpact) Spend();
-        else Destroy(gameObject, Rng.Range(minDestroyTime, maxDestroyTime));
+        else _goneAt = MathF.Min(_goneAt, Time.time + Rng.Range(minDestroyTime, maxDestroyTime));
 
         var struck = collision.gameObject;
         var position = transform.position;
         if (struck.CompareTag(ContentTags.Metal) && metalImpactPrefabs.Length > 0 && collision.contactCount > 0)
         {
             var mark = metalImpactPrefabs[Rng.Range(0, metalImpactPrefabs.Length)];
-            Instantiate(mark, position, Rotation.LookRotation(collision.GetContact(0).normal));
+            SpawnPool.Spawn(mark, position, Rotation.LookRotation(collision.GetContact(0).normal));
             Spend();
         }
         if (struck.CompareTag(ContentTags.Target))
@@ -74,12 +110,18 @@ public sealed class BulletScript : MonoBehaviour
         }
     }
 
-    /// <summary>Goes at the end of the frame and takes no further contacts before then.</summary>
+    /// <summary>Takes no further contacts and goes back to the pool at the next frame.</summary>
     private void Spend()
     {
         _spent = true;
+        End();
+    }
+
+    private void End()
+    {
+        _flying = false;
         Landed();
         if (GetComponent<Collider>() is { } collider) collider.enabled = false;
-        Destroy(gameObject);
+        if (_releaseFrame == 0) _releaseFrame = Time.frameCount + 1;
     }
 }

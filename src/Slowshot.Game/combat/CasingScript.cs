@@ -3,7 +3,7 @@ using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
-/// <summary>A spent casing: thrown out to the right of the gun, spinning, falling, and gone after a moment.</summary>
+/// <summary>A spent casing: thrown out to the right of the gun, spinning, falling, and gone after a moment (back to the spawn pool).</summary>
 public sealed class CasingScript : MonoBehaviour
 {
     public Vector3 ejectVelocity = new(1.6f, 1.4f, -0.3f);
@@ -11,18 +11,29 @@ public sealed class CasingScript : MonoBehaviour
     public float lifetime = 0.8f;
 
     [NonSerialized] private Vector3 _velocity;
+    [NonSerialized] private float _goneAt;
+    [NonSerialized] private int _releaseFrame;
 
     protected override void Start()
     {
         _velocity = transform.rotation.Rotate(ejectVelocity * Rng.Range(0.8f, 1.2f));
-        Destroy(gameObject, lifetime);
+        _goneAt = Time.time + lifetime;
+        _releaseFrame = 0;
     }
 
     protected override void Update()
     {
+        // Its last frame is still drawn, as a destroyed object's would be; it leaves at the next one.
+        if (_releaseFrame != 0 && Time.frameCount >= _releaseFrame)
+        {
+            _releaseFrame = 0;
+            SpawnPool.Release(gameObject, deactivate: true);
+            return;
+        }
         float dt = Time.deltaTime;
         _velocity += Physics.gravity * dt;
         transform.position += _velocity * dt;
         transform.Rotate(new Vector3(spin * dt, 0f, spin * 0.4f * dt));
+        if (_releaseFrame == 0 && Time.time >= _goneAt) _releaseFrame = Time.frameCount + 1;
     }
 }

@@ -11,6 +11,8 @@ public sealed class FowChanger
     private readonly AimFowSettings _gunSettings;
     private Tween? _mainTween;
     private Tween? _gunTween;
+    // The zooms in and out of each camera, made once and replayed: slow motion starts and stops many times a level.
+    private Tween? _mainIn, _mainOut, _gunIn, _gunOut;
 
     public FowChanger(Camera mainCamera, Camera gunCamera)
     {
@@ -26,22 +28,30 @@ public sealed class FowChanger
 
     private void TimeScaleManager_OnSlowMo(bool isSlowMo)
     {
-        _mainTween?.Kill();
-        _gunTween?.Kill();
-        _mainTween = Zoom(_mainCamera, _mainSettings, isSlowMo);
-        _gunTween = Zoom(_gunCamera, _gunSettings, isSlowMo);
+        _mainTween?.Pause();
+        _gunTween?.Pause();
+        _mainTween = isSlowMo ? Zoom(ref _mainIn, _mainCamera, _mainSettings.AimFow, _mainSettings) : Zoom(ref _mainOut, _mainCamera, _mainSettings.DefaultFow, _mainSettings);
+        _gunTween = isSlowMo ? Zoom(ref _gunIn, _gunCamera, _gunSettings.AimFow, _gunSettings) : Zoom(ref _gunOut, _gunCamera, _gunSettings.DefaultFow, _gunSettings);
     }
 
-    private static Tween? Zoom(Camera camera, AimFowSettings settings, bool isSlowMo)
+    /// <summary>Zooms from the present field of view to <paramref name="fow"/>; none when the setting has no field of view.</summary>
+    private static Tween? Zoom(ref Tween? kept, Camera camera, float fow, AimFowSettings settings)
     {
-        float fow = isSlowMo ? settings.AimFow : settings.DefaultFow;
-        return fow > 0f ? camera.DOFieldOfView(fow, settings.TimeToChangeFow) : null;
+        if (fow <= 0f) return null;
+        if (kept is { } made && made.IsActive())
+        {
+            made.RestartAsNew();
+            return made;
+        }
+        return kept = camera.DOFieldOfView(fow, settings.TimeToChangeFow).SetAutoKill(false);
     }
 
     public void Destroy()
     {
         TimeScaleManager.OnSlowMo -= TimeScaleManager_OnSlowMo;
-        _mainTween?.Kill();
-        _gunTween?.Kill();
+        _mainIn?.Kill();
+        _mainOut?.Kill();
+        _gunIn?.Kill();
+        _gunOut?.Kill();
     }
 }

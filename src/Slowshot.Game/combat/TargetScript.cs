@@ -17,8 +17,8 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
 
     private static readonly WaitForSeconds BombRecharge = new(1f);
 
-    /// <summary>How long a fresh ragdoll's parts are swept: while a hit or a blast can still throw them through the ground.</summary>
-    private static readonly WaitForSeconds FlightTime = new(0.6f);
+    /// <summary>How long a fresh ragdoll's parts are swept, in seconds: while a hit or a blast can still throw them through the ground.</summary>
+    private const float FlightTime = 0.6f;
 
     public List<MeshRenderer> _bodyRenderers = new();
     public Material? _defaultMaterial;
@@ -36,7 +36,9 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
     [NonSerialized] private Vector3 _ht;
     [NonSerialized] private bool _isBombReady = true;
     [NonSerialized] private bool _isHit;
-    [NonSerialized] private Coroutine? _flight;
+    [NonSerialized] private JointEaseIn?[] _easeIns = [];
+    [NonSerialized] private bool _flying;
+    [NonSerialized] private double _flightEndsAt;
 
     /// <summary>The enemy is dead: its ragdoll is on.</summary>
     public bool IsHit => _isHit;
@@ -61,6 +63,9 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         }
         foreach (var t in GetComponentsInChildren<Transform>(true))
             TransformComponents.Add(new TransformComponent(t, t.localPosition, t.localRotation));
+        _easeIns = new JointEaseIn?[RigidComponents.Count];
+        for (int i = 0; i < _easeIns.Length; i++)
+            if (RigidComponents[i].Joint is not null) _easeIns[i] = new JointEaseIn();
         ActivateRagdollParts(false);
         SetIsTarget(false);
     }
@@ -76,6 +81,12 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
 
     protected override void Update()
     {
+        // As a routine waiting out the flight would, within the same frame.
+        if (_flying && Time.time >= _flightEndsAt - 1e-6)
+        {
+            _flying = false;
+            SetSwept(false);
+        }
         if (GameApp.DevMode) DevelopmentKeys();
         if (_isHit || _lookAtTransform is null || _rotatableTransform is null) return;
         var look = _lookAtTransform.position - new Vector3(0f, _yOfsett, 0f);
@@ -100,66 +111,143 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
     /// <summary>Makes the parts a ragdoll (dynamic, joints easing in) or hands them back to the animator (kinematic).</summary>
     public void ActivateRagdollParts(bool activate)
     {
-        foreach (var part in RigidComponents)
+        for (int i = 0; i < RigidComponents.Count; i++)
         {
+            var part = RigidComponents[i];
             if (activate)
             {
                 part.RigidBody.isKinematic = false;
-                if (gameObject.activeInHierarchy) StartCoroutine(EaseInJoint(part));
+                if (gameObject.activeInHierarchy) EaseIn(i, part);
             }
             else part.RigidBody.isKinematic = true;
         }
         _isHit = activate;
         if (_animator is not null) _animator.enabled = !activate;
-        if (_flight is not null) StopCoroutine(_flight);
-        _flight = activate && gameObject.activeInHierarchy ? StartCoroutine(SweepWhileFlying()) : null;
+        _flying = false;
+        if (activate && gameObject.activeInHierarchy)
+        {
+            SetSwept(true);
+            _flying = true;
+            _flightEndsAt = Time.time + FlightTime;
+        }
         if (!activate) SetSwept(false);
     }
 
-    private IEnumerator SweepWhileFlying()
+    // A routine stops with its object; so does the flight.
+    protected override void OnDisable() => _flying = false;
+
+    /// <summary>Eases the part's joint in, on the part's own routine object (a joint already easing, or without an anchor to ease, is left alone).</summary>
+    private void EaseIn(int index, RigidComponent part)
     {
-        SetSwept(true);
-        yield return FlightTime;
-        SetSwept(false);
-        _flight = null;
+        var joint = part.Joint;
+        if (joint is null || !joint.autoConfigureConnectedAnchor || joint.connectedBody is null) return;
+        var ease = index < _easeIns.Length ? _easeIns[index] ??= new JointEaseIn() : new JointEaseIn();
+        if (ease.Busy) ease = new JointEaseIn();
+        ease.Begin(part);
+        RunCoroutine(ease);
     }
 
-    // Sweeping every resting part each step would cost more than the whole level; only flying parts need it.
+    // Sweeping every resting part each step would cost more than the whole level; only flying parts need it. The
+    // sweep alone keeps them out of the ground: contacts predicted by the solver as well made the steps after a kill
+    // the slowest of a level.
     private void SetSwept(bool swept)
     {
-        var mode = swept ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
+        var mode = swept ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
         foreach (var part in RigidComponents) part.RigidBody.collisionDetectionMode = mode;
     }
 
-    private static IEnumerator EaseInJoint(RigidComponent part)
+    /// <summary>
+    /// The routine that eases one joint in: from nearly free, its anchor where the part is now, to its authored limits
+    /// and anchor over <see cref="EaseInDuration"/>, a frame at a time; after the next physics step the joint configures
+    /// its anchor itself again. Kept per part and replayed, since every kill eases in a whole ragdoll.
+    /// </summary>
+    private sealed class JointEaseIn : IEnumerator
     {
-        var joint = part.Joint;
-        if (joint is null || !joint.autoConfigureConnectedAnchor || joint.connectedBody is not { } connected) yield break;
-        var low = joint.lowTwistLimit;
-        var high = joint.highTwistLimit;
-        var swing1 = joint.swing1Limit;
-        var swing2 = joint.swing2Limit;
+        private const int Idle = 0, Easing = 1, Settling = 2, Done = 3;
 
-        var start = connected.transform.InverseTransformVector(part.RigidBody.transform.position - connected.transform.position);
-        joint.autoConfigureConnectedAnchor = false;
-        float t = 0f;
-        while (t < 1f)
+        private RigidComponent _part;
+        private CharacterJoint? _joint;
+        private SoftJointLimit _low, _high, _swing1, _swing2;
+        private Vector3 _start;
+        private float _t;
+        private int _state = Done;
+
+        public object? Current { get; private set; }
+
+        /// <summary>Between its start and its end (also when its routine was stopped half way).</summary>
+        public bool Busy => _state is Easing or Settling;
+
+        public void Begin(RigidComponent part)
         {
-            joint.connectedAnchor = Vector3.Lerp(start, part.ConnectedAnchorDefault, t);
-            joint.highTwistLimit = high with { limit = Mathf.Lerp(FreeLimit, high.limit, t) };
-            joint.lowTwistLimit = low with { limit = Mathf.Lerp(-FreeLimit, low.limit, t) };
-            joint.swing1Limit = swing1 with { limit = Mathf.Lerp(FreeLimit, swing1.limit, t) };
-            joint.swing2Limit = swing2 with { limit = Mathf.Lerp(FreeLimit, swing2.limit, t) };
-            yield return null;
-            t += Time.deltaTime / EaseInDuration;
+            _part = part;
+            _state = Idle;
+            Current = null;
         }
-        joint.connectedAnchor = part.ConnectedAnchorDefault;
-        yield return WaitForFixedUpdate.Instance;
-        joint.autoConfigureConnectedAnchor = true;
-        joint.lowTwistLimit = low;
-        joint.highTwistLimit = high;
-        joint.swing1Limit = swing1;
-        joint.swing2Limit = swing2;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case Idle:
+                {
+                    var joint = _part.Joint;
+                    if (joint is null || !joint.autoConfigureConnectedAnchor || joint.connectedBody is not { } connected)
+                    {
+                        _state = Done;
+                        return false;
+                    }
+                    _joint = joint;
+                    _low = joint.lowTwistLimit;
+                    _high = joint.highTwistLimit;
+                    _swing1 = joint.swing1Limit;
+                    _swing2 = joint.swing2Limit;
+                    _start = connected.transform.InverseTransformVector(_part.RigidBody.transform.position - connected.transform.position);
+                    joint.autoConfigureConnectedAnchor = false;
+                    _t = 0f;
+                    _state = Easing;
+                    return Ease();
+                }
+                case Easing:
+                    _t += Time.deltaTime / EaseInDuration;
+                    return Ease();
+                case Settling:
+                {
+                    var joint = _joint!;
+                    joint.autoConfigureConnectedAnchor = true;
+                    joint.lowTwistLimit = _low;
+                    joint.highTwistLimit = _high;
+                    joint.swing1Limit = _swing1;
+                    joint.swing2Limit = _swing2;
+                    _state = Done;
+                    Current = null;
+                    return false;
+                }
+                default:
+                    return false;
+            }
+        }
+
+        private bool Ease()
+        {
+            var joint = _joint!;
+            float t = _t;
+            if (t < 1f)
+            {
+                joint.connectedAnchor = Vector3.Lerp(_start, _part.ConnectedAnchorDefault, t);
+                joint.highTwistLimit = _high with { limit = Mathf.Lerp(FreeLimit, _high.limit, t) };
+                joint.lowTwistLimit = _low with { limit = Mathf.Lerp(-FreeLimit, _low.limit, t) };
+                joint.swing1Limit = _swing1 with { limit = Mathf.Lerp(FreeLimit, _swing1.limit, t) };
+                joint.swing2Limit = _swing2 with { limit = Mathf.Lerp(FreeLimit, _swing2.limit, t) };
+                Current = null;
+                return true;
+            }
+            joint.connectedAnchor = _part.ConnectedAnchorDefault;
+            _state = Settling;
+            Current = WaitForFixedUpdate.Instance;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>A bullet (or a blast, counted at most once a second) kills the enemy, or strikes the ragdoll again.</summary>

@@ -23,6 +23,10 @@ public sealed class ArmoCount : MonoBehaviour
     [NonSerialized] public List<ArmoItem> Items = new();
     [NonSerialized] private Tweener? _tween;
     [NonSerialized] private int _bulletsCountCash;
+    // The slides in and out, made once and replayed while their mark stays where it was.
+    [NonSerialized] private Tweener? _slideIn, _slideOut;
+    [NonSerialized] private Vector2 _slideInTo, _slideOutTo;
+    [NonSerialized] private Action? _fill, _empty;
 
     protected override void Awake()
     {
@@ -58,7 +62,7 @@ public sealed class ArmoCount : MonoBehaviour
 
     public void Show(bool show, bool animated)
     {
-        _tween?.Kill();
+        _tween?.Pause();
         _tween = null;
         if (MyOwnTrasform is null) return;
         var mark = show ? ShowTrasform : HideTrasform;
@@ -70,8 +74,21 @@ public sealed class ArmoCount : MonoBehaviour
         }
         if (show) EmptyAll();
         if (mark is null) return;
-        _tween = MyOwnTrasform.DOAnchorPos(mark.anchoredPosition, _time).SetUpdate(true)
-            .OnComplete(show ? FillToCount : EmptyAll);
+        _tween = show
+            ? Slide(ref _slideIn, ref _slideInTo, MyOwnTrasform, mark.anchoredPosition, _fill ??= FillToCount)
+            : Slide(ref _slideOut, ref _slideOutTo, MyOwnTrasform, mark.anchoredPosition, _empty ??= EmptyAll);
+    }
+
+    private Tweener Slide(ref Tweener? kept, ref Vector2 keptTo, RectTransform bar, Vector2 to, Action done)
+    {
+        if (kept is { } made && made.IsActive() && keptTo == to)
+        {
+            made.RestartAsNew();
+            return made;
+        }
+        kept?.Kill();
+        keptTo = to;
+        return kept = bar.DOAnchorPos(to, _time).SetUpdate(true).SetAutoKill(false).OnComplete(done);
     }
 
     private void FillToCount()

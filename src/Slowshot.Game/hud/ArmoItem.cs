@@ -3,7 +3,10 @@ using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
-/// <summary>One bullet of the ammunition bar: the bullet picture pops in and out over its empty slot.</summary>
+/// <summary>
+/// One bullet of the ammunition bar: the bullet picture pops in and out over its empty slot. The two pops are made
+/// once and replayed, since the bar pops a bullet with every shot.
+/// </summary>
 public sealed class ArmoItem : MonoBehaviour
 {
     private const float PopTime = 0.3f;
@@ -11,12 +14,14 @@ public sealed class ArmoItem : MonoBehaviour
     public Image? Value;
     public Image? Back;
     [NonSerialized] private Tweener? _tween;
+    [NonSerialized] private Tweener? _popIn, _popOut;
+    [NonSerialized] private Action? _hide;
 
     /// <summary>Full: the bullet shows, popping in after <paramref name="delay"/> seconds when animated.</summary>
     public void Enabled(bool animated, float delay)
     {
         if (Value is null) return;
-        _tween?.Kill();
+        _tween?.Pause();
         var picture = Value.transform;
         Value.gameObject.SetActive(true);
         if (!animated)
@@ -25,14 +30,14 @@ public sealed class ArmoItem : MonoBehaviour
             return;
         }
         picture.localScale = Vector3.Zero;
-        _tween = picture.DOScale(Vector3.One, PopTime).SetDelay(delay).SetEase(Ease.OutBack).SetUpdate(true);
+        _tween = Replay(ref _popIn, picture, Vector3.One, delay, Ease.OutBack, null);
     }
 
     /// <summary>Empty: the bullet goes, shrinking away after <paramref name="delay"/> seconds when animated.</summary>
     public void Disabled(bool animated, float delay)
     {
         if (Value is null) return;
-        _tween?.Kill();
+        _tween?.Pause();
         var picture = Value.transform;
         var go = Value.gameObject;
         if (!animated)
@@ -43,12 +48,28 @@ public sealed class ArmoItem : MonoBehaviour
         }
         go.SetActive(true);
         picture.localScale = Vector3.One;
-        _tween = picture.DOScale(Vector3.Zero, PopTime).SetDelay(delay).SetEase(Ease.InBack).SetUpdate(true)
-            .OnComplete(() => go.SetActive(false));
+        _tween = Replay(ref _popOut, picture, Vector3.Zero, delay, Ease.InBack, _hide ??= Hide);
+    }
+
+    private void Hide() => Value?.gameObject.SetActive(false);
+
+    /// <summary>Plays the pop from the picture's scale when it starts, replaying the one made before while it lives.</summary>
+    private static Tweener Replay(ref Tweener? pop, Transform picture, Vector3 to, float delay, Ease ease, Action? done)
+    {
+        if (pop is { } made && made.IsActive())
+        {
+            made.SetDelay(delay).RestartAsNew();
+            return made;
+        }
+        return pop = picture.DOScale(to, PopTime).SetDelay(delay).SetEase(ease).SetUpdate(true).SetAutoKill(false).OnComplete(done);
     }
 
     /// <summary>Whether the bullet picture is showing.</summary>
     public bool IsFull => Value is not null && Value.gameObject.activeSelf && Value.transform.localScale.X > 0f;
 
-    protected override void OnDestroy() => _tween?.Kill();
+    protected override void OnDestroy()
+    {
+        _popIn?.Kill();
+        _popOut?.Kill();
+    }
 }

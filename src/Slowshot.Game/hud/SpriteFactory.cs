@@ -393,6 +393,7 @@ public static partial class SpriteFactory
     /// <summary>
     /// Fills a texture from a shading function of the pixel position (origin bottom left), averaging a few samples per
     /// pixel. Colours are averaged by coverage, so clear edge pixels keep the shape's colour and filter without dark fringes.
+    /// Rows are shaded in parallel (the shading functions are pure), since painting every picture was a third of the start.
     /// </summary>
     private static Texture2D Paint(int w, int h, Func<Vector2, (Color colour, float alpha)> shade)
     {
@@ -404,25 +405,29 @@ public static partial class SpriteFactory
             tex.Apply();
             return tex;
         }
-        const float step = 1f / Samples;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float r = 0f, g = 0f, b = 0f, a = 0f, pr = 0f, pg = 0f, pb = 0f;
-                for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
-                    {
-                        var (c, alpha) = shade(new Vector2(x + (sx + 0.5f) * step, y + (sy + 0.5f) * step));
-                        r += c.r * alpha; g += c.g * alpha; b += c.b * alpha; a += alpha;
-                        pr += c.r; pg += c.g; pb += c.b;
-                    }
-                const float n = Samples * Samples;
-                var px = a > 1e-4f ? new Color(r / a, g / a, b / a, a / n) : new Color(pr / n, pg / n, pb / n, 0f);
-                pixels[y * w + x] = px;
-            }
+        Parallel.For(0, h, y => PaintRow(y, w, pixels, shade));
         tex.Apply();
         if (diskKey is not null) SpriteDiskCache.Put(diskKey, w, h, pixels);
         return tex;
+    }
+
+    private static void PaintRow(int y, int w, Color32[] pixels, Func<Vector2, (Color colour, float alpha)> shade)
+    {
+        const float step = 1f / Samples;
+        const float n = Samples * Samples;
+        for (int x = 0; x < w; x++)
+        {
+            float r = 0f, g = 0f, b = 0f, a = 0f, pr = 0f, pg = 0f, pb = 0f;
+            for (int sy = 0; sy < Samples; sy++)
+                for (int sx = 0; sx < Samples; sx++)
+                {
+                    var (c, alpha) = shade(new Vector2(x + (sx + 0.5f) * step, y + (sy + 0.5f) * step));
+                    r += c.r * alpha; g += c.g * alpha; b += c.b * alpha; a += alpha;
+                    pr += c.r; pg += c.g; pb += c.b;
+                }
+            var px = a > 1e-4f ? new Color(r / a, g / a, b / a, a / n) : new Color(pr / n, pg / n, pb / n, 0f);
+            pixels[y * w + x] = px;
+        }
     }
 
     /// <summary>Signed distances in pixels: negative inside.</summary>
