@@ -16,6 +16,8 @@ public sealed class ChestRoomTests : UiTest
         GameApp.Boot();
         Frames(90);
         Assert.IsType<GamePage>(PageManager.OpenedPage);
+        // The key offer is a rewarded-ad button: it takes taps once the mediation reports a video loaded.
+        Sdk.RaiseRewardedVideoLoaded();
         ChestRoomItem.Opened += c => _opened.Add((c.Number, c.IsMainReward, c.CountCrystals, c.PrizeKey));
         return GameObject.Find("ChestRoomPage")!.GetComponent<ChestRoomPage>()!;
     }
