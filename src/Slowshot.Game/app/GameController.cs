@@ -107,8 +107,10 @@ public sealed class GameController : MonoBehaviour
 
     public static void RestartButtonCLick() => RestartLevel();
 
+    /// <summary>Moves on to the next level; a sneaker the won level brought is shown on the reward page first.</summary>
     public static void NextLevelButtonCLick()
     {
+        if (BoxRewardFlow.OpenPendingReward()) return;
         Advertisment.LevelComplete(PlayerData.AnalyticsLevelIndex);
         PlayerData.CurrentLevel = PlayerData.Next(PlayerData.CurrentLevel);
         PlayerData.AnalyticsLevelIndex = PlayerData.Next(PlayerData.AnalyticsLevelIndex);

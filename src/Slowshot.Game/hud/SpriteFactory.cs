@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// (and on disk, see <see cref="SpriteDiskCache"/>, so that later starts skip the painting).
 /// White pictures take their colour from the image that shows them; the icons carry their own colours.
 /// </summary>
-public static class SpriteFactory
+public static partial class SpriteFactory
 {
     private const int Samples = 3;
     private static readonly Dictionary<string, Sprite> Cache = new();
