@@ -79,13 +79,13 @@ public static partial class PageBuilders
         // The models hang under the camera, so that nothing of the showcase is in the scene while it is off. They stand
         // 1.5 m ahead along the view, raised to 0.6 of the screen's height.
         var stand = cameraObject.transform.position + cameraObject.transform.rotation.Rotate(new Vector3(0f, 0.08f, 1.5f));
-        var boots = Turntable(cameraObject.transform, "Boots", stand, 1.35f);
+        var boots = Turntable(cameraObject.transform, "Boots", stand, 0.95f);
         boots.AddComponent<SneakerRotator>();
-        var sneaker = ShowcaseChild(boots.transform, "Sneaker", new Vector3(0f, -0.08f, 0f), ShowcaseModels.Sneaker(RewardArt.AccentOf(RewardKey.Boots1)));
+        var sneaker = ShowcaseChild(boots.transform, "Sneaker", new Vector3(0f, -0.09f, 0f), ShowcaseModels.Sneaker(RewardArt.AccentOf(RewardKey.Boots1)));
         visible._boots = boots;
         visible._bootsMesh = sneaker.GetComponent<MeshFilter>();
 
-        var box = Turntable(cameraObject.transform, "Box", stand, 1.2f);
+        var box = Turntable(cameraObject.transform, "Box", stand, 0.6f);
         box.AddComponent<BoxRotator>();
         ShowcaseChild(box.transform, "RewardBox", new Vector3(0f, -0.17f, 0f), ShowcaseModels.RewardBox());
         box.SetActive(false);

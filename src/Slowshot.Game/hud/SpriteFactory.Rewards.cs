@@ -30,9 +30,10 @@ public static partial class SpriteFactory
             upper = MathF.Max(upper, 60f - p.Y);
             // The collar dips between the heel tab and the tongue.
             upper = MathF.Max(upper, -Sdf.Circle(p, new Vector2(74f, 146f), 19f));
-            float tongue = Sdf.Box(Turn(p, new Vector2(96f, 124f), 28f), new Vector2(96f, 124f), new Vector2(11f, 22f), 9f);
-            float midsole = Sdf.Box(p, new Vector2(99f, 56f), new Vector2(80f, 8f), 7f);
-            float outsole = Sdf.Box(p, new Vector2(99f, 44f), new Vector2(81f, 8f), 8f);
+            float tongue = Sdf.Box(Turn(p, new Vector2(100f, 122f), 24f), new Vector2(100f, 122f), new Vector2(15f, 20f), 10f);
+            // A chunky midsole that the upper sits down into, on a thin tread.
+            float midsole = Sdf.Box(p, new Vector2(99f, 58f), new Vector2(80f, 11f), 9f);
+            float outsole = Sdf.Box(p, new Vector2(99f, 43f), new Vector2(81f, 7f), 7f);
             float sole = MathF.Min(midsole, outsole);
             float silhouette = MathF.Min(MathF.Min(upper, tongue), sole);
             if (silhouette > -EdgeInk) return (Ink, Cover(silhouette));
@@ -41,9 +42,9 @@ public static partial class SpriteFactory
             {
                 if (outsole < 0f && p.Y < 47f)
                     return (MathF.Abs(p.Y - 41f) < 1.2f ? Shade(Outsole, 0.7f) : Outsole, 1f);
-                if (midsole > -InnerInk || MathF.Abs(p.Y - 48.5f) < 1.3f) return (Ink, 1f);
+                if (midsole > -InnerInk) return (Ink, 1f);
                 // A groove along the midsole.
-                return (MathF.Abs(p.Y - 56f) < 1.2f ? Color.FromHex("#C9CFDA") : SoleWhite, 1f);
+                return (MathF.Abs(p.Y - 57f) < 1.2f ? Color.FromHex("#C9CFDA") : SoleWhite, 1f);
             }
             if (upper > 0f)
                 return (tongue > -InnerInk ? Ink : Color.Lerp(palette.Dark, tint, Mathf.Clamp01((p.Y - 100f) / 40f)), 1f);
@@ -70,9 +71,10 @@ public static partial class SpriteFactory
     /// <summary>
     /// The side of a sneaker's upper at a point of the 192-pixel picture (toe to the right, sole top at 60): toe cap,
     /// heel counter and tab, stripe, throat and laces, their edges inked <paramref name="ink"/> pixels wide. The 3D
-    /// model paints its sides from here, so that the model and the picture are one shoe.
+    /// model paints its sides from here (without the laces and the throat, which it builds on its top), so that the
+    /// model and the picture are one shoe.
     /// </summary>
-    internal static Color SneakerUpper(Vector2 p, in SneakerPalette palette, float ink)
+    internal static Color SneakerUpper(Vector2 p, in SneakerPalette palette, float ink, bool withLaces = true)
     {
         var c = Color.Lerp(Shade(palette.Upper, 0.8f), palette.Upper, Mathf.Clamp01((p.Y - 62f) / 50f));
         float cap = Sdf.Circle(p, new Vector2(168f, 74f), 30f);
@@ -86,6 +88,7 @@ public static partial class SpriteFactory
         float stripe = MathF.Abs(Sdf.Circle(p, new Vector2(104f, 172f), 92f)) - (2.5f + 5f * along);
         stripe = MathF.Max(stripe, MathF.Max(38f - p.X, p.X - 146f));
         if (stripe < 0f) c = stripe > -ink * 0.8f ? Ink : palette.Accent;
+        if (!withLaces) return c;
         // The throat under the laces, and the laces across it.
         var a = new Vector2(94f, 116f);
         var b = new Vector2(140f, 95f);
@@ -251,7 +254,8 @@ public static partial class SpriteFactory
         {
             float box = Sdf.Box(p, new Vector2(64f, 44f), new Vector2(44f, 36f), 6f);
             float top = Sdf.Box(p, new Vector2(64f, 86f), new Vector2(52f, 12f), 6f);
-            float loops = MathF.Min(Sdf.Circle(p, new Vector2(48f, 108f), 13f), Sdf.Circle(p, new Vector2(80f, 108f), 13f));
+            float loops = MathF.Min(Sdf.Capsule(p, new Vector2(60f, 100f), new Vector2(38f, 114f), 11f),
+                Sdf.Capsule(p, new Vector2(68f, 100f), new Vector2(90f, 114f), 11f));
             float d = MathF.Min(MathF.Min(box, top), loops);
             if (d > -4f) return (Ink, Cover(d));
             if (top < 0f)
@@ -260,9 +264,13 @@ public static partial class SpriteFactory
                 return (MathF.Abs(p.X - 64f) < 10f ? ribbon : Color.Lerp(lid, Color.white, p.Y > 92f ? 0.25f : 0f), 1f);
             }
             if (box < 0f) return (MathF.Abs(p.X - 64f) < 10f ? Shade(ribbon, 0.9f) : Color.Lerp(Shade(body, 0.8f), body, p.Y / 80f), 1f);
-            // Inside the bow's loops, a hole in the middle of each.
-            float hole = MathF.Min(Sdf.Circle(p, new Vector2(48f, 108f), 5f), Sdf.Circle(p, new Vector2(80f, 108f), 5f));
-            return (hole < 0f ? Ink : ribbon, 1f);
+            // Inside the bow's loops, a hole in each, and the knot between them.
+            float hole = MathF.Min(Sdf.Capsule(p, new Vector2(46f, 110f), new Vector2(40f, 113f), 3.5f),
+                Sdf.Capsule(p, new Vector2(82f, 110f), new Vector2(88f, 113f), 3.5f));
+            if (hole < 0f) return (Ink, 1f);
+            float knot = Sdf.Circle(p, new Vector2(64f, 101f), 9f);
+            if (knot < 0f) return (knot > -2.5f ? Ink : Shade(ribbon, 0.85f), 1f);
+            return (Color.Lerp(Shade(ribbon, 0.85f), ribbon, (p.Y - 96f) / 20f), 1f);
         }));
     });
 

@@ -11,14 +11,14 @@ namespace Slowshot.Game;
 public static class ShowcaseModels
 {
     /// <summary>From heel to toe, in metres along +X; the upper sits on the sole at this height.</summary>
-    public const float Length = 0.3f, SoleTop = 0.055f;
+    public const float Length = 0.3f, SoleTop = 0.05f;
 
-    private const int Sections = 56, Around = 18;
-    private const float PictureHeight = 74f / 0.115f; // picture pixels per metre of height
+    private const int Sections = 56, Around = 36;
+    private const float PicturePixel = Length / 160f; // metres per pixel of the 192-pixel picture, whose shoe is 160 long
 
     // Along the shoe (0 heel, 1 toe): the upper's height over the sole and its half width, in metres.
     private static readonly float[] ProfileT = [0f, 0.03f, 0.08f, 0.26f, 0.35f, 0.45f, 0.6f, 0.825f, 0.92f, 0.97f, 1f];
-    private static readonly float[] ProfileHeight = [0.046f, 0.096f, 0.112f, 0.115f, 0.102f, 0.096f, 0.079f, 0.063f, 0.05f, 0.031f, 0.006f];
+    private static readonly float[] ProfileHeight = Pixels([30f, 62f, 72f, 74f, 66f, 62f, 51f, 41f, 32f, 20f, 4f]);
     private static readonly float[] ProfileHalfWidth = [0.012f, 0.03f, 0.038f, 0.042f, 0.044f, 0.046f, 0.048f, 0.047f, 0.04f, 0.028f, 0.01f];
 
     private static readonly Dictionary<string, Mesh> Sneakers = new(StringComparer.Ordinal);
@@ -39,6 +39,12 @@ public static class ShowcaseModels
         mesh = mb.ToMesh("Showcase/Sneaker" + key);
         Sneakers[key] = mesh;
         return mesh;
+    }
+
+    private static float[] Pixels(float[] heights)
+    {
+        for (int i = 0; i < heights.Length; i++) heights[i] *= PicturePixel;
+        return heights;
     }
 
     private static float Profile(float[] values, float t)
@@ -86,15 +92,15 @@ public static class ShowcaseModels
         float top = MathF.Abs(phi - MathF.PI * 0.5f);
         if (top < 0.55f && t > 0.1f && t < 0.36f) return Lining;
         if (top < 0.62f && t >= 0.4f && t < 0.8f) return palette.Dark;
-        var picture = new Vector2(18f + t * 160f, 60f + (at.Y - SoleTop) * PictureHeight);
-        return SpriteFactory.SneakerUpper(picture, palette, 1.5f);
+        var picture = new Vector2(18f + t * 160f, 60f + (at.Y - SoleTop) / PicturePixel);
+        return SpriteFactory.SneakerUpper(picture, palette, 0f, withLaces: false);
     }
 
     /// <summary>The sole in top view is a rounded outline a little wider than the upper, in a dark outsole and a white midsole.</summary>
     private static void AddSole(MeshBuilder mb)
     {
         const int n = 40;
-        const float outsoleTop = 0.022f, grooveLow = 0.036f, grooveHigh = 0.039f;
+        const float outsoleTop = 0.017f, grooveLow = 0.032f, grooveHigh = 0.035f;
         var outline = new Vector3[n];
         for (int k = 0; k < n; k++)
         {
