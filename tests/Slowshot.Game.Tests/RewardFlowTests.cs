@@ -126,6 +126,9 @@ public class RewardFlowTests : UiTest
 /// <summary>The showcase and the outfits: what they show follows the selection.</summary>
 public class RewardVisualTests : UiTest
 {
+    private static readonly IEqualityComparer<Color> ColourEquality = EqualityComparer<Color>.Create(
+        (a, b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.02f, _ => 0);
+
     [Fact]
     public void The_showcase_shows_the_selected_sneaker_or_the_box_and_hides_without_losing_its_state()
     {
@@ -140,8 +143,9 @@ public class RewardVisualTests : UiTest
         Assert.True(BootsAndBoxVisible.IsShown);
         Assert.True(showcase._boots!.activeInHierarchy);
         Assert.False(showcase._box!.activeSelf);
-        Assert.Equal(ShowcaseModels.Sneaker(RewardArt.AccentOf(RewardKey.Boots5)), showcase._bootsMesh!.sharedMesh);
-        Assert.NotEqual(ShowcaseModels.Sneaker(RewardArt.AccentOf(RewardKey.Boots1)), showcase._bootsMesh.sharedMesh);
+        var paint = showcase._bootsRenderer!.sharedMaterial!;
+        Assert.Same(ShowcaseModels.SneakerMaterial(RewardArt.AccentOf(RewardKey.Boots5)), paint);
+        Assert.Equal(RewardArt.AccentOf(RewardKey.Boots5), (Color)paint.mainTexture!.GetPixel(0, 0), ColourEquality);
         Assert.Equal(PageBuilders.ResultPageOrder, showcase._camera!.drawOverCanvasOrder);
 
         // Half a second of real time with the clock slowed: a quarter turn, the box the other way round.

@@ -81,9 +81,9 @@ public static partial class PageBuilders
         var stand = cameraObject.transform.position + cameraObject.transform.rotation.Rotate(new Vector3(0f, 0.08f, 1.5f));
         var boots = Turntable(cameraObject.transform, "Boots", stand, 0.95f);
         boots.AddComponent<SneakerRotator>();
-        var sneaker = ShowcaseChild(boots.transform, "Sneaker", new Vector3(0f, -0.09f, 0f), ShowcaseModels.Sneaker(RewardArt.AccentOf(RewardKey.Boots1)));
+        var sneaker = ShowcaseChild(boots.transform, "Sneaker", new Vector3(0f, -0.09f, 0f), ShowcaseModels.Sneaker());
         visible._boots = boots;
-        visible._bootsMesh = sneaker.GetComponent<MeshFilter>();
+        visible._bootsRenderer = sneaker.GetComponent<MeshRenderer>();
 
         var box = Turntable(cameraObject.transform, "Box", stand, 0.6f);
         box.AddComponent<BoxRotator>();

@@ -53,6 +53,9 @@ public static partial class SpriteFactory
         }));
     });
 
+    /// <summary>The painted parts of a sneaker's upper; each takes its colour from the sneaker's palette.</summary>
+    internal enum SneakerPart { Upper, Dark, ToeCap, Accent, Ink, Lace }
+
     /// <summary>The colours of one sneaker: its upper, the darker heel counter and throat, the light toe cap and the stripe.</summary>
     internal readonly struct SneakerPalette
     {
@@ -66,42 +69,65 @@ public static partial class SpriteFactory
             // The stripe stands out from light uppers in ink, from all others in white.
             Accent = Luma(tint) > 0.8f ? Color.FromHex("#2B3A67") : Color.white;
         }
+
+        public Color Of(SneakerPart part) => part switch
+        {
+            SneakerPart.Upper => Upper,
+            SneakerPart.Dark => Dark,
+            SneakerPart.ToeCap => ToeCap,
+            SneakerPart.Accent => Accent,
+            SneakerPart.Ink => Ink,
+            _ => Color.white,
+        };
+    }
+
+    private static Color SneakerUpper(Vector2 p, in SneakerPalette palette, float ink)
+    {
+        var part = SneakerUpperPart(p, ink, withLaces: true, out float light);
+        return Shade(palette.Of(part), light);
     }
 
     /// <summary>
-    /// The side of a sneaker's upper at a point of the 192-pixel picture (toe to the right, sole top at 60): toe cap,
-    /// heel counter and tab, stripe, throat and laces, their edges inked <paramref name="ink"/> pixels wide. The 3D
-    /// model paints its sides from here (without the laces and the throat, which it builds on its top), so that the
-    /// model and the picture are one shoe.
+    /// The part of a sneaker's upper at a point of the 192-pixel picture (toe to the right, sole top at 60): toe cap,
+    /// heel counter and tab, stripe, throat and laces, their edges inked <paramref name="ink"/> pixels wide, and how
+    /// light it is there. The 3D model paints its sides from here (without the laces and the throat, which it builds on
+    /// its top), so that the model and the picture are one shoe.
     /// </summary>
-    internal static Color SneakerUpper(Vector2 p, in SneakerPalette palette, float ink, bool withLaces = true)
+    internal static SneakerPart SneakerUpperPart(Vector2 p, float ink, bool withLaces, out float light)
     {
-        var c = Color.Lerp(Shade(palette.Upper, 0.8f), palette.Upper, Mathf.Clamp01((p.Y - 62f) / 50f));
+        light = 1f;
         float cap = Sdf.Circle(p, new Vector2(168f, 74f), 30f);
-        if (cap < 0f) c = cap > -ink ? Ink : palette.ToeCap;
+        if (cap < 0f) return cap > -ink ? SneakerPart.Ink : SneakerPart.ToeCap;
+        var part = SneakerPart.Upper;
+        light = Mathf.Lerp(0.8f, 1f, Mathf.Clamp01((p.Y - 62f) / 50f));
         float counter = Sdf.Box(p, new Vector2(22f, 90f), new Vector2(22f, 34f), 14f);
-        if (counter < 0f) c = counter > -ink ? Ink : palette.Dark;
+        if (counter < 0f) part = counter > -ink ? SneakerPart.Ink : SneakerPart.Dark;
         float tab = Sdf.Box(p, new Vector2(24f, 124f), new Vector2(5f, 10f), 4f);
-        if (tab < 0f) c = tab > -ink ? Ink : palette.Accent;
+        if (tab < 0f) part = tab > -ink ? SneakerPart.Ink : SneakerPart.Accent;
         // A side stripe sweeping from the heel towards the toe, widening as it goes.
         float along = Mathf.Clamp01((p.X - 38f) / 100f);
         float stripe = MathF.Abs(Sdf.Circle(p, new Vector2(104f, 172f), 92f)) - (2.5f + 5f * along);
         stripe = MathF.Max(stripe, MathF.Max(38f - p.X, p.X - 146f));
-        if (stripe < 0f) c = stripe > -ink * 0.8f ? Ink : palette.Accent;
-        if (!withLaces) return c;
+        if (stripe < 0f) part = stripe > -ink * 0.8f ? SneakerPart.Ink : SneakerPart.Accent;
+        if (part != SneakerPart.Upper) light = 1f;
+        if (!withLaces) return part;
         // The throat under the laces, and the laces across it.
         var a = new Vector2(94f, 116f);
         var b = new Vector2(140f, 95f);
         float throat = Sdf.Capsule(p, a, b, 9f);
-        if (throat < 0f) c = throat > -ink ? Ink : palette.Dark;
+        if (throat < 0f)
+        {
+            light = 1f;
+            part = throat > -ink ? SneakerPart.Ink : SneakerPart.Dark;
+        }
         var across = Vector2.Normalize(new Vector2(21f, 46f));
         for (int i = 0; i < 4; i++)
         {
             var at = Vector2.Lerp(a, b, 0.1f + i * 0.27f);
             float lace = Sdf.Capsule(p, at - across * 9f, at + across * 7f, 3.6f);
-            if (lace < 0f) c = lace > -ink * 0.7f ? Ink : Color.white;
+            if (lace < 0f) part = lace > -ink * 0.7f ? SneakerPart.Ink : SneakerPart.Lace;
         }
-        return c;
+        return part;
     }
 
     /// <summary>

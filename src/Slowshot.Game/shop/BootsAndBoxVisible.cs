@@ -13,8 +13,8 @@ public sealed class BootsAndBoxVisible : MonoBehaviour
     public GameObject? _boots;
     public Camera? _camera;
 
-    /// <summary>The sneaker's renderer, whose mesh follows the selected sneaker.</summary>
-    public MeshFilter? _bootsMesh;
+    /// <summary>The sneaker's renderer, whose colours follow the selected sneaker.</summary>
+    public MeshRenderer? _bootsRenderer;
 
     private static BootsAndBoxVisible? _instance;
 
@@ -59,7 +59,7 @@ public sealed class BootsAndBoxVisible : MonoBehaviour
 
     private void Dress(RewardKey sneaker)
     {
-        if (_bootsMesh is not null && RewardsConfig.TypeOf(sneaker) == RewardType.Sneaker)
-            _bootsMesh.sharedMesh = ShowcaseModels.Sneaker(RewardArt.AccentOf(sneaker));
+        if (_bootsRenderer is not null && RewardsConfig.TypeOf(sneaker) == RewardType.Sneaker)
+            _bootsRenderer.sharedMaterial = ShowcaseModels.SneakerMaterial(RewardArt.AccentOf(sneaker));
     }
 }
