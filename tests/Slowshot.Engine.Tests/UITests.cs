@@ -199,6 +199,33 @@ public class UILayoutTests : EngineTest
         var m = icon.localToScreenMatrix;
         Near(Vector2.Transform(e.rect.max, m), Vector2.Transform(e.rect.max, e.localToScreen));
     }
+
+    [Fact]
+    public void A_camera_over_the_UI_slots_in_after_the_canvases_of_its_order()
+    {
+        var page = Canvas("Page", 20);
+        var top = Canvas("Titles", 25);
+        var hud = Canvas("Hud", 10);
+        var pageImage = Child(page.transform).gameObject.AddComponent<Image>();
+        // A nested canvas sorting on its own counts with its own order, not its parent's.
+        var nested = Child(hud.transform, "Popup");
+        var nestedCanvas = nested.gameObject.AddComponent<Canvas>();
+        nestedCanvas.overrideSorting = true;
+        nestedCanvas.sortingOrder = 30;
+        var nestedImage = Child(nested).gameObject.AddComponent<Image>();
+        var hudImage = Child(hud.transform).gameObject.AddComponent<Image>();
+        var topImage = Child(top.transform).gameObject.AddComponent<Image>();
+
+        var list = new List<UIElement>();
+        UILayout.Collect(list);
+        Assert.Equal(new Graphic[] { hudImage, pageImage, topImage, nestedImage }, list.Select(e => e.graphic));
+        Assert.Equal(new[] { 10, 20, 25, 30 }, list.Select(e => e.sortingOrder));
+        // Over the page and its backdrop, under the titles; below every canvas; over all of them.
+        Assert.Equal(2, UILayout.SplitAfterOrder(list, 20));
+        Assert.Equal(0, UILayout.SplitAfterOrder(list, 5));
+        Assert.Equal(4, UILayout.SplitAfterOrder(list, 100));
+        Assert.Null(new GameObject("Cam", true).AddComponent<Camera>().drawOverCanvasOrder);
+    }
 }
 
 public class UIImageTests : EngineTest

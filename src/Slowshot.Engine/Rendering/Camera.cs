@@ -6,7 +6,8 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 
 /// <summary>
 /// A perspective view from the object's position along its forward. Cameras draw in <see cref="depth"/> order,
-/// each clearing as <see cref="clearFlags"/> says, then the UI is drawn over them all.
+/// each clearing as <see cref="clearFlags"/> says, then the UI is drawn over them all; a camera with
+/// <see cref="drawOverCanvasOrder"/> set instead draws between the canvases, over those of that order and below.
 /// Matrices follow System.Numerics (row vectors); the camera space of <see cref="worldToCameraMatrix"/> looks
 /// down -Z as OpenGL's does, so the left-handed world is not mirrored.
 /// </summary>
@@ -22,6 +23,12 @@ public sealed class Camera : Behaviour
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
     public int cullingMask = LayerMask.Everything;
+
+    /// <summary>
+    /// Null: the camera draws under the whole UI. A number: the camera draws after the canvases whose sorting order is
+    /// at most this (over a page and its backdrop) and before the others, as a 3D preview shown inside the UI.
+    /// </summary>
+    public int? drawOverCanvasOrder;
     [NonSerialized] private float _aspect = -1f;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>

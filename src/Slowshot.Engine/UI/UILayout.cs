@@ -25,6 +25,9 @@ public struct UIElement
     /// <summary>Whether a screen point lies inside the element's clip area (always, when it is not clipped).</summary>
     public readonly bool InsideClip(Vector2 screenPoint) => !isClipped || clipRect.Contains(screenPoint);
 
+    /// <summary>The sorting order of the canvas it draws with: where cameras drawn over the UI slot in.</summary>
+    public int sortingOrder;
+
     /// <summary>The colour to draw with: the graphic's colour with the groups' alpha applied.</summary>
     public readonly Color drawColor => graphic.color.WithAlpha(graphic.color.a * alpha);
 }
@@ -88,7 +91,25 @@ public static class UILayout
             var area = canvas.pixelRect;
             bleed = (Screen.width - area.width) * 0.5f / canvas.scaleFactor;
         }
+        int start = output.Count;
         Walk(t, toScreen, rect, alpha, interactable, blocks, output, isCanvasRoot: true, bleed, false, default);
+        for (int i = start; i < output.Count; i++)
+        {
+            var e = output[i];
+            e.sortingOrder = canvas.sortingOrder;
+            output[i] = e;
+        }
+    }
+
+    /// <summary>
+    /// Where a camera drawn over the canvases of sorting order up to <paramref name="order"/> slots into a collected
+    /// list (sorted as <see cref="Collect"/> leaves it): the index of the first element of a later canvas.
+    /// </summary>
+    public static int SplitAfterOrder(List<UIElement> elements, int order)
+    {
+        int i = 0;
+        while (i < elements.Count && elements[i].sortingOrder <= order) i++;
+        return i;
     }
 
     /// <summary>True when the element covers its parent exactly (stretched to all four edges, no offsets).</summary>

@@ -45,6 +45,12 @@ public static class Gallery
             if (GamePageCounter() is { } counter && counter._target is { } target && FlightStart() is { } start)
                 CrystalPayout.Pay(250, start, target, null);
         });
+        Add("reward", "the reward page showing a sneaker just won", 90, () =>
+        {
+            Wallet(480, 1);
+            RewardManager.UnlockReward(RewardKey.Boots2);
+            PageManager.Open<RewardPage>();
+        });
         Add("bonus-finish", "the bonus level's finish page with 12 crystals collected, the x5 claim first", 150, () =>
         {
             Wallet(480, 1);

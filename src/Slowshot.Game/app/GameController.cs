@@ -123,11 +123,12 @@ public sealed class GameController : MonoBehaviour
     public static void RestartButtonCLick() => RestartLevel();
 
     /// <summary>
-    /// Moves on to the next level; with a full key wallet the treasure room comes first, and the next level starts
+    /// Moves on to the next level; a sneaker the won level brought is shown on the reward page first; with a full key wallet the treasure room comes first, and the next level starts
     /// when the player leaves it.
     /// </summary>
     public static void NextLevelButtonCLick()
     {
+        if (BoxRewardFlow.OpenPendingReward()) return;
         if (ChestRoomController.CountKeys >= ChestRoomController.MaxKeys)
         {
             ChestRoomPage.Visit(StartNextLevel);

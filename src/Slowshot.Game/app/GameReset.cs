@@ -37,6 +37,8 @@ internal static class GameReset
         EffectPool.ResetState();
         FpsControllerTavik.ResetState();
         Advertisment.OnRewardedVideoLoadedEvent = null;
+        Advertisment.ResetRateUs();
+        BoxRewardFlow.ResetState();
         RewardManager.ResetState();
         RewardsConfig.SetInstance(null);
         ButtonsData.SetInstance(null);

@@ -45,12 +45,13 @@ public static partial class PageBuilders
         var shopPage = BuildShopPage();
         var revivePage = BuildRevivePage();
         var chestRoomPage = BuildChestRoomPage();
+        var rewardPage = BuildRewardPage();
         BuildTitles();
         BuildComplements();
         EconomyUi.FlightCanvas();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         if (GameApp.DevMode) BuildDebugPanel();
-        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage, shopPage, revivePage, chestRoomPage]);
+        manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage, shopPage, revivePage, chestRoomPage, rewardPage]);
     }
 
     // ---- game page ----
@@ -240,6 +241,7 @@ public static partial class PageBuilders
         var label = UiFactory.Group(root.transform, "Label", new Vector2(0.5f, 0.445f), Vector2.Zero, new Vector2(900f, 80f));
         UiFactory.Caption(label.transform, "Text", "NEXT LEVEL IS READY", 50, Color.white, Centre, Vector2.Zero, new Vector2(900f, 80f), 3f);
         page._label = label;
+        page._boxProgress = BuildBoxProgress(root.transform, new Vector2(0.5f, 0.36f));
 
         var next = UiFactory.Button(root.transform, "NextButton", "NEXT", Green, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(600f, 190f),
             SpriteFactory.Arrow());

@@ -115,6 +115,7 @@ public static class PlayerRigBuilder
         rig.transform.SetParent(arms, false);
         rig.transform.localPosition = HipPosition;
         CombatTemplates.AddMesh(rig, RifleMesh(), CombatMaterials.Lit);
+        BuildArms(rig.transform);
 
         var muzzle = CombatTemplates.Child(rig.transform, "Muzzle", new Vector3(0f, 0.035f, 0.56f)).transform;
         var casingPort = CombatTemplates.Child(rig.transform, "CasingPort", new Vector3(0.035f, 0.05f, 0.05f)).transform;
@@ -204,13 +205,60 @@ public static class PlayerRigBuilder
             // Magazine and grip.
             .AddBox(new Vector3(0f, -0.07f, 0.09f), new Vector3(0.035f, 0.13f, 0.07f), GunDark, Rotation.Euler(-18f, 0f, 0f))
             .AddBox(new Vector3(0f, -0.05f, -0.06f), new Vector3(0.035f, 0.09f, 0.045f), GunDark, Rotation.Euler(15f, 0f, 0f));
-        // The left hand under the handguard and the right hand on the grip, with the forearms running out of view.
-        mb.AddBox(new Vector3(-0.005f, -0.005f, 0.25f), new Vector3(0.07f, 0.05f, 0.09f), Glove);
-        mb.AddBox(new Vector3(-0.12f, -0.12f, 0.12f), new Vector3(0.075f, 0.08f, 0.34f), Sleeve, Rotation.Euler(-22f, 38f, 0f));
-        mb.AddBox(new Vector3(-0.19f, -0.2f, 0.0f), new Vector3(0.085f, 0.09f, 0.2f), SleeveDark, Rotation.Euler(-25f, 42f, 0f));
-        mb.AddBox(new Vector3(0.01f, -0.06f, -0.06f), new Vector3(0.06f, 0.06f, 0.07f), Glove);
-        mb.AddBox(new Vector3(0.07f, -0.13f, -0.22f), new Vector3(0.08f, 0.085f, 0.3f), Sleeve, Rotation.Euler(-20f, -14f, 0f));
         return mb.ToMesh("Player/Rifle");
+    }
+
+    /// <summary>One outfit of the arms: the sleeves, the cuffs near the shoulder, the gloves and, for a track jacket, a stripe.</summary>
+    private readonly record struct Outfit(RewardKey Skin, Color Sleeve, Color SleeveDark, Color Glove, Color? Stripe);
+
+    private static readonly Outfit[] Outfits =
+    [
+        new(RewardKey.SkinNone, Sleeve, SleeveDark, Glove, null),
+        new(RewardKey.Skin1, Color.FromHex("#3D7BF2"), Color.FromHex("#2A55B0"), Color.FromHex("#E9EDF3"), Color.white),
+        new(RewardKey.Skin2, Color.FromHex("#E5484D"), Color.FromHex("#A82F35"), Color.FromHex("#8A5A3C"), Color.FromHex("#1E1F22")),
+    ];
+
+    /// <summary>
+    /// The hands holding the rifle, one model per outfit under the rifle, so they follow its motion; the selected skin
+    /// picks the one shown (the default look without a skin is the olive sleeves and black gloves).
+    /// </summary>
+    private static void BuildArms(Transform rig)
+    {
+        var holder = new GameObject("Outfits") { layer = CombatLayers.Gun };
+        holder.SetActive(false);
+        holder.transform.SetParent(rig, false);
+        var changer = holder.AddComponent<SkinVisualChanger>();
+        foreach (var outfit in Outfits)
+        {
+            var go = new GameObject("Arms" + RewardManager.FlagKey(outfit.Skin)) { layer = CombatLayers.Gun };
+            go.transform.SetParent(holder.transform, false);
+            CombatTemplates.AddMesh(go, ArmsMesh(outfit), CombatMaterials.Lit);
+            var skin = go.AddComponent<Skin>();
+            skin.RewardKey = outfit.Skin;
+            changer._skins.Add(skin);
+        }
+        holder.SetActive(true);
+    }
+
+    private static Mesh ArmsMesh(Outfit o)
+    {
+        var mb = new MeshBuilder();
+        // The left hand under the handguard and the right hand on the grip, with the forearms running out of view.
+        mb.AddBox(new Vector3(-0.005f, -0.005f, 0.25f), new Vector3(0.07f, 0.05f, 0.09f), o.Glove);
+        Forearm(mb, new Vector3(-0.12f, -0.12f, 0.12f), new Vector3(0.075f, 0.08f, 0.34f), Rotation.Euler(-22f, 38f, 0f), o.Sleeve, o.Stripe);
+        mb.AddBox(new Vector3(-0.19f, -0.2f, 0.0f), new Vector3(0.085f, 0.09f, 0.2f), o.SleeveDark, Rotation.Euler(-25f, 42f, 0f));
+        mb.AddBox(new Vector3(0.01f, -0.06f, -0.06f), new Vector3(0.06f, 0.06f, 0.07f), o.Glove);
+        Forearm(mb, new Vector3(0.07f, -0.13f, -0.22f), new Vector3(0.08f, 0.085f, 0.3f), Rotation.Euler(-20f, -14f, 0f), o.Sleeve, o.Stripe);
+        return mb.ToMesh("Player/Arms" + RewardManager.FlagKey(o.Skin));
+    }
+
+    /// <summary>A sleeve, with a stripe along its top when the outfit has one.</summary>
+    private static void Forearm(MeshBuilder mb, Vector3 centre, Vector3 size, Quaternion rotation, Color sleeve, Color? stripe)
+    {
+        mb.AddBox(centre, size, sleeve, rotation);
+        if (stripe is not { } c) return;
+        var onTop = Vector3.Transform(new Vector3(0f, size.Y * 0.5f, 0f), rotation);
+        mb.AddBox(centre + onTop, new Vector3(size.X * 0.3f, 0.006f, size.Z * 0.98f), c, rotation);
     }
 
     private static ParticleSystem Confetti(Transform arms, string name, Vector3 at, float lean)

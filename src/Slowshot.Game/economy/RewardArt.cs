@@ -17,6 +17,39 @@ public static class RewardArt
         Register("ButtonGreen", () => SpriteFactory.ButtonFace(40, Color.FromHex("#35C759")));
         Register("ButtonOrange", () => SpriteFactory.ButtonFace(40, Color.FromHex("#FF9A1F")));
         Register("ButtonYellow", () => SpriteFactory.ButtonFace(40, Color.FromHex("#FFD54A")));
+        foreach (var key in Enum.GetValues<RewardKey>())
+        {
+            var reward = key;
+            Register(RewardPictureName(reward), () => RewardPicture(reward));
+        }
+    }
+
+    /// <summary>The name the rewards asset gives a reward's picture: "Reward_" and the key, as in "Reward_Boots2".</summary>
+    public static string RewardPictureName(RewardKey key) => "Reward_" + RewardManager.FlagKey(key);
+
+    /// <summary>A reward's picture in its accent colour from the rewards asset: a sneaker, an outfit badge, a crystal heap or the placeholder tile.</summary>
+    private static Sprite RewardPicture(RewardKey key)
+    {
+        var accent = AccentOf(key);
+        return key switch
+        {
+            RewardKey.FAKE => SpriteFactory.LockedTile(accent),
+            RewardKey.SkinNone => SpriteFactory.PlainBadge(accent),
+            RewardKey.Skin1 => SpriteFactory.OutfitBadge(accent, 0),
+            RewardKey.Skin2 => SpriteFactory.OutfitBadge(accent, 1),
+            RewardKey.Crystals => SpriteFactory.CrystalHeap(8),
+            RewardKey.Crystals1 => SpriteFactory.CrystalHeap(3),
+            RewardKey.Crystals2 => SpriteFactory.CrystalHeap(5),
+            _ => SpriteFactory.Sneaker(accent),
+        };
+    }
+
+    /// <summary>The reward's line colour in the rewards asset; white for a key the asset does not list.</summary>
+    public static Color AccentOf(RewardKey key)
+    {
+        foreach (var config in RewardsConfig.GetAllRewardsConfig)
+            if (config.Key == key) return config.LineColor;
+        return Color.white;
     }
 
     /// <summary>Adds a picture under a name; the last registration of a name wins.</summary>

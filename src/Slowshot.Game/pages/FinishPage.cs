@@ -25,6 +25,9 @@ public sealed class FinishPage : BasePage
     /// <summary>The caption inside <see cref="_levelIndicator"/>: it keeps the level just won until the page has gone.</summary>
     public LevelIndicator? _levelCaption;
 
+    /// <summary>The box meter: it fills by the step the won level took.</summary>
+    public BoxProgressWidget? _boxProgress;
+
     [NonSerialized] private bool _nextButtonCLicked;
 
     protected override void Awake() => _levelIndicator?.Hide(null);
@@ -50,6 +53,8 @@ public sealed class FinishPage : BasePage
             _topCanvasGroup.alpha = 0f;
         }
         if (_victoryText is not null) _victoryText.localScale = Vector3.Zero;
+        _boxProgress?.SetupBaseValue();
+        _boxProgress?.ShowAnimations(null);
 
         var s = DOTween.Sequence().SetUpdate(true);
         if (_topCanvasGroup is not null)
@@ -95,6 +100,7 @@ public sealed class FinishPage : BasePage
         if (_victoryText is not null) s.Insert(0f, _victoryText.DOScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
         if (_label is not null) s.Insert(0f, _label.DOFade(0f, CloseTime));
         if (_levelIndicator?._canvasGroup is { } caption) s.Insert(0f, caption.DOFade(0f, CloseTime));
+        if (_boxProgress?.canvasGroup is { } meter) s.Insert(0f, meter.DOFade(0f, CloseTime));
         if (_back is not null) s.Insert(0f, _back.DOColor(Color.clear, CloseTime));
         PadTo(s, CloseTime);
         s.OnComplete(Close);

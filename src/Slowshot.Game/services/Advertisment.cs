@@ -38,13 +38,19 @@ public static class Advertisment
 
     public static void ShowBanner() => Sdk.ShowBanner();
 
-    /// <summary>Shows the rate-app popup on level 1 only; true when it was shown.</summary>
+    // Asked once per completed level: the finish page and the reward page after it both offer the popup.
+    private static bool _rateUsAsked;
+
+    /// <summary>Shows the rate-app popup on level 1 only, once until that level is completed; true when it was shown.</summary>
     public static bool ShowRateUs()
     {
-        if (PlayerData.CurrentLevel != 1) return false;
+        if (PlayerData.CurrentLevel != 1 || _rateUsAsked) return false;
+        _rateUsAsked = true;
         Sdk.ShowRateApp();
         return true;
     }
+
+    internal static void ResetRateUs() => _rateUsAsked = false;
 
     public static void LevelStarted(int number) => Sdk.TrackLevelStarted(number);
 
@@ -56,6 +62,7 @@ public static class Advertisment
 
     public static void LevelComplete(int number)
     {
+        _rateUsAsked = false;
         Sdk.TrackLevelCompleted(number, AnalyticsEvents.CountDeadsLevelComplete);
         AnalyticsEvents.CountDeadsLevelFailed = 0;
         AnalyticsEvents.CountDeadsLevelComplete = 0;

@@ -125,13 +125,16 @@ public sealed class ShopPage : BasePage
     internal static void ResetEvents() => ShopPageStateChanged = null;
 
     // The 3D sneaker preview drawn in the page's stage area, between the title and the shelves.
+    /// <summary>Where the preview stands on screen (0 bottom, 1 top) and how big, against the reward page's showcase.</summary>
+    public const float PreviewHeight = 0.72f, PreviewSize = 0.55f;
+
     private static void ShowPreview()
     {
-        // BootsAndBoxVisible.ShowBoots();
+        BootsAndBoxVisible.ShowBoots(PreviewHeight, PreviewSize);
     }
 
     private static void HidePreview()
     {
-        // BootsAndBoxVisible.HideAll();
+        BootsAndBoxVisible.HideAll();
     }
 }

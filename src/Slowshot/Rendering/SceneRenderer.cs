@@ -12,7 +12,8 @@ namespace Slowshot.Rendering;
 
 /// <summary>
 /// Draws what the scene holds: every camera in depth order (its clear, the meshes in its culling mask with the lit
-/// shader, opaque before alpha-blended, then lines and particles), then the UI over everything.
+/// shader, opaque before alpha-blended, then lines and particles), then the UI over everything, with the cameras
+/// meant to draw inside the UI slotted in between its canvases.
 /// The engine's world is left-handed; the view matrix negates Z, which keeps the picture unmirrored, and the mesh
 /// upload reverses triangle winding to match.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
     private readonly List<EngineCamera> _cameras = new();
+    private readonly List<EngineCamera> _overUi = new();
     /// <summary>A renderer to draw and the mesh it draws this frame (its own, or the far variant of it).</summary>
     private struct Item
     {
@@ -76,14 +78,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Triangles = 0;
         SortCameras();
         if (_cameras.Count == 0) Raylib.ClearBackground(RlColor.Black);
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i]);
-        _ui.Draw();
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].drawOverCanvasOrder is null) DrawCamera(_cameras[i]);
+        // Cameras over the UI slot in after the canvases of their order, lowest order first.
+        _ui.Collect();
+        for (int i = 0; i < _overUi.Count; i++)
+        {
+            _ui.DrawUpTo(_overUi[i].drawOverCanvasOrder!.Value);
+            DrawCamera(_overUi[i]);
+        }
+        _ui.Finish();
         _cache.EndFrame();
     }
 
     private void SortCameras()
     {
         _cameras.Clear();
+        _overUi.Clear();
         var all = RenderRegistry.cameras;
         for (int i = 0; i < all.Count; i++)
         {
@@ -91,6 +102,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             int at = _cameras.Count;
             while (at > 0 && _cameras[at - 1].depth > c.depth) at--;
             _cameras.Insert(at, c);
+            if (c.drawOverCanvasOrder is not { } order) continue;
+            at = _overUi.Count;
+            while (at > 0 && (_overUi[at - 1].drawOverCanvasOrder > order || _overUi[at - 1].drawOverCanvasOrder == order && _overUi[at - 1].depth > c.depth)) at--;
+            _overUi.Insert(at, c);
         }
     }
 

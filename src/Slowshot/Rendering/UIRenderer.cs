@@ -25,6 +25,7 @@ public sealed unsafe class UIRenderer : IDisposable
     private readonly List<UIElement> _elements = new(256);
     private Line[] _lines = new Line[32];
     private Matrix3x2 _toPixels;
+    private int _drawn;
     private byte _r, _g, _b, _a;
 
     public FontSet Fonts { get; }
@@ -35,13 +36,22 @@ public sealed unsafe class UIRenderer : IDisposable
         Fonts = new FontSet();
     }
 
-    public void Draw()
+    /// <summary>Lays the UI out for this frame; <see cref="DrawUpTo"/> then draws it in slices.</summary>
+    public void Collect()
     {
         UILayout.Collect(_elements);
+        _drawn = 0;
+    }
+
+    /// <summary>Draws the collected elements not drawn yet whose canvases sort at <paramref name="order"/> or below.</summary>
+    public void DrawUpTo(int order)
+    {
+        int end = order == int.MaxValue ? _elements.Count : UILayout.SplitAfterOrder(_elements, order);
+        if (end <= _drawn) return;
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
         Rect scissorRect = default;
-        for (int i = 0; i < _elements.Count; i++)
+        for (int i = _drawn; i < end; i++)
         {
             var e = _elements[i];
             var color = e.drawColor;
@@ -66,7 +76,15 @@ public sealed unsafe class UIRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (scissor) Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+        _drawn = end;
+    }
+
+    /// <summary>Draws what is left and lets the frame's list go.</summary>
+    public void Finish()
+    {
+        DrawUpTo(int.MaxValue);
         _elements.Clear();
+        _drawn = 0;
     }
 
     private static bool Same(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
