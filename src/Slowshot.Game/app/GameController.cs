@@ -19,6 +19,9 @@ public sealed class GameController : MonoBehaviour
     public static event Action<float>? OnProgressChanged;
     public static event Action? LevelRestart;
 
+    /// <summary>A bonus level has been built (raised with <see cref="BonusLevelController.OnBonusLevelReady"/>).</summary>
+    public static event Action? OnBonusLevelReady;
+
     /// <summary>The level is finished, however the finish came: at the end of the run, from the debug panel or a progress of 1.</summary>
     public static event Action? LevelFinished;
 
@@ -128,8 +131,11 @@ public sealed class GameController : MonoBehaviour
         OnProgressChanged?.Invoke(val);
     }
 
+    internal static void BonusLevelReady() => OnBonusLevelReady?.Invoke();
+
     internal static void ResetState()
     {
+        OnBonusLevelReady = null;
         _isGameStarted = false;
         GameStarted = GameStopped = LevelRestart = LevelFinished = null;
         OnProgressChanged = null;

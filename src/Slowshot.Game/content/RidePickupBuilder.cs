@@ -1,0 +1,121 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>
+/// The pickups that float over the ride: a faceted blue crystal (the balance's gem, cut like a brilliant: a table on
+/// top, a ring of kite facets, a deep pavilion) inside a faint halo, and a golden key. Each spins and bobs through its
+/// <see cref="RidePickup"/>, with a trigger the player's capsule rides through.
+/// </summary>
+internal static class RidePickupBuilder
+{
+    /// <summary>Height of a pickup's middle over the ride: just under the eye line, so it comes toward the view and passes below it.</summary>
+    public const float FloatHeight = 1.15f;
+
+    /// <summary>How close the player's capsule must come: a small ball about the pickup.</summary>
+    public const float PickupRadius = 0.6f;
+
+    private static Mesh? _gem, _halo, _key, _keyHalo;
+
+    public static readonly Material Gem = new(Color.white, "Content/Gem") { emissionColor = Color.FromHex("#1F5FD8") };
+    public static readonly Material KeyGold = new(Color.white, "Content/Key") { emissionColor = Color.FromHex("#9A6400") };
+    public static readonly Material Halo = new(Color.white.WithAlpha(0.16f), "Content/PickupHalo") { unlit = true, renderQueue = Material.TransparentQueue };
+
+    public static RidePickup Build(Transform parent, string name, RidePickupKind kind, Vector3 localPosition, float yaw, bool regular, float phase)
+    {
+        var go = ContentKit.Child(parent, name, localPosition, ContentKit.Yaw(yaw), ContentLayers.IgnoreRaycast);
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.center = new Vector3(0f, FloatHeight, 0f);
+        trigger.radius = PickupRadius;
+        trigger.isTrigger = true;
+
+        var visual = ContentKit.Child(go.transform, "Visual", new Vector3(0f, FloatHeight, 0f));
+        bool key = kind == RidePickupKind.Key;
+        var body = ContentKit.AddMesh(visual, key ? _key ??= BuildKey() : _gem ??= BuildGem(), key ? KeyGold : Gem);
+        var halo = ContentKit.AddMesh(ContentKit.Child(visual.transform, "Halo", Vector3.Zero), key ? _keyHalo ??= BuildHalo(0.5f, Color.FromHex("#FFD45A")) : _halo ??= BuildHalo(0.46f, Color.FromHex("#9FEBFF")), Halo);
+
+        var pickup = go.AddComponent<RidePickup>();
+        pickup.Kind = kind;
+        pickup.IsRegular = regular;
+        pickup._visual = visual.transform;
+        pickup._renderers = [body, halo];
+        pickup._collider = trigger;
+        pickup._phase = phase;
+        return pickup;
+    }
+
+    /// <summary>A brilliant cut: an octagonal table, kite facets down to the girdle, a pavilion to a point; facets alternate light and deep.</summary>
+    private static Mesh BuildGem()
+    {
+        const int Sides = 8;
+        const float TableY = 0.17f, TableR = 0.17f, GirdleR = 0.32f, GirdleY = 0.02f, CuletY = -0.38f;
+        var table = Color.FromHex("#C8FCFF");
+        var crownLight = Color.FromHex("#7CF4FF");
+        var crownDeep = Color.FromHex("#3FA9FF");
+        var girdle = Color.FromHex("#2E7DFF");
+        var pavilionLight = Color.FromHex("#3D8BFF");
+        var pavilionDeep = Color.FromHex("#1C4FD6");
+        var mb = new MeshBuilder();
+        var centre = Vector3.Zero;
+        Vector3 Ring(float angle, float radius, float y) => new(MathF.Sin(angle) * radius, y, MathF.Cos(angle) * radius);
+        float step = MathF.Tau / Sides;
+        var top = new Vector3(0f, TableY, 0f);
+        for (int i = 0; i < Sides; i++)
+        {
+            var t0 = Ring(i * step, TableR, TableY);
+            var t1 = Ring((i + 1) * step, TableR, TableY);
+            var g0 = Ring((i - 0.5f) * step, GirdleR, GirdleY);
+            var g1 = Ring((i + 0.5f) * step, GirdleR, GirdleY);
+            var g2 = Ring((i + 1.5f) * step, GirdleR, GirdleY);
+            Facet(mb, centre, top, t0, t1, table);
+            // Crown: a facet hanging from each table edge to the girdle, and one rising from the girdle to each table corner.
+            Facet(mb, centre, t0, t1, g1, i % 2 == 0 ? crownLight : crownDeep);
+            Facet(mb, centre, g0, g1, t0, i % 2 == 0 ? crownDeep : girdle);
+            // A thin girdle band, then the pavilion: two facets per side down to the point.
+            var b1 = g1 + new Vector3(0f, -0.05f, 0f);
+            var b2 = g2 + new Vector3(0f, -0.05f, 0f);
+            Facet(mb, centre, g1, g2, b2, girdle);
+            Facet(mb, centre, g1, b2, b1, girdle);
+            var mid = Ring((i + 1f) * step, GirdleR * 0.55f, (GirdleY - 0.05f + CuletY) * 0.5f);
+            Facet(mb, centre, b1, b2, mid, i % 2 == 0 ? pavilionLight : pavilionDeep);
+            Facet(mb, centre, b2, mid, new Vector3(0f, CuletY, 0f), i % 2 == 0 ? pavilionDeep : pavilionLight);
+            Facet(mb, centre, b1, mid, new Vector3(0f, CuletY, 0f), i % 2 == 0 ? pavilionDeep : pavilionLight);
+        }
+        return mb.ToMesh("Pickup/Gem");
+    }
+
+    /// <summary>A golden key standing on end: a ring bow on top, a shaft, two teeth.</summary>
+    private static Mesh BuildKey()
+    {
+        var gold = Color.FromHex("#FFC93C");
+        var goldLight = Color.FromHex("#FFE58A");
+        var goldDeep = Color.FromHex("#E09A12");
+        var mb = new MeshBuilder();
+        const int Segments = 12;
+        const float BowR = 0.17f, BowY = 0.22f;
+        for (int i = 0; i < Segments; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / Segments;
+            var at = new Vector3(MathF.Sin(a) * BowR, BowY + MathF.Cos(a) * BowR, 0f);
+            mb.AddBox(at, new Vector3(0.1f, 0.1f, 0.09f), i % 2 == 0 ? gold : goldLight, Rotation.Euler(0f, 0f, -a * Mathf.Rad2Deg));
+        }
+        mb.AddSphere(new Vector3(0f, BowY, 0f), 0.06f, goldDeep, 6, 4);
+        mb.AddBox(new Vector3(0f, -0.12f, 0f), new Vector3(0.08f, 0.5f, 0.08f), gold);
+        mb.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(0.16f, 0.05f, 0.1f), goldLight);
+        mb.AddBox(new Vector3(0.08f, -0.3f, 0f), new Vector3(0.12f, 0.06f, 0.07f), goldDeep);
+        mb.AddBox(new Vector3(0.07f, -0.19f, 0f), new Vector3(0.1f, 0.05f, 0.07f), goldDeep);
+        return mb.ToMesh("Pickup/Key");
+    }
+
+    /// <summary>A soft ball of light about the pickup, drawn faint and unlit over what lies behind it.</summary>
+    private static Mesh BuildHalo(float radius, Color color) => new MeshBuilder().AddSphere(Vector3.Zero, radius, color, 10, 6, smooth: true).ToMesh("Pickup/Halo");
+
+    /// <summary>A triangle turned to face away from <paramref name="inside"/>.</summary>
+    private static void Facet(MeshBuilder mb, Vector3 inside, Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var centroid = (a + b + c) / 3f;
+        if (Vector3.Dot(Mesh.FaceNormal(a, b, c), centroid - inside) < 0f) (b, c) = (c, b);
+        mb.AddTriangle(a, b, c, color);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Slowshot.Engine;
+
+namespace Slowshot.Game;
+
+/// <summary>What riding through a pickup earns.</summary>
+public enum RidePickupKind
+{
+    Crystal = 0,
+    Key = 1,
+}
+
+/// <summary>
+/// A crystal or a key floating over the ride of a chunk. Riding through it (the player's capsule meets its trigger)
+/// plays its burst, hides it and pays it once: a crystal into the collected crystals, a key into the wallet. It shows
+/// again only when a level is built anew, so replaying a chunk after a restart cannot pay it twice.
+/// </summary>
+public sealed class RidePickup : MonoBehaviour
+{
+    /// <summary>Degrees a second the pickup turns about its upright axis, in real time so slow motion keeps it lively.</summary>
+    public const float SpinSpeed = 110f;
+
+    public RidePickupKind Kind;
+
+    /// <summary>A crystal shown in every level; the others show only in a bonus level.</summary>
+    public bool IsRegular;
+
+    public Transform? _visual;
+    public MeshRenderer[] _renderers = [];
+    public SphereCollider? _collider;
+
+    /// <summary>Degrees of spin the pickup is ahead of the others, so a row of them does not turn in step.</summary>
+    public float _phase;
+
+    [NonSerialized] private bool _shown;
+    [NonSerialized] private Vector3 _visualRest;
+
+    /// <summary>Standing on the ride now, waiting to be ridden through.</summary>
+    public bool IsShown => _shown;
+
+    protected override void Awake()
+    {
+        if (_visual is not null) _visualRest = _visual.localPosition;
+        Show(false);
+    }
+
+    /// <summary>Puts the pickup on the ride (or takes it off) for the level being built.</summary>
+    public void Show(bool shown)
+    {
+        _shown = shown;
+        foreach (var renderer in _renderers) renderer.enabled = shown;
+        if (_collider is not null) _collider.enabled = shown;
+        // A pickup off the ride costs nothing a frame.
+        enabled = shown;
+    }
+
+    protected override void Update()
+    {
+        if (_visual is null) return;
+        float t = Time.unscaledTime;
+        _visual.SetLocalPositionAndRotation(
+            _visualRest + new Vector3(0f, 0.07f * MathF.Sin(t * 2.6f + _phase * Mathf.Deg2Rad), 0f),
+            Rotation.Euler(0f, t * SpinSpeed + _phase, 0f));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_shown && other.gameObject.CompareTag(FpsControllerTavik.PlayerTag)) Collect();
+    }
+
+    /// <summary>The player rode through: the burst, then the pickup pays once and leaves the ride.</summary>
+    public void Collect()
+    {
+        if (!_shown) return;
+        Show(false);
+        var at = _visual is not null ? _visual.position : transform.position;
+        if (Kind == RidePickupKind.Key)
+        {
+            EffectPool.GetEffect<KeyPickupParticle>(at, null, 0f, true);
+            ChestRoomController.AddKey();
+            RunStats.KeysCollected++;
+        }
+        else
+        {
+            EffectPool.GetEffect<GemPickupParticle>(at, null, 0f, true);
+            CrystalPickaper.CountGemsPickaped += 1;
+            RunStats.GemsCollected++;
+        }
+    }
+}
