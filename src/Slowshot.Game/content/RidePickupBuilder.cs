@@ -5,7 +5,7 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// The pickups that float over the ride: a faceted blue crystal (the balance's gem, cut like a brilliant: a table on
-/// top, a ring of kite facets, a deep pavilion) inside a faint halo, and a golden key. Each spins and bobs through its
+/// top, a ring of kite facets, a deep pavilion) in a soft glow, and a golden key in its own. Each spins and bobs through its
 /// <see cref="RidePickup"/>, with a trigger the player's capsule rides through.
 /// </summary>
 internal static class RidePickupBuilder
@@ -16,11 +16,10 @@ internal static class RidePickupBuilder
     /// <summary>How close the player's capsule must come: a small ball about the pickup.</summary>
     public const float PickupRadius = 0.6f;
 
-    private static Mesh? _gem, _halo, _key, _keyHalo;
+    private static Mesh? _gem, _key;
 
     public static readonly Material Gem = new(Color.white, "Content/Gem") { emissionColor = Color.FromHex("#1F5FD8") };
     public static readonly Material KeyGold = new(Color.white, "Content/Key") { emissionColor = Color.FromHex("#9A6400") };
-    public static readonly Material Halo = new(Color.white.WithAlpha(0.16f), "Content/PickupHalo") { unlit = true, renderQueue = Material.TransparentQueue };
 
     public static RidePickup Build(Transform parent, string name, RidePickupKind kind, Vector3 localPosition, float yaw, bool regular, float phase)
     {
@@ -33,13 +32,15 @@ internal static class RidePickupBuilder
         var visual = ContentKit.Child(go.transform, "Visual", new Vector3(0f, FloatHeight, 0f));
         bool key = kind == RidePickupKind.Key;
         var body = ContentKit.AddMesh(visual, key ? _key ??= BuildKey() : _gem ??= BuildGem(), key ? KeyGold : Gem);
-        var halo = ContentKit.AddMesh(ContentKit.Child(visual.transform, "Halo", Vector3.Zero), key ? _keyHalo ??= BuildHalo(0.5f, Color.FromHex("#FFD45A")) : _halo ??= BuildHalo(0.46f, Color.FromHex("#9FEBFF")), Halo);
+        var glow = ContentKit.Child(visual.transform, "Glow", Vector3.Zero).AddComponent<ParticleSystem>();
+        Glow(glow, key ? Color.FromHex("#FFC940").WithAlpha(0.6f) : Color.FromHex("#4FB8FF").WithAlpha(0.6f), key ? 1.1f : 1f);
 
         var pickup = go.AddComponent<RidePickup>();
         pickup.Kind = kind;
         pickup.IsRegular = regular;
         pickup._visual = visual.transform;
-        pickup._renderers = [body, halo];
+        pickup._renderers = [body];
+        pickup._glow = glow;
         pickup._collider = trigger;
         pickup._phase = phase;
         return pickup;
@@ -53,7 +54,6 @@ internal static class RidePickupBuilder
         var table = Color.FromHex("#C8FCFF");
         var crownLight = Color.FromHex("#7CF4FF");
         var crownDeep = Color.FromHex("#3FA9FF");
-        var girdle = Color.FromHex("#2E7DFF");
         var pavilionLight = Color.FromHex("#3D8BFF");
         var pavilionDeep = Color.FromHex("#1C4FD6");
         var mb = new MeshBuilder();
@@ -71,16 +71,9 @@ internal static class RidePickupBuilder
             Facet(mb, centre, top, t0, t1, table);
             // Crown: a facet hanging from each table edge to the girdle, and one rising from the girdle to each table corner.
             Facet(mb, centre, t0, t1, g1, i % 2 == 0 ? crownLight : crownDeep);
-            Facet(mb, centre, g0, g1, t0, i % 2 == 0 ? crownDeep : girdle);
-            // A thin girdle band, then the pavilion: two facets per side down to the point.
-            var b1 = g1 + new Vector3(0f, -0.05f, 0f);
-            var b2 = g2 + new Vector3(0f, -0.05f, 0f);
-            Facet(mb, centre, g1, g2, b2, girdle);
-            Facet(mb, centre, g1, b2, b1, girdle);
-            var mid = Ring((i + 1f) * step, GirdleR * 0.55f, (GirdleY - 0.05f + CuletY) * 0.5f);
-            Facet(mb, centre, b1, b2, mid, i % 2 == 0 ? pavilionLight : pavilionDeep);
-            Facet(mb, centre, b2, mid, new Vector3(0f, CuletY, 0f), i % 2 == 0 ? pavilionDeep : pavilionLight);
-            Facet(mb, centre, b1, mid, new Vector3(0f, CuletY, 0f), i % 2 == 0 ? pavilionDeep : pavilionLight);
+            Facet(mb, centre, g0, g1, t0, i % 2 == 0 ? crownDeep : pavilionLight);
+            // The pavilion: one long facet per side down to the point.
+            Facet(mb, centre, g1, g2, new Vector3(0f, CuletY, 0f), i % 2 == 0 ? pavilionLight : pavilionDeep);
         }
         return mb.ToMesh("Pickup/Gem");
     }
@@ -92,24 +85,36 @@ internal static class RidePickupBuilder
         var goldLight = Color.FromHex("#FFE58A");
         var goldDeep = Color.FromHex("#E09A12");
         var mb = new MeshBuilder();
-        const int Segments = 12;
+        const int Segments = 6;
         const float BowR = 0.17f, BowY = 0.22f;
         for (int i = 0; i < Segments; i++)
         {
             float a = MathF.Tau * (i + 0.5f) / Segments;
             var at = new Vector3(MathF.Sin(a) * BowR, BowY + MathF.Cos(a) * BowR, 0f);
-            mb.AddBox(at, new Vector3(0.1f, 0.1f, 0.09f), i % 2 == 0 ? gold : goldLight, Rotation.Euler(0f, 0f, -a * Mathf.Rad2Deg));
+            mb.AddBox(at, new Vector3(0.18f, 0.1f, 0.09f), i % 2 == 0 ? gold : goldLight, Rotation.Euler(0f, 0f, -a * Mathf.Rad2Deg));
         }
-        mb.AddSphere(new Vector3(0f, BowY, 0f), 0.06f, goldDeep, 6, 4);
-        mb.AddBox(new Vector3(0f, -0.12f, 0f), new Vector3(0.08f, 0.5f, 0.08f), gold);
-        mb.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(0.16f, 0.05f, 0.1f), goldLight);
+                mb.AddBox(new Vector3(0f, -0.12f, 0f), new Vector3(0.08f, 0.5f, 0.08f), gold);
         mb.AddBox(new Vector3(0.08f, -0.3f, 0f), new Vector3(0.12f, 0.06f, 0.07f), goldDeep);
         mb.AddBox(new Vector3(0.07f, -0.19f, 0f), new Vector3(0.1f, 0.05f, 0.07f), goldDeep);
         return mb.ToMesh("Pickup/Key");
     }
 
-    /// <summary>A soft ball of light about the pickup, drawn faint and unlit over what lies behind it.</summary>
-    private static Mesh BuildHalo(float radius, Color color) => new MeshBuilder().AddSphere(Vector3.Zero, radius, color, 10, 6, smooth: true).ToMesh("Pickup/Halo");
+    /// <summary>A soft glow behind the pickup: one still, round, additive particle that lives while the pickup shows.</summary>
+    private static void Glow(ParticleSystem ps, Color color, float size)
+    {
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.rateOverTime = 0f;
+        ps.maxParticles = 1;
+        ps.startLifetime = float.MaxValue;
+        ps.startSpeed = 0f;
+        ps.startSize = size;
+        ps.startColor = color;
+        ps.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shapeRadius = 0f;
+        ps.simulationSpace = ParticleSystemSimulationSpace.Local;
+        ps.blendMode = ParticleSystemBlendMode.Additive;
+    }
 
     /// <summary>A triangle turned to face away from <paramref name="inside"/>.</summary>
     private static void Facet(MeshBuilder mb, Vector3 inside, Vector3 a, Vector3 b, Vector3 c, Color color)

@@ -20,6 +20,9 @@ public sealed class RidePickup : MonoBehaviour
     /// <summary>Degrees a second the pickup turns about its upright axis, in real time so slow motion keeps it lively.</summary>
     public const float SpinSpeed = 110f;
 
+    /// <summary>Where the sparkle of a pickup plays in the player's frame: a little below the eye and ahead of it.</summary>
+    public static readonly Vector3 SparkleOffset = new(0f, 1f, 1.4f);
+
     public RidePickupKind Kind;
 
     /// <summary>A crystal shown in every level; the others show only in a bonus level.</summary>
@@ -28,6 +31,9 @@ public sealed class RidePickup : MonoBehaviour
     public Transform? _visual;
     public MeshRenderer[] _renderers = [];
     public SphereCollider? _collider;
+
+    /// <summary>The soft light about the pickup: a single still particle, emitted when it shows.</summary>
+    public ParticleSystem? _glow;
 
     /// <summary>Degrees of spin the pickup is ahead of the others, so a row of them does not turn in step.</summary>
     public float _phase;
@@ -50,6 +56,11 @@ public sealed class RidePickup : MonoBehaviour
         _shown = shown;
         foreach (var renderer in _renderers) renderer.enabled = shown;
         if (_collider is not null) _collider.enabled = shown;
+        if (_glow is not null)
+        {
+            _glow.Clear();
+            if (shown) _glow.Emit(1);
+        }
         // A pickup off the ride costs nothing a frame.
         enabled = shown;
     }
@@ -73,16 +84,19 @@ public sealed class RidePickup : MonoBehaviour
     {
         if (!_shown) return;
         Show(false);
-        var at = _visual is not null ? _visual.position : transform.position;
+        // The sparkle rides with the view, just ahead of it; without a player it stands where the pickup was.
+        var player = FpsControllerTavik.Instance;
+        var parent = player is not null && !player.IsDestroyed ? player.transform : null;
+        var at = parent is not null ? SparkleOffset : _visual is not null ? _visual.position : transform.position;
         if (Kind == RidePickupKind.Key)
         {
-            EffectPool.GetEffect<KeyPickupParticle>(at, null, 0f, true);
+            EffectPool.GetEffect<KeyPickupParticle>(at, parent, 0f, true);
             ChestRoomController.AddKey();
             RunStats.KeysCollected++;
         }
         else
         {
-            EffectPool.GetEffect<GemPickupParticle>(at, null, 0f, true);
+            EffectPool.GetEffect<GemPickupParticle>(at, parent, 0f, true);
             CrystalPickaper.CountGemsPickaped += 1;
             RunStats.GemsCollected++;
         }
