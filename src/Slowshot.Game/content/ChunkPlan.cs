@@ -412,14 +412,16 @@ internal sealed class ChunkPlan
         foreach (var (from, to) in spans) calm += to - from;
         if (calm <= 0f) throw new InvalidOperationException($"Chunk template {_name}: no calm ride left for pickups");
         int perGroup = BonusLevelController.CrystalFactor;
+        // On a short calm ride the rows close up rather than run into each other: every crystal keeps its own place.
+        float spacing = MathF.Min(CrystalSpacing, calm / (CrystalGroups * perGroup));
         int n = 0;
         for (int g = 0; g < CrystalGroups; g++)
         {
             float centre = calm * (g + 0.5f) / CrystalGroups;
             for (int j = 0; j < perGroup; j++)
             {
-                float offset = (j - (perGroup - 1) * 0.5f) * CrystalSpacing;
-                float d = AlongSpans(spans, Math.Clamp(centre + offset, 0f, calm));
+                float offset = (j - (perGroup - 1) * 0.5f) * spacing;
+                float d = AlongSpans(spans, centre + offset);
                 bool regular = j == perGroup / 2;
                 RidePickupBuilder.Build(zones, "Crystal_" + (++n), RidePickupKind.Crystal, ride.PointAt(d), ride.YawAt(d), regular, 40f * n);
                 _zoneDistances.Add(d);
