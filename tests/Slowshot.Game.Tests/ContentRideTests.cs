@@ -85,6 +85,9 @@ public class ContentRideTests : GameTest
         for (int frame = 0; frame < limit && chunk.MovementPath.IsPlaying(); frame++)
         {
             Frames(1);
+            // A pickup is met when the body first comes within its reach, in ride order among the zones.
+            foreach (var pickup in chunk.Pickups)
+                if (!recorder.Entered.Contains(pickup.gameObject.name) && pickup.IsWithinReach(body.transform.position)) recorder.Entered.Add(pickup.gameObject.name);
             // An enemy past its guard zone is dead in a won fight: its body lies on the ground, out of the sight lines.
             foreach (var (target, guardName) in guards)
                 if (target.gameObject.activeSelf && recorder.Entered.Contains(guardName)) target.gameObject.SetActive(false);
@@ -150,7 +153,7 @@ public class ContentRideTests : GameTest
         var crystalOrder = new List<int>();
         foreach (var pickup in pickups)
         {
-            // The player's capsule met the pickup's trigger on this route, outside the fight.
+            // The player's body passed within reach of the pickup on this route, outside the fight.
             int met = ride.Zones.IndexOf(pickup.gameObject.name);
             Assert.True(met >= 0, $"{name} (turn {turn}): {pickup.gameObject.name} is off the ride ({string.Join(", ", ride.Zones)})");
             Assert.False(slowFrom >= 0 && met > slowFrom && met < slowTo, $"{name} (turn {turn}): {pickup.gameObject.name} stands in the fight");

@@ -5,16 +5,13 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// The pickups that float over the ride: a faceted blue crystal (the balance's gem, cut like a brilliant: a table on
-/// top, a ring of kite facets, a deep pavilion) in a soft glow, and a golden key in its own. Each spins and bobs through its
-/// <see cref="RidePickup"/>, with a trigger the player's capsule rides through.
+/// top, a ring of kite facets, a deep pavilion) in a soft glow, and a golden key in its own. Each spins, bobs and is picked up
+/// by its <see cref="RidePickup"/>.
 /// </summary>
 internal static class RidePickupBuilder
 {
     /// <summary>Height of a pickup's middle over the ride: just under the eye line, so it comes toward the view and passes below it.</summary>
     public const float FloatHeight = 1.15f;
-
-    /// <summary>How close the player's capsule must come: a small ball about the pickup.</summary>
-    public const float PickupRadius = 0.6f;
 
     private static Mesh? _gem, _key;
 
@@ -24,11 +21,6 @@ internal static class RidePickupBuilder
     public static RidePickup Build(Transform parent, string name, RidePickupKind kind, Vector3 localPosition, float yaw, bool regular, float phase)
     {
         var go = ContentKit.Child(parent, name, localPosition, ContentKit.Yaw(yaw), ContentLayers.IgnoreRaycast);
-        var trigger = go.AddComponent<SphereCollider>();
-        trigger.center = new Vector3(0f, FloatHeight, 0f);
-        trigger.radius = PickupRadius;
-        trigger.isTrigger = true;
-
         var visual = ContentKit.Child(go.transform, "Visual", new Vector3(0f, FloatHeight, 0f));
         bool key = kind == RidePickupKind.Key;
         var body = ContentKit.AddMesh(visual, key ? _key ??= BuildKey() : _gem ??= BuildGem(), key ? KeyGold : Gem);
@@ -41,7 +33,6 @@ internal static class RidePickupBuilder
         pickup._visual = visual.transform;
         pickup._renderers = [body];
         pickup._glow = glow;
-        pickup._collider = trigger;
         pickup._phase = phase;
         return pickup;
     }

@@ -11,8 +11,8 @@ public enum RidePickupKind
 }
 
 /// <summary>
-/// A crystal or a key floating over the ride of a chunk. Riding through it (the player's capsule meets its trigger)
-/// plays its burst, hides it and pays it once: a crystal into the collected crystals, a key into the wallet. It shows
+/// A crystal or a key floating over the ride of a chunk. Riding through it (the player's body passes within
+/// <see cref="Reach"/> of it) plays its burst, hides it and pays it once: a crystal into the collected crystals, a key into the wallet. It shows
 /// again only when a level is built anew, so replaying a chunk after a restart cannot pay it twice.
 /// </summary>
 public sealed class RidePickup : MonoBehaviour
@@ -29,8 +29,13 @@ public sealed class RidePickup : MonoBehaviour
     public bool IsRegular;
 
     public Transform? _visual;
+    /// <summary>How close the player's upright body (from its feet to the top of its head) must pass: the pickup's size and the body's.</summary>
+    public const float Reach = 1f;
+
+    /// <summary>Height of the player's body above the point it rides on, as its capsule stands.</summary>
+    public const float BodyHeight = 1.8f;
+
     public MeshRenderer[] _renderers = [];
-    public SphereCollider? _collider;
 
     /// <summary>The soft light about the pickup: a single still particle, emitted when it shows.</summary>
     public ParticleSystem? _glow;
@@ -55,7 +60,6 @@ public sealed class RidePickup : MonoBehaviour
     {
         _shown = shown;
         foreach (var renderer in _renderers) renderer.enabled = shown;
-        if (_collider is not null) _collider.enabled = shown;
         if (_glow is not null)
         {
             _glow.Clear();
@@ -67,6 +71,13 @@ public sealed class RidePickup : MonoBehaviour
 
     protected override void Update()
     {
+        // A distance check a frame costs less than a trigger in the physics world for every pickup on the ride.
+        var player = FpsControllerTavik.Instance;
+        if (player is not null && !player.IsDestroyed && IsWithinReach(player.transform.position))
+        {
+            Collect();
+            return;
+        }
         if (_visual is null) return;
         float t = Time.unscaledTime;
         _visual.SetLocalPositionAndRotation(
@@ -74,9 +85,12 @@ public sealed class RidePickup : MonoBehaviour
             Rotation.Euler(0f, t * SpinSpeed + _phase, 0f));
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>Whether a body riding at <paramref name="body"/> (its feet) touches the pickup.</summary>
+    public bool IsWithinReach(Vector3 body)
     {
-        if (_shown && other.gameObject.CompareTag(FpsControllerTavik.PlayerTag)) Collect();
+        var d = transform.position + new Vector3(0f, _visualRest.Y, 0f) - body;
+        d.Y -= Math.Clamp(d.Y, 0f, BodyHeight);
+        return d.LengthSquared() < Reach * Reach;
     }
 
     /// <summary>The player rode through: the burst, then the pickup pays once and leaves the ride.</summary>
