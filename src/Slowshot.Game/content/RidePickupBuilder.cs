@@ -10,8 +10,8 @@ namespace Slowshot.Game;
 /// </summary>
 internal static class RidePickupBuilder
 {
-    /// <summary>Height of a pickup's middle over the ride: just under the eye line, so it comes toward the view and passes below it.</summary>
-    public const float FloatHeight = 1.15f;
+    /// <summary>Height of a pickup's middle over the ride: under the eye line, so it comes toward the view and slips out below it as it is met.</summary>
+    public const float FloatHeight = 0.8f;
 
     private static Mesh? _gem, _key;
 
@@ -25,7 +25,7 @@ internal static class RidePickupBuilder
         bool key = kind == RidePickupKind.Key;
         var body = ContentKit.AddMesh(visual, key ? _key ??= BuildKey() : _gem ??= BuildGem(), key ? KeyGold : Gem);
         var glow = ContentKit.Child(visual.transform, "Glow", Vector3.Zero).AddComponent<ParticleSystem>();
-        Glow(glow, key ? Color.FromHex("#FFC940").WithAlpha(0.6f) : Color.FromHex("#4FB8FF").WithAlpha(0.6f), key ? 1.1f : 1f);
+        Glow(glow, key ? Color.FromHex("#FFC940").WithAlpha(0.5f) : Color.FromHex("#4FB8FF").WithAlpha(0.5f), key ? 0.95f : 0.85f);
 
         var pickup = go.AddComponent<RidePickup>();
         pickup.Kind = kind;

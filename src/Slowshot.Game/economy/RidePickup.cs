@@ -21,7 +21,7 @@ public sealed class RidePickup : MonoBehaviour
     public const float SpinSpeed = 110f;
 
     /// <summary>Where the sparkle of a pickup plays in the player's frame: a little below the eye and ahead of it.</summary>
-    public static readonly Vector3 SparkleOffset = new(0f, 1f, 1.4f);
+    public static readonly Vector3 SparkleOffset = new(0f, 0.9f, 1.6f);
 
     public RidePickupKind Kind;
 
@@ -30,7 +30,7 @@ public sealed class RidePickup : MonoBehaviour
 
     public Transform? _visual;
     /// <summary>How close the player's upright body (from its feet to the top of its head) must pass: the pickup's size and the body's.</summary>
-    public const float Reach = 1f;
+    public const float Reach = 1.2f;
 
     /// <summary>Height of the player's body above the point it rides on, as its capsule stands.</summary>
     public const float BodyHeight = 1.8f;
