@@ -60,6 +60,8 @@ public class ContentRideTests : GameTest
     private static Ride RideThrough(string name, Vector3 at, float yaw, int turn)
     {
         var chunk = Lay(name, at, yaw, turn);
+        // Every pickup on the ride, as a bonus level carrying the key lays them.
+        chunk.ShowPickups(true, true, true);
         var body = new GameObject("Player") { layer = ContentLayers.Player };
         var rb = body.AddComponent<Rigidbody>();
         rb.isKinematic = true;
@@ -83,6 +85,9 @@ public class ContentRideTests : GameTest
         for (int frame = 0; frame < limit && chunk.MovementPath.IsPlaying(); frame++)
         {
             Frames(1);
+            // A pickup is met when the body first comes within its reach, in ride order among the zones.
+            foreach (var pickup in chunk.Pickups)
+                if (!recorder.Entered.Contains(pickup.gameObject.name) && pickup.IsWithinReach(body.transform.position)) recorder.Entered.Add(pickup.gameObject.name);
             // An enemy past its guard zone is dead in a won fight: its body lies on the ground, out of the sight lines.
             foreach (var (target, guardName) in guards)
                 if (target.gameObject.activeSelf && recorder.Entered.Contains(guardName)) target.gameObject.SetActive(false);
@@ -133,6 +138,28 @@ public class ContentRideTests : GameTest
             Assert.True(t > start && t < zones.IndexOf(guardName), $"{name}: {tutorial.gameObject.name} is not met between slow motion and its guard");
         }
         if (chunk.CheckPoint is not null) Assert.Contains(CheckPointItem.Tag, zones);
+    }
+
+    [Theory]
+    [MemberData(nameof(ChunkRoutes))]
+    public void Every_pickup_stands_on_the_ride_of_its_route_at_a_calm_stretch_and_in_ride_order(string name, int turn)
+    {
+        var ride = RideThrough(name, new Vector3(-60f, 0f, 30f), 180f, turn);
+        var pickups = ride.Chunk.Pickups;
+        Assert.Equal(ChunkPlan.CrystalGroups * BonusLevelController.CrystalFactor + 1, pickups.Count);
+        Assert.Equal(ChunkPlan.CrystalGroups, pickups.Count(p => p.Kind == RidePickupKind.Crystal && p.IsRegular));
+        Assert.Single(pickups, p => p.Kind == RidePickupKind.Key);
+        int slowFrom = ride.Zones.IndexOf(StartSlowMo.Tag), slowTo = ride.Zones.IndexOf(StopSlowMo.Tag);
+        var crystalOrder = new List<int>();
+        foreach (var pickup in pickups)
+        {
+            // The player's body passed within reach of the pickup on this route, outside the fight.
+            int met = ride.Zones.IndexOf(pickup.gameObject.name);
+            Assert.True(met >= 0, $"{name} (turn {turn}): {pickup.gameObject.name} is off the ride ({string.Join(", ", ride.Zones)})");
+            Assert.False(slowFrom >= 0 && met > slowFrom && met < slowTo, $"{name} (turn {turn}): {pickup.gameObject.name} stands in the fight");
+            if (pickup.Kind == RidePickupKind.Crystal) crystalOrder.Add(met);
+        }
+        Assert.Equal(crystalOrder.Order(), crystalOrder);
     }
 
     [Theory]

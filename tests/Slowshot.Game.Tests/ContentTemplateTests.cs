@@ -153,7 +153,7 @@ public class ContentTemplateTests : GameTest
         // The look starts ten units ahead at eye height and ends looking down the ride past the exit.
         Assert.True(Near(new Vector3(0f, 1.6f, -4f), look.transform.localPosition, 0.5f));
         Assert.True(Near(new Vector3(0f, 1.6f, 30f), look.wps[^1]), $"{look.wps[^1]}");
-        Assert.True(ContentKit.TriangleCount(chunk.gameObject) + ItemTriangles(chunk) < 15000, $"{name} is too heavy");
+        Assert.True(ContentKit.TriangleCount(chunk.gameObject) + ItemTriangles(chunk) < 15000, $"{name} is too heavy: {ContentKit.TriangleCount(chunk.gameObject)} + {ItemTriangles(chunk)}");
     }
 
     private static int ItemTriangles(Chunk chunk)

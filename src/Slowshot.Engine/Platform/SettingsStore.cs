@@ -20,6 +20,13 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _onDisk;
 
+    // A save comes with every change the game keeps (each crystal picked up on the ride), so its writing is reused:
+    // the keys in file order, the byte buffer and the JSON writer.
+    private string[] _sortedKeys = [];
+    private bool _keysChanged = true;
+    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private Utf8JsonWriter? _writer;
+
     /// <summary>An empty store; with a path, <see cref="Save"/> writes there.</summary>
     public SettingsStore(string? filePath = null) => FilePath = filePath;
 
@@ -34,7 +41,11 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out int old) && old == value) return;
+        if (_values.TryGetValue(key, out int old))
+        {
+            if (old == value) return;
+        }
+        else _keysChanged = true;
         _values[key] = value;
         IsDirty = true;
     }
@@ -43,14 +54,14 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) IsDirty = true;
+        if (_values.Remove(key)) IsDirty = _keysChanged = true;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
-        IsDirty = true;
+        IsDirty = _keysChanged = true;
     }
 
     /// <summary>Saves that failed since the store was opened (each attempt counts).</summary>
@@ -80,7 +91,7 @@ public sealed class SettingsStore
         if (FilePath is null || (!IsDirty && _onDisk)) return;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            AtomicFile.WriteAllBytes(FilePath, Write());
             IsDirty = false;
             _onDisk = true;
             if (LastSaveError is not null)
@@ -114,21 +125,27 @@ public sealed class SettingsStore
     }
 
     /// <summary>The file's contents: keys in ordinal order so that saves of the same settings are identical.</summary>
-    public byte[] Serialize()
-    {
-        var keys = new string[_values.Count];
-        _values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+    public byte[] Serialize() => Write().ToArray();
 
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+    /// <summary>The file's contents in the reused buffer, valid until the next write.</summary>
+    private ReadOnlySpan<byte> Write()
+    {
+        if (_keysChanged)
         {
-            writer.WriteStartObject();
-            foreach (string key in keys) writer.WriteNumber(key, _values[key]);
-            writer.WriteEndObject();
+            _sortedKeys = new string[_values.Count];
+            _values.Keys.CopyTo(_sortedKeys, 0);
+            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+            _keysChanged = false;
         }
-        buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
+        _buffer.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+        else _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        foreach (string key in _sortedKeys) _writer.WriteNumber(key, _values[key]);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _buffer.Write("\n"u8);
+        return _buffer.WrittenSpan;
     }
 
     /// <summary>Largest settings file read; anything bigger is set aside unread.</summary>

@@ -22,6 +22,9 @@ public sealed class GameController : MonoBehaviour
     /// <summary>A watched revive: the run stands again at the start of the chunk the player died in.</summary>
     public static event Action? PlayerRevived;
 
+    /// <summary>A bonus level has been built (raised with <see cref="BonusLevelController.OnBonusLevelReady"/>).</summary>
+    public static event Action? OnBonusLevelReady;
+
     /// <summary>The level is finished, however the finish came: at the end of the run, from the debug panel or a progress of 1.</summary>
     public static event Action? LevelFinished;
 
@@ -158,8 +161,11 @@ public sealed class GameController : MonoBehaviour
         OnProgressChanged?.Invoke(val);
     }
 
+    internal static void BonusLevelReady() => OnBonusLevelReady?.Invoke();
+
     internal static void ResetState()
     {
+        OnBonusLevelReady = null;
         _isGameStarted = false;
         GameStarted = GameStopped = LevelRestart = LevelFinished = PlayerRevived = null;
         OnProgressChanged = null;

@@ -22,8 +22,9 @@ public static class RunStats
     /// <summary>The level number the player is on.</summary>
     public static int Level => PlayerData.CurrentLevel;
 
-    /// <summary>Crystals picked up on the rides.</summary>
+    /// <summary>Crystals and keys picked up on the ride during the run.</summary>
     public static int GemsCollected { get; internal set; }
+    public static int KeysCollected { get; internal set; }
 
     /// <summary>Rewards won (sneakers, skins, crystal prizes), whatever opened them.</summary>
     public static int Unlocks { get; internal set; }
@@ -34,5 +35,5 @@ public static class RunStats
     /// <summary>Keys in the wallet now.</summary>
     public static int Keys => ChestRoomController.CountKeys;
 
-    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = Rolls = Revives = ChestsOpened = 0;
+    internal static void Reset() => LevelsWon = LevelsLost = Kills = Shots = LevelsPassed = GemsCollected = Unlocks = Rolls = Revives = ChestsOpened = KeysCollected = 0;
 }

@@ -34,6 +34,7 @@ public static class SceneBuilders
         generator.ParentLevel = levelRoot.transform;
         var chunkManager = session.AddComponent<ChunkManager>();
         session.AddComponent<GameController>();
+        session.AddComponent<MaterialChanger>()._themedMaterial = ContentMaterials.Ground;
 
         PageBuilders.Build();
 

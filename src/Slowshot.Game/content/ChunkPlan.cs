@@ -133,7 +133,7 @@ internal sealed class ChunkPlan
         chunk.ChunkType = _type;
 
         var ground = ContentKit.Child(root.transform, "Ground", Vector3.Zero, null, ContentLayers.Ground);
-        ContentKit.AddMesh(ground, GroundBuilder.Build(_ground, _name), ContentMaterials.Lit);
+        ContentKit.AddMesh(ground, GroundBuilder.Build(_ground, _name), ContentMaterials.Ground);
         ContentKit.AddBox(ground, new Vector3(0f, -0.5f, 0f), new Vector3(TileSize, 1f, TileSize));
 
         var content = ContentKit.Child(root.transform, "Content", Vector3.Zero, null, ContentLayers.Props);
@@ -389,7 +389,76 @@ internal sealed class ChunkPlan
             CheckPointBuilder.Build(zones.transform, ride.PointAt(_checkPoint), ride.YawAt(_checkPoint));
             _zoneDistances.Add(_checkPoint);
         }
+        BuildPickups(zones.transform, ride);
         return zones.transform;
+    }
+
+    /// <summary>Crystal groups on a ride: each holds <see cref="BonusLevelController.CrystalFactor"/> crystals, of which a regular level shows the middle one.</summary>
+    public const int CrystalGroups = 3;
+    public const float CrystalSpacing = 1.3f;
+
+    /// <summary>Ride kept clear of pickups at each end of the chunk, so the rows of two chunks never meet at a join.</summary>
+    private const float PickupEndMargin = 1.5f;
+
+    /// <summary>
+    /// The crystals and the key slot, on the calm stretches of the ride: not in a fight (where the view is on an
+    /// enemy), not on the checkpoint. The groups spread evenly over the calm ride; the key sits between the first two.
+    /// Like the zones they stand in the zone container, so each route places them on its own ride.
+    /// </summary>
+    private void BuildPickups(Transform zones, RidePath ride)
+    {
+        var spans = CalmSpans(ride.Length);
+        float calm = 0f;
+        foreach (var (from, to) in spans) calm += to - from;
+        if (calm <= 0f) throw new InvalidOperationException($"Chunk template {_name}: no calm ride left for pickups");
+        int perGroup = BonusLevelController.CrystalFactor;
+        // On a short calm ride the rows close up rather than run into each other: every crystal keeps its own place.
+        float spacing = MathF.Min(CrystalSpacing, calm / (CrystalGroups * perGroup));
+        int n = 0;
+        for (int g = 0; g < CrystalGroups; g++)
+        {
+            float centre = calm * (g + 0.5f) / CrystalGroups;
+            for (int j = 0; j < perGroup; j++)
+            {
+                float offset = (j - (perGroup - 1) * 0.5f) * spacing;
+                float d = AlongSpans(spans, centre + offset);
+                bool regular = j == perGroup / 2;
+                RidePickupBuilder.Build(zones, "Crystal_" + (++n), RidePickupKind.Crystal, ride.PointAt(d), ride.YawAt(d), regular, 40f * n);
+                _zoneDistances.Add(d);
+            }
+        }
+        float key = AlongSpans(spans, calm / CrystalGroups);
+        RidePickupBuilder.Build(zones, "Key", RidePickupKind.Key, ride.PointAt(key), ride.YawAt(key), false, 0f);
+        _zoneDistances.Add(key);
+    }
+
+    /// <summary>Stretches of the ride, by distance, away from its ends, the slow-motion span and the checkpoint.</summary>
+    private List<(float From, float To)> CalmSpans(float length)
+    {
+        var blocked = new List<(float From, float To)> { (0f, PickupEndMargin), (length - PickupEndMargin, length) };
+        if (_engagements.Count > 0) blocked.Add((_slowFrom - 1.5f, _slowTo + 1f));
+        if (_checkPoint >= 0f) blocked.Add((_checkPoint - 1.5f, _checkPoint + 1.5f));
+        blocked.Sort((a, b) => a.From.CompareTo(b.From));
+        var spans = new List<(float From, float To)>();
+        float at = 0f;
+        foreach (var (from, to) in blocked)
+        {
+            if (from > at) spans.Add((at, from));
+            at = MathF.Max(at, to);
+        }
+        if (at < length) spans.Add((at, length));
+        return spans;
+    }
+
+    /// <summary>The ride distance that lies <paramref name="calm"/> units into the calm stretches.</summary>
+    private static float AlongSpans(List<(float From, float To)> spans, float calm)
+    {
+        foreach (var (from, to) in spans)
+        {
+            if (calm <= to - from) return from + calm;
+            calm -= to - from;
+        }
+        return spans[^1].To;
     }
 
     /// <summary>A trigger wall across the ride at ride distance <paramref name="distance"/>.</summary>

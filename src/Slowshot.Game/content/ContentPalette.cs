@@ -105,6 +105,9 @@ public static class ContentMaterials
     /// <summary>Everything static: ground, buildings, props, barrels.</summary>
     public static readonly Material Lit = new(Color.white, "Content/Lit");
 
+    /// <summary>The chunks' ground, apart from the rest so that a level theme can tint it.</summary>
+    public static readonly Material Ground = new(Color.white, "Content/Ground");
+
     /// <summary>Enemy bodies, kept apart so the combat code can recognise and highlight them.</summary>
     public static readonly Material Enemy = new(Color.white, "Content/Enemy");
 

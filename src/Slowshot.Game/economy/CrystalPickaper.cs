@@ -4,7 +4,9 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// Crystals picked up on the ride and not paid out yet. Kept in the settings, so that crystals shown as collected
-/// are still there after the game is quit; a completed payout sets it back to 0.
+/// are still there after the game is quit; a completed payout sets it back to 0. A pickup is written to disk with
+/// the next save, at the latest when its chunk is done (a save forces the file to disk, which a frame that picks up a
+/// crystal cannot afford); setting it to 0 after a payout is saved at once, so a paid amount is never paid again.
 /// </summary>
 public static class CrystalPickaper
 {
@@ -15,7 +17,14 @@ public static class CrystalPickaper
 
     private static int _countGemsPickaped;
 
-    public static void Init() => _countGemsPickaped = Math.Max(0, PlayerPrefs.GetInt(StoreKey, 0));
+    public static void Init()
+    {
+        _countGemsPickaped = Math.Max(0, PlayerPrefs.GetInt(StoreKey, 0));
+        Chunk.OnComplite -= SaveAtChunkEnd;
+        Chunk.OnComplite += SaveAtChunkEnd;
+    }
+
+    private static void SaveAtChunkEnd(Chunk chunk) => PlayerPrefs.Save();
 
     /// <summary>Every assignment is stored and told, even with the same value.</summary>
     public static int CountGemsPickaped
@@ -25,13 +34,14 @@ public static class CrystalPickaper
         {
             _countGemsPickaped = value;
             PlayerPrefs.SetInt(StoreKey, value);
-            PlayerPrefs.Save();
+            if (value == 0) PlayerPrefs.Save();
             CountGemPickupedChanged?.Invoke(value);
         }
     }
 
     internal static void ResetState()
     {
+        Chunk.OnComplite -= SaveAtChunkEnd;
         CountGemPickupedChanged = null;
         _countGemsPickaped = 0;
     }

@@ -29,12 +29,16 @@ public sealed class Chunk : BaseChunk
     [NonSerialized] private Action? _onComplete;
     [NonSerialized] private ChunkRoute? _route;
     [NonSerialized] private TutorialZone[] _tutorialZones = Array.Empty<TutorialZone>();
+    [NonSerialized] private RidePickup[] _pickups = Array.Empty<RidePickup>();
 
     public static event Action<Chunk>? OnComplite;
 
     public IReadOnlyList<TargetScript> Targets => _targetScripts;
     public IReadOnlyList<ExplosiveBarrelScript> Barrels => _explosiveBarrelScripts;
     public CheckPointItem? CheckPoint => _checkPointItem;
+
+    /// <summary>The crystals and the key slot on the ride, in the order they were laid out.</summary>
+    public IReadOnlyList<RidePickup> Pickups => _pickups;
 
     /// <summary>The way through the chunk taken now: 0 straight on, +1 round to the +X side, −1 round to the −X side.</summary>
     public int Turn => _route?.Turn ?? 0;
@@ -82,6 +86,7 @@ public sealed class Chunk : BaseChunk
         MainGameEvents.EnemyFire += MainGameEvents_EnemyFire;
         _targetScripts = GetComponentsInChildren<TargetScript>(true);
         _tutorialZones = GetComponentsInChildren<TutorialZone>(true);
+        _pickups = GetComponentsInChildren<RidePickup>(true);
         _onComplete = OnComplete;
     }
 
@@ -92,6 +97,7 @@ public sealed class Chunk : BaseChunk
     public override void OnReturnToPool()
     {
         base.OnReturnToPool();
+        ShowPickups(false, false, false);
         // A chunk comes out of the pool going straight on, as its template does, until a chain turns it.
         TakeRoute(0);
     }
@@ -155,6 +161,16 @@ public sealed class Chunk : BaseChunk
     public void ClearTrash()
     {
         foreach (var barrel in _explosiveBarrelScripts) barrel.ClearTrash();
+    }
+
+    /// <summary>
+    /// Puts the pickups on the ride for a new level: the regular crystals, or every crystal (a bonus level), and the
+    /// key if this chunk carries the level's key. Called only when a level is built, never on a restart.
+    /// </summary>
+    public void ShowPickups(bool crystals, bool everyCrystal, bool key)
+    {
+        foreach (var pickup in _pickups)
+            pickup.Show(pickup.Kind == RidePickupKind.Key ? key : crystals && (everyCrystal || pickup.IsRegular));
     }
 
     public void SetEnableCheckPointItem(bool isEnable) => _checkPointItem?.SetEnableMeshRenderer(isEnable);

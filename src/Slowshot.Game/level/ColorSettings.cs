@@ -102,7 +102,11 @@ public sealed class ColorSettings
     public static ColorData BonusLevelColorData => Instance._bonusLevelColorData;
 }
 
-/// <summary>Puts shared materials back to their default textures when the game scene starts.</summary>
+/// <summary>
+/// Puts shared materials back to their default textures when the game scene starts, and dresses each level in its
+/// colour theme: a bonus level wears <see cref="ColorSettings.BonusLevelColorData"/> (its fog and sky, and its tint
+/// on the themed material); every other level the scene's own colours, recorded when the scene starts.
+/// </summary>
 public sealed class MaterialChanger : MonoBehaviour
 {
     /// <summary>A shared material and its two textures.</summary>
@@ -118,7 +122,16 @@ public sealed class MaterialChanger : MonoBehaviour
 
     public List<Data> _datas = new();
 
+    /// <summary>The material a theme recolours (its <see cref="ColorData.FirstMaterial"/>), set in the scene.</summary>
+    public Material? _themedMaterial;
+
     private static MaterialChanger? _instance;
+
+    [NonSerialized] private Color _sceneFog, _sceneHorizon, _sceneMaterial;
+    [NonSerialized] private bool _sceneRecorded;
+
+    /// <summary>The theme the level built last wears; none for the scene's own colours.</summary>
+    public static ColorData? CurrentTheme { get; private set; }
 
     protected override void Awake()
     {
@@ -128,13 +141,34 @@ public sealed class MaterialChanger : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (_instance != this) return;
+        if (_sceneRecorded) Apply(null);
+        CurrentTheme = null;
+        _instance = null;
     }
 
     public static void ChangeMaterialColor()
     {
         if (_instance is null) return;
         foreach (var data in _instance._datas) data.DefaultStage();
+    }
+
+    /// <summary>Dresses the level being built: the bonus theme, or the scene's own colours.</summary>
+    public static void ApplyLevelTheme(bool bonus) => _instance?.Apply(bonus ? ColorSettings.BonusLevelColorData : null);
+
+    private void Apply(ColorData? theme)
+    {
+        if (!_sceneRecorded)
+        {
+            _sceneRecorded = true;
+            _sceneFog = RenderSettings.fogColor;
+            _sceneHorizon = RenderSettings.skyHorizonColor;
+            _sceneMaterial = _themedMaterial?.color ?? Color.white;
+        }
+        CurrentTheme = theme;
+        RenderSettings.fogColor = theme?.Fog ?? _sceneFog;
+        RenderSettings.skyHorizonColor = theme?.Fog ?? _sceneHorizon;
+        if (_themedMaterial is not null) _themedMaterial.color = theme?.FirstMaterial ?? _sceneMaterial;
     }
 }
 

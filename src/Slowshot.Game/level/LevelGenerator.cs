@@ -116,7 +116,12 @@ public sealed class LevelGenerator : MonoBehaviour
         FinishChunk = finish;
 
         isBuild = true;
+        int level = PlayerData.CurrentLevel;
+        RidePickups.Lay(_Chunks, level, !TutorialController.IsTutorialComplete);
+        MaterialChanger.ApplyLevelTheme(BonusLevelController.IsBonus(level));
         OnBuildLevel?.Invoke(new List<BaseChunk>(_Chunks));
+        BonusLevelController.LevelBuilt(level);
+        if (BonusLevelController.IsBonusLevel) GameController.BonusLevelReady();
     }
 
     internal static void ResetState()

@@ -13,8 +13,8 @@ public static class EffectTemplates
     {
         CombatTemplates.Register(nameof(BloodParticle), () => Build<BloodParticle>(nameof(BloodParticle), Color.FromHex("#B0121B"), Color.FromHex("#5E0A0E"), 16, 1.5f, 4.5f, 0.07f, cubes: true));
         CombatTemplates.Register(nameof(BoomParticle), () => Build<BoomParticle>(nameof(BoomParticle), Color.FromHex("#FFD36A"), Color.FromHex("#FF5A1A"), 30, 3f, 8f, 0.5f, cubes: false));
-        CombatTemplates.Register(nameof(GemPickupParticle), () => Build<GemPickupParticle>(nameof(GemPickupParticle), Color.FromHex("#7DF9FF"), Color.FromHex("#2E7DFF"), 20, 1.5f, 3.5f, 0.12f, cubes: false));
-        CombatTemplates.Register(nameof(KeyPickupParticle), () => Build<KeyPickupParticle>(nameof(KeyPickupParticle), Color.FromHex("#FFE27A"), Color.FromHex("#FFB02E"), 20, 1.5f, 3.5f, 0.12f, cubes: false));
+        CombatTemplates.Register(nameof(GemPickupParticle), () => BuildPickup<GemPickupParticle>(nameof(GemPickupParticle), Color.FromHex("#8FF4FF"), Color.FromHex("#2E7DFF")));
+        CombatTemplates.Register(nameof(KeyPickupParticle), () => BuildPickup<KeyPickupParticle>(nameof(KeyPickupParticle), Color.FromHex("#FFE27A"), Color.FromHex("#FFB02E")));
         CombatTemplates.Register(nameof(CrystalParticle), BuildCrystal);
     }
 
@@ -29,6 +29,24 @@ public static class EffectTemplates
             ps.drag = 1.5f;
         }
         else ps.blendMode = ParticleSystemBlendMode.Additive;
+        go.AddComponent<T>()._particleSystems = [ps];
+        return go;
+    }
+
+    /// <summary>
+    /// The sparkle of a pickup ridden through. It plays in front of the view and rides along with it (local space):
+    /// the pickup was met a step ahead of the camera, and a burst left behind there would sweep past the lens in blobs.
+    /// </summary>
+    private static GameObject BuildPickup<T>(string name, Color a, Color b) where T : BaseEffect, new()
+    {
+        var go = CombatTemplates.Root(name);
+        var ps = Particles(go, a, b, 20, 0.6f, 1.6f, 0.028f);
+        ps.startLifetime = new MinMaxCurve(0.3f, 0.55f);
+        ps.simulationSpace = ParticleSystemSimulationSpace.Local;
+        ps.shapeRadius = 0.12f;
+        ps.drag = 2f;
+        ps.sizeOverLifetimeEnd = 0.2f;
+        ps.blendMode = ParticleSystemBlendMode.Additive;
         go.AddComponent<T>()._particleSystems = [ps];
         return go;
     }
