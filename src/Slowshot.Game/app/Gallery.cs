@@ -39,6 +39,19 @@ public static class Gallery
         Add("game", "the game page waiting for the first tap, with the balance and the keys", 30, () => Wallet(1234, 2));
         Add("finish", "the finish page of a won level", 120, () => { Wallet(480, 1); GameController.GameFinished(); });
         Add("lose", "the lose page", 120, () => { Wallet(480, 1); GameController.GameLoose(); });
+        Add("ride", "a level under way: the ride with crystals ahead", 100, () =>
+        {
+            Wallet(1234, 1);
+            StartTap();
+        });
+        Add("bonus-ride", "a bonus level: its theme and its rows of crystals", 75, () =>
+        {
+            Wallet(1234, 1);
+            PlayerData.CurrentLevel = 5;
+            PlayerData.AnalyticsLevelIndex = 5;
+            GameController.GameStart(false);
+            StartTap();
+        });
         Add("flights", "crystals flying to the balance", 16, () =>
         {
             Wallet(100, 0);
@@ -105,6 +118,12 @@ public static class Gallery
 
     /// <summary>Further scenes, added by the parts of the game that own their pages.</summary>
     public static Action<Action<string, string, int, Action>>? RegisterMore;
+
+    /// <summary>The start tap, as the player gives it on the game page.</summary>
+    private static void StartTap()
+    {
+        if (PageManager.Find<GamePage>() is { } page) page.OnStartGameClicked();
+    }
 
     /// <summary>The balance and the wallet a scene shows.</summary>
     public static void Wallet(int crystals, int keys)

@@ -72,8 +72,9 @@ public sealed class RidePickup : MonoBehaviour
     protected override void Update()
     {
         // A distance check a frame costs less than a trigger in the physics world for every pickup on the ride.
+        // Only a run under way picks up: the view that drifts on behind a revive offer or a result page takes nothing.
         var player = FpsControllerTavik.Instance;
-        if (player is not null && !player.IsDestroyed && IsWithinReach(player.transform.position))
+        if (GameController.IsGameStarted && player is not null && !player.IsDestroyed && IsWithinReach(player.transform.position))
         {
             Collect();
             return;
