@@ -23,17 +23,10 @@ public sealed class CasingScript : MonoBehaviour
 
     protected override void Update()
     {
-        // Its last frame is still drawn, as a destroyed object's would be; it leaves at the next one.
-        if (_releaseFrame != 0 && Time.frameCount >= _releaseFrame)
-        {
-            _releaseFrame = 0;
-            SpawnPool.Release(gameObject, deactivate: true);
-            return;
-        }
+        if (SpawnPool.ReleaseWhenDue(gameObject, _goneAt, ref _releaseFrame)) return;
         float dt = Time.deltaTime;
         _velocity += Physics.gravity * dt;
         transform.position += _velocity * dt;
         transform.Rotate(new Vector3(spin * dt, 0f, spin * 0.4f * dt));
-        if (_releaseFrame == 0 && Time.time >= _goneAt) _releaseFrame = Time.frameCount + 1;
     }
 }

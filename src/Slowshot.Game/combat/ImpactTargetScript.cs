@@ -16,15 +16,5 @@ public sealed class ImpactTargetScript : MonoBehaviour
         _releaseFrame = 0;
     }
 
-    protected override void Update()
-    {
-        // Its last frame is still drawn, as a destroyed object's would be; it leaves at the next one.
-        if (_releaseFrame != 0 && Time.frameCount >= _releaseFrame)
-        {
-            _releaseFrame = 0;
-            SpawnPool.Release(gameObject, deactivate: true);
-            return;
-        }
-        if (_releaseFrame == 0 && Time.time >= _goneAt) _releaseFrame = Time.frameCount + 1;
-    }
+    protected override void Update() => SpawnPool.ReleaseWhenDue(gameObject, _goneAt, ref _releaseFrame);
 }

@@ -39,6 +39,23 @@ public static class SpawnPool
         return copy;
     }
 
+    /// <summary>
+    /// The end of a timed copy's life, checked each frame: once <paramref name="goneAt"/> has passed, its last frame is
+    /// still drawn, as a destroyed object's would be, and it goes back to the pool (switched off) at the next one.
+    /// True in the frame it went back.
+    /// </summary>
+    public static bool ReleaseWhenDue(GameObject copy, float goneAt, ref int releaseFrame)
+    {
+        if (releaseFrame != 0 && Time.frameCount >= releaseFrame)
+        {
+            releaseFrame = 0;
+            Release(copy, deactivate: true);
+            return true;
+        }
+        if (releaseFrame == 0 && Time.time >= goneAt) releaseFrame = Time.frameCount + 1;
+        return false;
+    }
+
     /// <summary>Takes a copy back; <paramref name="deactivate"/> switches it off while it waits (a copy with a rigid body stays on, keeping its body).</summary>
     public static void Release(GameObject copy, bool deactivate)
     {
