@@ -38,7 +38,7 @@ public static class Gallery
     {
         Add("game", "the game page waiting for the first tap, with the balance and the keys", 30, () => Wallet(1234, 2));
         Add("finish", "the finish page of a won level", 120, () => { Wallet(480, 1); GameController.GameFinished(); });
-        Add("lose", "the lose page", 120, () => { Wallet(480, 1); GameController.GameLoose(); });
+        Add("lose", "the lose page", 300, () => { Wallet(480, 1); GameController.GameLoose(); });
         Add("ride", "a level under way: the ride with crystals ahead", 100, () =>
         {
             Wallet(1234, 1);
