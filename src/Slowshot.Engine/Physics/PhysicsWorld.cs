@@ -36,6 +36,7 @@ public static partial class Physics
     {
         var world = new World { BroadPhaseFilter = Filter, SubstepCount = 1, SolverIterations = (6, 4), EnableAuxiliaryContactPoints = false };
         world.Gravity = gravity;
+        ReserveContactRecords();
         return world;
     }
 

@@ -30,7 +30,9 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
     [NonSerialized] private Collider? _capsuleCollider;
     [NonSerialized] private GameObject? _explosionPrefabSpawned;
     [NonSerialized] private GameObject? _destroyedBarrelPrefabSpawned;
-    [NonSerialized] private Coroutine? _explosion;
+    /// <summary>The fuse, one routine object for every boom of this barrel.</summary>
+    [NonSerialized] private Fuse? _fuse;
+    [NonSerialized] private bool _burning;
 
     public GameObject? Wreck => _destroyedBarrelPrefabSpawned;
     public GameObject? BlastMark => _explosionPrefabSpawned;
@@ -44,15 +46,17 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
     public void Boom()
     {
         if (!IsLive) return;
-        if (_explosion is not null) StopCoroutine(_explosion);
+        var fuse = _fuse ??= new Fuse(this);
+        if (_burning) StopCoroutine(fuse);
         IsLive = false;
-        _explosion = StartCoroutine(Explode());
+        _burning = gameObject.activeInHierarchy;
+        fuse.Begin();
+        RunCoroutine(fuse);
     }
 
-    private IEnumerator Explode()
+    private void Explode()
     {
-        yield return new WaitForSeconds(Rng.Range(minTime, maxTime));
-        _explosion = null;
+        _burning = false;
         var t = transform;
         var position = t.position;
         if (destroyedBarrelPrefab is not null) _destroyedBarrelPrefabSpawned = Instantiate(destroyedBarrelPrefab, position, t.rotation);
@@ -77,6 +81,42 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
 
         if (_meshRenderer is not null) _meshRenderer.enabled = false;
         if (_capsuleCollider is not null) _capsuleCollider.enabled = false;
+    }
+
+    /// <summary>A short random wait, then the blast.</summary>
+    private sealed class Fuse(ExplosiveBarrelScript barrel) : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private int _state = 2;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _wait.Seconds = Rng.Range(barrel.minTime, barrel.maxTime);
+                    _state = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _state = 2;
+                    Current = null;
+                    barrel.Explode();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 2;
     }
 
     public void Reset()
