@@ -61,6 +61,7 @@ internal sealed class PhysicsBody
         Transform = transform;
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
+        JitterReserve.Reserve(Jitter, owner is not null);
         if (owner is null)
         {
             Jitter.MotionType = MotionType.Static;
