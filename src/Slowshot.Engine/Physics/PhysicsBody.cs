@@ -133,7 +133,9 @@ internal sealed class PhysicsBody
     internal void RebuildShapes()
     {
         ShapesDirty = false;
-        Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Jitter2's ClearShapes copies the shape list each time; the usual body of one shape drops it alone.
+        if (Jitter.Shapes.Count == 1) Jitter.RemoveShape(Jitter.Shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (Jitter.Shapes.Count > 1) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = Transform;
         var position = t.position;
         var rotation = t.rotation;
