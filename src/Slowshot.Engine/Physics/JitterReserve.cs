@@ -15,6 +15,12 @@ internal static class JitterReserve
     /// <summary>Contacts a body's set holds before it grows: a wall under fire, a ragdoll part on the ground among others.</summary>
     internal const int Contacts = 8;
 
+    /// <summary>Contacts of a wide body (a floor, a street) that whole ragdolls and every casing lie on.</summary>
+    internal const int WideContacts = 64;
+
+    /// <summary>A body this wide or wider (in metres, along any axis of its bounds) is a wide one.</summary>
+    internal const float WideSize = 4f;
+
     /// <summary>Bodies a moving body can touch or be jointed to before its list grows.</summary>
     internal const int Connections = 8;
 
@@ -23,8 +29,8 @@ internal static class JitterReserve
     /// <summary>Contacts between bodies that the world keeps spare objects for (a blast among ragdolls reaches about this many).</summary>
     internal const int Arbiters = 256;
 
-    /// <summary>Spare islands, each sized for a ragdoll with what it lies on and against.</summary>
-    internal const int Islands = 64, IslandBodies = 16;
+    /// <summary>Spare islands, each sized for a pile of ragdolls with what they lie on and against.</summary>
+    internal const int Islands = 64, IslandBodies = 64;
 
     /// <summary>Room in each of the world's shards of its contact table.</summary>
     internal const int ArbitersPerShard = 64;
@@ -64,6 +70,21 @@ internal static class JitterReserve
                 (IslandBodiesField.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandBodies);
                 islands.Push(island);
             }
+        }
+    }
+
+    /// <summary>Gives a body whose shapes span <see cref="WideSize"/> or more room for <see cref="WideContacts"/> contacts.</summary>
+    internal static void ReserveForSize(RigidBody body)
+    {
+        if (ContactsField?.GetValue(body) is not HashSet<Arbiter> contacts || contacts.Capacity >= WideContacts) return;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var box = shapes[i].WorldBoundingBox;
+            var size = box.Max - box.Min;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < WideSize) continue;
+            contacts.EnsureCapacity(WideContacts);
+            return;
         }
     }
 

@@ -196,6 +196,7 @@ internal sealed class PhysicsBody
         if (Owner is not null) Jitter.SetMassInertia(Owner.mass);
         SyncedScale = t.lossyScale;
         PushPose();
+        JitterReserve.ReserveForSize(Jitter);
     }
 
     /// <summary>World inverse inertia applied to <paramref name="v"/> (an angular impulse becomes an angular velocity change).</summary>
