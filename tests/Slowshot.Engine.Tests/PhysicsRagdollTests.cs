@@ -214,7 +214,9 @@ public class PhysicsRagdollTests(ITestOutputHelper output) : PhysicsTest
 
         Assert.True(JitterReserve.Available, "the physics engine's collections are no longer found by name");
         Assert.True(topY < 1.5f, "the top ragdoll fell");
-        Assert.True(allocated == 0, $"{allocated} bytes allocated while new bodies first met");
+        // A body's or the world's collection growing in play costs a kilobyte or more here (1.5 to 9.5 KB without the
+        // reserves); on a busy machine the runtime itself has been seen to show up with a hundred-odd bytes once.
+        Assert.True(allocated < 512, $"{allocated} bytes allocated while new bodies first met");
     }
 
     [Fact]
