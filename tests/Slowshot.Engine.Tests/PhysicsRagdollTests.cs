@@ -181,6 +181,45 @@ public class PhysicsRagdollTests(ITestOutputHelper output) : PhysicsTest
     }
 
     [Fact]
+    public void Bodies_made_before_play_meet_the_ground_and_each_other_for_the_first_time_without_garbage()
+    {
+        var built = new List<GameObject>();
+        (long Bytes, float TopY) Fall()
+        {
+            built.Add(Ground());
+            var ragdolls = new List<List<Rigidbody>>();
+            for (int i = 0; i < 4; i++)
+            {
+                var (root, parts, _) = Ragdoll(new Vector3(i * 0.7f, 1.5f + i * 0.6f, i * 0.2f), kinematic: true);
+                built.Add(root);
+                ragdolls.Add(parts);
+            }
+            for (int i = 0; i < 3; i++) built.Add(Box("crate", new Vector3(i * 0.8f, 0.4f, 1.2f), new Vector3(0.8f, 0.8f, 0.8f)));
+            Steps(2); // the level is built: bodies and shapes made
+            foreach (var parts in ragdolls)
+                foreach (var p in parts) p.isKinematic = false;
+            Steps(1);
+
+            // They fall onto the ground, the crates and one another: every pair is new to the world and its bodies.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Steps(150);
+            return (GC.GetAllocatedBytesForCurrentThread() - before, ragdolls[3][0].transform.position.Y);
+        }
+        // The first level of the process pays for code run for the first time and for the world's own tables.
+        Fall();
+        foreach (var go in built) EngineObject.Destroy(go);
+        built.Clear();
+        Steps(1);
+        var (allocated, topY) = Fall(); // the next level: new bodies again
+
+        Assert.True(JitterReserve.Available, "the physics engine's collections are no longer found by name");
+        Assert.True(topY < 1.5f, "the top ragdoll fell");
+        // A body's or the world's collection growing in play costs a kilobyte or more here (1.5 to 9.5 KB without the
+        // reserves); on a busy machine the runtime itself has been seen to show up with a hundred-odd bytes once.
+        Assert.True(allocated < 512, $"{allocated} bytes allocated while new bodies first met");
+    }
+
+    [Fact]
     public void Ten_ragdolls_step_time()
     {
         for (int i = 0; i < 5; i++) // warm-up runs pay for compiling (tiered up as in a long game) and for growing buffers

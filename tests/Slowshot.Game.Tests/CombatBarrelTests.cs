@@ -57,12 +57,14 @@ public class CombatBarrelTests : CombatTest
         Assert.True(barrel.IsLive);
         Assert.True(barrel.GetComponent<MeshRenderer>()!.enabled);
         Assert.True(barrel.GetComponent<Collider>()!.enabled);
-        Assert.True(wreck.IsDestroyed && mark.IsDestroyed);
+        Assert.False(wreck.activeInHierarchy || mark.activeInHierarchy); // back in the pool, out of the scene
         Assert.Null(barrel.Wreck);
 
         barrel.Boom();
         RunSeconds(0.3f);
-        Assert.NotNull(barrel.Wreck);
+        Assert.Same(wreck, barrel.Wreck); // the pool's copies again, not new ones
+        Assert.Same(mark, barrel.BlastMark);
+        Assert.True(wreck.activeInHierarchy && mark.activeInHierarchy);
         barrel.ClearTrash();
         Assert.Null(barrel.Wreck);
         Assert.False(barrel.IsLive);

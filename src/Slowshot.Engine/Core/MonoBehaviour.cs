@@ -138,6 +138,12 @@ public abstract class MonoBehaviour : Behaviour
         if (routine is not null && routine.Owner == this) routine.Stop();
     }
 
+    /// <summary>Stops the routine started (by <see cref="StartCoroutine"/> or <see cref="RunCoroutine"/>) with <paramref name="routine"/>, if it still runs.</summary>
+    public void StopCoroutine(IEnumerator? routine)
+    {
+        if (routine is not null && RunningRoutines > 0) Coroutines.Stop(this, routine);
+    }
+
     public void StopAllCoroutines()
     {
         if (RunningRoutines > 0) Coroutines.StopAll(this);

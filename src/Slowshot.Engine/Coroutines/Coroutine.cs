@@ -14,12 +14,15 @@ public sealed class Coroutine
     internal object? WaitingOn;
     /// <summary>Started without handing out its handle, so the scheduler may reuse it once it has ended.</summary>
     internal bool Unowned;
+    /// <summary>The routine it was started with.</summary>
+    internal IEnumerator? Root;
 
     public bool IsDone { get; private set; }
 
     internal Coroutine(MonoBehaviour? owner, IEnumerator? routine)
     {
         Owner = owner;
+        Root = routine;
         if (routine is not null) Frames.Push(routine);
     }
 
@@ -32,6 +35,7 @@ public sealed class Coroutine
         WaitingOn = null;
         Frames.Clear();
         Frames.Push(routine);
+        Root = routine;
     }
 
     internal void Stop()
@@ -40,6 +44,7 @@ public sealed class Coroutine
         IsDone = true;
         Frames.Clear();
         WaitingOn = null;
+        Root = null;
         if (Owner is not null) Owner.RunningRoutines--;
     }
 }
@@ -82,6 +87,19 @@ internal static class Coroutines
         owner.RunningRoutines++;
         Running.Add(c);
         Advance(c);
+    }
+
+    /// <summary>Stops the routine of <paramref name="owner"/> that was started with <paramref name="routine"/>, if it still runs.</summary>
+    internal static void Stop(MonoBehaviour owner, IEnumerator routine)
+    {
+        for (int i = 0; i < Running.Count; i++)
+        {
+            var c = Running[i];
+            if (c.IsDone || c.Owner != owner || c.Root != routine) continue;
+            c.Stop();
+            _holes = true;
+            return;
+        }
     }
 
     internal static void StopAll(MonoBehaviour owner)

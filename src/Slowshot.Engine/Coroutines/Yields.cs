@@ -3,7 +3,8 @@ namespace Slowshot.Engine;
 /// <summary>Waits the given seconds of scaled game time. Cache and reuse instances in hot routines.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when a routine yields the wait, so one instance can serve a replayed routine a new length each time.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Waits the given seconds of real time, whatever the time scale.</summary>

@@ -61,6 +61,7 @@ internal sealed class PhysicsBody
         Transform = transform;
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
+        JitterReserve.Reserve(Jitter, owner is not null);
         if (owner is null)
         {
             Jitter.MotionType = MotionType.Static;
@@ -132,7 +133,9 @@ internal sealed class PhysicsBody
     internal void RebuildShapes()
     {
         ShapesDirty = false;
-        Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Jitter2's ClearShapes copies the shape list each time; the usual body of one shape drops it alone.
+        if (Jitter.Shapes.Count == 1) Jitter.RemoveShape(Jitter.Shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (Jitter.Shapes.Count > 1) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = Transform;
         var position = t.position;
         var rotation = t.rotation;
@@ -193,6 +196,7 @@ internal sealed class PhysicsBody
         if (Owner is not null) Jitter.SetMassInertia(Owner.mass);
         SyncedScale = t.lossyScale;
         PushPose();
+        JitterReserve.ReserveForSize(Jitter);
     }
 
     /// <summary>World inverse inertia applied to <paramref name="v"/> (an angular impulse becomes an angular velocity change).</summary>

@@ -87,6 +87,14 @@ public static partial class Physics
         record.Count = 1;
     }
 
+    /// <summary>Contact records enough for a blast among ragdolls, made with the world rather than in the step that first needs them.</summary>
+    private const int ReservedContactRecords = 48;
+
+    private static void ReserveContactRecords()
+    {
+        while (Contacts.Count < ReservedContactRecords) Contacts.Add(new ContactRecord());
+    }
+
     private static ContactRecord NewRecord(Collider a, Collider b, Vector3 velocityA, Vector3 velocityB)
     {
         if (_contactCount == Contacts.Count) Contacts.Add(new ContactRecord());

@@ -36,6 +36,8 @@ public static partial class Physics
     {
         var world = new World { BroadPhaseFilter = Filter, SubstepCount = 1, SolverIterations = (6, 4), EnableAuxiliaryContactPoints = false };
         world.Gravity = gravity;
+        ReserveContactRecords();
+        JitterReserve.Reserve(world);
         return world;
     }
 

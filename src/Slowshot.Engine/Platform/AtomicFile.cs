@@ -21,13 +21,13 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + TempSuffix;
+        string temp = TempPath(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             BeforeRename?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
@@ -37,6 +37,21 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    private sealed record TempName(string Path, string Temp);
+
+    /// <summary>One object, so that a writer on another thread never reads a path with the other file's temporary name.</summary>
+    private static volatile TempName? _lastTemp;
+
+    /// <summary>The temporary file's name, kept for the file saved last (the settings, saved again and again).</summary>
+    private static string TempPath(string path)
+    {
+        var last = _lastTemp;
+        if (last is not null && string.Equals(last.Path, path, StringComparison.Ordinal)) return last.Temp;
+        var made = new TempName(path, path + TempSuffix);
+        _lastTemp = made;
+        return made.Temp;
     }
 
     private static void TryDelete(string path)

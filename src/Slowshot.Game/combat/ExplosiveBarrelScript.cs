@@ -6,8 +6,8 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// A barrel that a bullet sets off after a short random fuse. The blast throws every body in range, kills every
-/// enemy with a part in range and sets off the barrels in range; it leaves a wreck and a blast mark, both removed
-/// when the chunk resets.
+/// enemy with a part in range and sets off the barrels in range; it leaves a wreck and a blast mark (copies from the
+/// spawn pool), both given back when the chunk resets.
 /// </summary>
 public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
 {
@@ -30,7 +30,9 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
     [NonSerialized] private Collider? _capsuleCollider;
     [NonSerialized] private GameObject? _explosionPrefabSpawned;
     [NonSerialized] private GameObject? _destroyedBarrelPrefabSpawned;
-    [NonSerialized] private Coroutine? _explosion;
+    /// <summary>The fuse, one routine object for every boom of this barrel.</summary>
+    [NonSerialized] private Fuse? _fuse;
+    [NonSerialized] private bool _burning;
 
     public GameObject? Wreck => _destroyedBarrelPrefabSpawned;
     public GameObject? BlastMark => _explosionPrefabSpawned;
@@ -44,18 +46,20 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
     public void Boom()
     {
         if (!IsLive) return;
-        if (_explosion is not null) StopCoroutine(_explosion);
+        var fuse = _fuse ??= new Fuse(this);
+        if (_burning) StopCoroutine(fuse);
         IsLive = false;
-        _explosion = StartCoroutine(Explode());
+        _burning = gameObject.activeInHierarchy;
+        fuse.Begin();
+        RunCoroutine(fuse);
     }
 
-    private IEnumerator Explode()
+    private void Explode()
     {
-        yield return new WaitForSeconds(Rng.Range(minTime, maxTime));
-        _explosion = null;
+        _burning = false;
         var t = transform;
         var position = t.position;
-        if (destroyedBarrelPrefab is not null) _destroyedBarrelPrefabSpawned = Instantiate(destroyedBarrelPrefab, position, t.rotation);
+        if (destroyedBarrelPrefab is not null) _destroyedBarrelPrefabSpawned = SpawnPool.Spawn(destroyedBarrelPrefab, position, t.rotation);
 
         var back = Rotation.LookRotation(-t.forward);
         int n = Physics.OverlapSphereNonAlloc(position, explosionRadius, InRange, Physics.AllLayers);
@@ -73,10 +77,46 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
         // Lifted a little so that the probe does not start on the ground's surface.
         if (explosionPrefab is not null &&
             Physics.Raycast(position + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, out var ground, GroundProbe, Physics.AllLayers, QueryTriggerInteraction.Ignore))
-            _explosionPrefabSpawned = Instantiate(explosionPrefab, ground.point, Rotation.LookRotation(ground.normal));
+            _explosionPrefabSpawned = SpawnPool.Spawn(explosionPrefab, ground.point, Rotation.LookRotation(ground.normal));
 
         if (_meshRenderer is not null) _meshRenderer.enabled = false;
         if (_capsuleCollider is not null) _capsuleCollider.enabled = false;
+    }
+
+    /// <summary>A short random wait, then the blast.</summary>
+    private sealed class Fuse(ExplosiveBarrelScript barrel) : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private int _state = 2;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _wait.Seconds = Rng.Range(barrel.minTime, barrel.maxTime);
+                    _state = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _state = 2;
+                    Current = null;
+                    barrel.Explode();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 2;
     }
 
     public void Reset()
@@ -89,10 +129,18 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
 
     public void ClearTrash()
     {
-        Destroy(_explosionPrefabSpawned);
-        Destroy(_destroyedBarrelPrefabSpawned);
+        Discard(_explosionPrefabSpawned);
+        Discard(_destroyedBarrelPrefabSpawned);
         _explosionPrefabSpawned = null;
         _destroyedBarrelPrefabSpawned = null;
+    }
+
+    // The wreck and the blast mark are the pool's copies, handed out again at the next blast of any barrel.
+    private static void Discard(GameObject? copy)
+    {
+        if (copy is null || copy.IsDestroyed) return;
+        if (copy.GetComponent<SpawnedCopy>() is not null) SpawnPool.Release(copy, deactivate: true);
+        else Destroy(copy);
     }
 
     public void SetIsTarget(bool isTarget)

@@ -17,6 +17,7 @@ public sealed class UiProgressIndicator : MonoBehaviour
     public float _spacing = 64f;
 
     [NonSerialized] private int _count;
+    [NonSerialized] private Tweener?[] _pops = [];
     private static UiProgressIndicator? _instance;
 
     public int Count => _count;
@@ -49,7 +50,12 @@ public sealed class UiProgressIndicator : MonoBehaviour
 
     private void Step()
     {
-        _images[_count].transform.DOScale(Vector3.One, _time);
+        var picture = _images[_count].transform;
+        if (_pops.Length != _images.Count) Array.Resize(ref _pops, _images.Count);
+        // The pip's own grow, made once and replayed as a new one would play (the pips fill level after level).
+        ref var pop = ref _pops[_count];
+        if (pop is { } made && made.IsActive()) made.RestartAsNew();
+        else pop = picture.DOScale(Vector3.One, _time).SetAutoKill(false);
         _count++;
     }
 

@@ -26,12 +26,15 @@ public sealed class ComplementItems : MonoBehaviour
     [NonSerialized] private string[] _allComplements = [];
     [NonSerialized] public List<int> RandBuff = new();
     [NonSerialized] public List<int> RandTemp = new();
-    [NonSerialized] private Coroutine? _popup;
+    /// <summary>The popup, one routine object replayed for every word.</summary>
+    [NonSerialized] private PopupRoutine? _popupRoutine;
+    /// <summary>From a popup's start to its end; stays set when the popup could not run or was cut off by a switch-off, as a kept routine handle would.</summary>
+    [NonSerialized] private bool _popup;
 
     private static ComplementItems? _instance;
 
     /// <summary>Whether a popup is animating.</summary>
-    public bool IsPopupRunning => _popup is not null;
+    public bool IsPopupRunning => _popup;
 
     protected override void Awake()
     {
@@ -59,7 +62,7 @@ public sealed class ComplementItems : MonoBehaviour
     /// <summary>Shows the next praise word unless a popup is running.</summary>
     public void NextCompliment()
     {
-        if (_popup is not null) return;
+        if (_popup) return;
         StartPopup();
         SetActive(_dafaultComplementText, true);
         SetActive(_checkpointComplementText, false);
@@ -92,10 +95,10 @@ public sealed class ComplementItems : MonoBehaviour
 
     private void CheckPoint()
     {
-        if (_popup is not null)
+        if (_popup)
         {
-            StopCoroutine(_popup);
-            _popup = null;
+            StopCoroutine(_popupRoutine);
+            _popup = false;
         }
         if (_checkPointParticleSystem is not null)
         {
@@ -113,7 +116,10 @@ public sealed class ComplementItems : MonoBehaviour
     private void StartPopup()
     {
         FitToScreen();
-        _popup = StartCoroutine(Popup());
+        var routine = _popupRoutine ??= new PopupRoutine(this);
+        routine.Begin();
+        _popup = true;
+        RunCoroutine(routine);
     }
 
     /// <summary>
@@ -149,19 +155,58 @@ public sealed class ComplementItems : MonoBehaviour
         text.resizeTextForBestFit = true;
     }
 
-    private IEnumerator Popup()
+    /// <summary>Grows the caption along the curve frame by frame on real time, holds one frame, then hides it.</summary>
+    private sealed class PopupRoutine(ComplementItems owner) : IEnumerator
     {
-        transform.localScale = Vector3.Zero;
-        float elapsed = 0f, t = 0f;
-        while (t < 1f)
+        private const int Growing = 0, Held = 1, Over = 2;
+
+        private float _elapsed, _t;
+        private int _state = Over;
+        private bool _begun;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
-            elapsed += Time.unscaledDeltaTime;
-            t = _bounceTextTime > 0f ? Mathf.Clamp01(elapsed / _bounceTextTime) : 1f;
-            transform.localScale = new Vector3(_bounceTextCurve.Evaluate(t));
-            yield return WaitForEndOfFrame.Instance;
+            _state = Growing;
+            _begun = false;
+            _elapsed = _t = 0f;
+            Current = null;
         }
-        yield return null;
-        transform.localScale = Vector3.Zero;
-        _popup = null;
+
+        public bool MoveNext()
+        {
+            var transform = owner.transform;
+            if (!_begun)
+            {
+                _begun = true;
+                transform.localScale = Vector3.Zero;
+            }
+            switch (_state)
+            {
+                case Growing:
+                    if (_t < 1f)
+                    {
+                        _elapsed += Time.unscaledDeltaTime;
+                        _t = owner._bounceTextTime > 0f ? Mathf.Clamp01(_elapsed / owner._bounceTextTime) : 1f;
+                        transform.localScale = new Vector3(owner._bounceTextCurve.Evaluate(_t));
+                        Current = WaitForEndOfFrame.Instance;
+                        return true;
+                    }
+                    _state = Held;
+                    Current = null;
+                    return true;
+                case Held:
+                    _state = Over;
+                    Current = null;
+                    transform.localScale = Vector3.Zero;
+                    owner._popup = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = Over;
     }
 }

@@ -13,8 +13,11 @@ public abstract class BaseEffect : MonoBehaviour, IPoolable, IReturnToPool, IGet
     public float _playTime = 1f;
 
     [NonSerialized] public WaitForSeconds? YieldInstruction;
-    [NonSerialized] public Coroutine? WaitDestroy;
     [NonSerialized] private WaitForSeconds? _defaultWait;
+    /// <summary>The wait back to the pool, one routine object replayed for every use (a handed-out effect makes no garbage).</summary>
+    [NonSerialized] private ReturnTimer? _timer;
+    [NonSerialized] private bool _waiting;
+    [NonSerialized] private WaitForSeconds? _customWait;
 
     protected override void Awake() => OnCreate();
 
@@ -43,23 +46,29 @@ public abstract class BaseEffect : MonoBehaviour, IPoolable, IReturnToPool, IGet
         }
     }
 
+    /// <summary>Whether the effect is waiting to go back to the pool.</summary>
+    public bool IsWaitingToReturn => _waiting;
+
     public virtual void RemoveWaitDestroy()
     {
-        if (WaitDestroy is null) return;
-        StopCoroutine(WaitDestroy);
-        WaitDestroy = null;
+        if (!_waiting) return;
+        _waiting = false;
+        StopCoroutine(_timer);
     }
 
     public virtual void StartWaitDestroy()
     {
         RemoveWaitDestroy();
-        WaitDestroy = StartCoroutine(WaitToReturnPool());
+        var timer = _timer ??= new ReturnTimer(this);
+        timer.Begin(YieldInstruction);
+        _waiting = gameObject.activeInHierarchy; // an inactive effect's routine does not start (and says so)
+        RunCoroutine(timer);
     }
 
-    public virtual IEnumerator WaitToReturnPool()
+    /// <summary>The wait is over: back to the pool.</summary>
+    private void WaitedOut()
     {
-        yield return YieldInstruction;
-        WaitDestroy = null;
+        _waiting = false;
         ReturnToPool();
     }
 
@@ -72,7 +81,44 @@ public abstract class BaseEffect : MonoBehaviour, IPoolable, IReturnToPool, IGet
     public virtual void OnGetInPool() { }
 
     /// <summary>Waits <paramref name="delay"/> seconds instead of the default, until the effect next goes back to the pool.</summary>
-    public void SetDelay(float delay) => YieldInstruction = new WaitForSeconds(delay);
+    public void SetDelay(float delay) =>
+        YieldInstruction = _customWait is { } w && w.Seconds == delay ? w : _customWait = new WaitForSeconds(delay);
+
+    /// <summary>Waits <see cref="YieldInstruction"/>, then sends its effect back to the pool.</summary>
+    private sealed class ReturnTimer(BaseEffect effect) : IEnumerator
+    {
+        private WaitForSeconds? _wait;
+        private int _state = 2;
+
+        public object? Current { get; private set; }
+
+        public void Begin(WaitForSeconds? wait)
+        {
+            _wait = wait;
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _state = 2;
+                    Current = null;
+                    effect.WaitedOut();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 2;
+    }
 }
 
 /// <summary>The splash of a bullet striking a body.</summary>

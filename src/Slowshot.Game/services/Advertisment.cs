@@ -94,6 +94,16 @@ public static class Advertisment
     public static void TimeScaleChanged(string value) => Sdk.TrackEvent(TimeScaleChangedEvent, value);
 
     /// <summary>The name dashboards see for a scene object made from a template: its name without "(Clone)".</summary>
-    public static string TemplateName(string objectName) =>
-        objectName.Contains("(Clone)", StringComparison.Ordinal) ? objectName.Replace("(Clone)", "", StringComparison.Ordinal) : objectName;
+    public static string TemplateName(string objectName)
+    {
+        if (!objectName.Contains("(Clone)", StringComparison.Ordinal)) return objectName;
+        // Chunks come back from the pool under the same few names: each is cut once, not at every chunk.
+        if (TemplateNames.TryGetValue(objectName, out var name)) return name;
+        name = objectName.Replace("(Clone)", "", StringComparison.Ordinal);
+        if (TemplateNames.Count < MaxTemplateNames) TemplateNames[objectName] = name;
+        return name;
+    }
+
+    private const int MaxTemplateNames = 256;
+    private static readonly Dictionary<string, string> TemplateNames = new(StringComparer.Ordinal);
 }
