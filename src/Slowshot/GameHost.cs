@@ -24,7 +24,12 @@ public sealed class GameHost : IDisposable
         StartupError = startupError;
     }
 
-    public static GameHost Start(HostOptions options)
+    /// <summary>
+    /// Opens the data folder and the services and boots the game. <paramref name="alongsideBoot"/> (the window
+    /// opening) runs on this thread while the game boots on another; neither touches what the other does (the boot
+    /// draws nothing, the window knows nothing of the game yet), and both are done when this returns.
+    /// </summary>
+    public static GameHost Start(HostOptions options, Action? alongsideBoot = null)
     {
         if (options.Scene is not null && !options.DataDirGiven)
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"slowshot-scene-{Environment.ProcessId}") };
@@ -42,7 +47,29 @@ public sealed class GameHost : IDisposable
         Application.persistentDataPath = dataDir;
         GameApp.DevMode = options.Dev;
         SpriteDiskCache.Folder = Path.Combine(dataDir, "cache");
-        string? startupError = null;
+        string? startupError;
+        if (alongsideBoot is null) startupError = Boot(options);
+        else
+        {
+            var booting = Task.Factory.StartNew(() => Boot(options), TaskCreationOptions.LongRunning);
+            try
+            {
+                alongsideBoot();
+            }
+            finally
+            {
+                startupError = booting.GetAwaiter().GetResult();
+            }
+        }
+        var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
+            ? new GalleryBot(new GalleryDirector(found))
+            : AutoplayBots.Create(options.Autoplay);
+        return new GameHost(options, sdk, bot, seed, startupError);
+    }
+
+    /// <summary>Boots the game (or the render test); the message of a broken configuration asset, or null.</summary>
+    private static string? Boot(HostOptions options)
+    {
         long bootStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
@@ -50,16 +77,13 @@ public sealed class GameHost : IDisposable
             else GameApp.Boot();
             Debug.LogFormat("Start-up: booted in {0:0} ms, {1:0} ms after the process started",
                 System.Diagnostics.Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds, SinceProcessStart());
+            return null;
         }
         catch (AssetException e)
         {
-            startupError = e.Message;
-            Debug.LogError(startupError);
+            Debug.LogError(e.Message);
+            return e.Message;
         }
-        var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
-            ? new GalleryBot(new GalleryDirector(found))
-            : AutoplayBots.Create(options.Autoplay);
-        return new GameHost(options, sdk, bot, seed, startupError);
     }
 
     /// <summary>Milliseconds since the process started, for the start-up log lines.</summary>

@@ -26,7 +26,7 @@ if (options.Scene == "list")
 GameHost? host = null;
 try
 {
-    host = GameHost.Start(options);
+    host = options.Headless ? GameHost.Start(options) : GameHost.Start(options, () => WindowRunner.Open(options));
     if (host.StartupError is { } startupError)
     {
         Console.Error.WriteLine($"slowshot: {startupError}");

@@ -18,17 +18,32 @@ public static class WindowRunner
 
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyMap();
 
-    public static void Run(GameHost host)
+    private static bool _openTried;
+
+    // raylib crashes inside InitWindow when there is no display to open, so ask first.
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Opens the window, once (the start calls it while the game boots, so the two overlap). Without a display it
+    /// does nothing; <see cref="Run"/> then says why there is no window, and <see cref="ShowError"/> stays quiet.
+    /// </summary>
+    public static void Open(HostOptions options)
     {
+        if (_openTried || !HasDisplay()) return;
+        _openTried = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib would stop inside EndDrawing while minimised and hand back one frame as long as the whole absence
         // (the game jumping on by a third of a second on the stale view): the loop below pauses by itself instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        // raylib crashes inside InitWindow when there is no display to open, so ask first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException(NoWindow);
-        Raylib.InitWindow(host.Options.WindowSize.Width, host.Options.WindowSize.Height, "Slowshot");
+        Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Slowshot");
+    }
+
+    public static void Run(GameHost host)
+    {
+        if (!HasDisplay()) throw new InvalidOperationException(NoWindow);
+        Open(host.Options);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException(NoWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the pacer below keeps the rate
@@ -74,6 +89,9 @@ public static class WindowRunner
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // The first frame back would otherwise carry the whole time away as one step.
                 float dt = resumed ? 1f / 60f : Raylib.GetFrameTime();
+                // raylib's clock runs from the window's opening, which came while the game booted: the first step
+                // counts from this loop's start, so that the boot's time is not played away in one step.
+                if (frame == 1) dt = MathF.Min(dt, (float)clock.Elapsed.TotalSeconds);
                 resumed = false;
                 var real = SamplePointer(rawButtons, presses, everFocused);
                 PointerState pointer;
@@ -137,12 +155,7 @@ public static class WindowRunner
     /// </summary>
     public static void ShowError(GameHost host, string message)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return;
-        Raylib.InitWindow(Width, Height, "Slowshot");
+        Open(host.Options); // opened already while the game tried to boot, unless there is no display
         if (!Raylib.IsWindowReady()) return;
         Raylib.SetTargetFPS(30);
         const int Margin = 28, Size = 20, TitleSize = 30;

@@ -96,6 +96,20 @@ public class ContentAssetCheckTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void Of_two_broken_assets_read_side_by_side_the_one_taken_first_stops_the_start()
+    {
+        Edit(Notifications, "\"Hours\": 12", "\"Hours\": 24");
+        Edit(TimeScales, "\"DefaultTimeScale\": 1.15,", "");
+
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var e = Assert.Throws<AssetException>(GameAssets.LoadAll);
+            Assert.Equal(Path.Combine(_root, TimeScales + ".json"), e.File);
+            Assert.Equal("_timeScaleConfig[1].TimeScaleConfig.DefaultTimeScale", e.Field);
+        }
+    }
+
+    [Fact]
     public void The_shipped_assets_pass_and_leave_nothing_in_the_log()
     {
         GameAssets.LoadAll();

@@ -12,7 +12,9 @@ namespace Slowshot.Engine;
 /// </summary>
 internal static class AssetShape
 {
-    private static readonly NullabilityInfoContext Nullability = new();
+    // A context is not safe to share between threads, and assets are read on several at once.
+    [ThreadStatic] private static NullabilityInfoContext? _nullability;
+    private static NullabilityInfoContext Nullability => _nullability ??= new NullabilityInfoContext();
 
     public static void Check(JsonElement root, Type type, JsonSerializerOptions options, AssetCheck check) =>
         Value(root, type, false, "", options, check);

@@ -36,6 +36,10 @@ public static class Resources
     };
 
     private static readonly Dictionary<(string Path, Type Type), object?> Cache = new();
+
+    /// <summary>Files being read on worker threads ahead of their <see cref="Load{T}"/>; see <see cref="ReadAhead"/>.</summary>
+    private static readonly Dictionary<(string Path, Type Type), Task<Ahead>> Pending = new();
+
     private static string? _root;
 
     /// <summary>The folder assets are read from: Assets/Resources beside the program unless set (null sets it back).</summary>
@@ -46,19 +50,62 @@ public static class Resources
         set
         {
             _root = value;
-            Cache.Clear();
+            ClearCache();
         }
     }
 
-    public static void ClearCache() => Cache.Clear();
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        Pending.Clear();
+    }
+
+    /// <summary>
+    /// Starts reading these assets' files on worker threads: the bytes, the JSON, the shape check and the object, all
+    /// of which depend on nothing but the file. Each asset is still taken by its own <see cref="Load{T}"/>, in the order
+    /// the caller has always used, and that call resolves and validates it on the caller's thread and throws what it
+    /// would have thrown had it read the file itself; the reads simply run side by side instead of one after another
+    /// (most of their time is compiling the serializer's code for each asset type, which the threads share out).
+    /// </summary>
+    public static void ReadAhead(ReadOnlySpan<(string Path, Type Type)> assets)
+    {
+        foreach (var (path, type) in assets)
+        {
+            var key = (path, type);
+            if (Cache.ContainsKey(key) || Pending.ContainsKey(key) || PathProblem(path) is not null) continue;
+            string root = Root;
+            Pending[key] = Task.Run(() => ReadAheadOf(root, path, type));
+        }
+    }
+
+    /// <summary>What a worker read: the asset (or null when the file is not there), or a path the caller's own read must handle.</summary>
+    private readonly record struct Ahead(object? Asset, string Shown, bool Declined);
+
+    private static Ahead ReadAheadOf(string root, string path, Type type)
+    {
+        string? file = FileOf(root, path, out string shown, out string? problem);
+        if (problem is not null) return new Ahead(null, shown, true); // Load logs it, as ever
+        return new Ahead(file is null ? null : Read(type, file, shown), shown, false);
+    }
 
     /// <summary>The asset, or null when it is not there; throws <see cref="AssetException"/> when it is there but broken.</summary>
     public static T? Load<T>(string path) where T : class
     {
         var key = (path, typeof(T));
         if (Cache.TryGetValue(key, out object? cached)) return (T?)cached;
-        string? file = FileOf(path, out string shown);
-        T? asset = file is null ? null : Read<T>(file, shown);
+        string shown;
+        T? asset;
+        if (Pending.Remove(key, out var pending) && pending.GetAwaiter().GetResult() is { Declined: false } ahead)
+        {
+            asset = (T?)ahead.Asset;
+            shown = ahead.Shown;
+        }
+        else
+        {
+            string? file = FileOf(Root, path, out shown, out string? problem);
+            if (problem is not null) Debug.LogErrorFormat("Resource path \"{0}\" is rejected: {1}", path, problem);
+            asset = file is null ? null : (T?)Read(typeof(T), file, shown);
+        }
         Cache[key] = asset;
         try
         {
@@ -73,7 +120,7 @@ public static class Resources
         return asset;
     }
 
-    private static T? Read<T>(string file, string shown) where T : class
+    private static object? Read(Type type, string file, string shown)
     {
         byte[] bytes;
         try
@@ -90,7 +137,7 @@ public static class Resources
         try
         {
             using (var document = JsonDocument.Parse(bytes, DocumentOptions))
-                AssetShape.Check(document.RootElement, typeof(T), Options, check);
+                AssetShape.Check(document.RootElement, type, Options, check);
         }
         catch (JsonException e)
         {
@@ -99,7 +146,7 @@ public static class Resources
 
         try
         {
-            return JsonSerializer.Deserialize<T>(bytes, Options) ?? throw new AssetException(shown, null, "holds null");
+            return JsonSerializer.Deserialize(bytes, type, Options) ?? throw new AssetException(shown, null, "holds null");
         }
         catch (JsonException e)
         {
@@ -108,35 +155,32 @@ public static class Resources
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
-            throw new AssetException(shown, null, $"cannot be read as {typeof(T).Name}: {e.Message}");
+            throw new AssetException(shown, null, $"cannot be read as {type.Name}: {e.Message}");
         }
     }
 
     /// <summary>
-    /// The asset's file, or null (logged) when the path is not a plain relative path inside the root. The file is
-    /// followed through symbolic links; one that ends outside the root throws. <paramref name="shown"/> is the file
-    /// as messages name it.
+    /// The asset's file, or null with the <paramref name="problem"/> when the path is not a plain relative path inside
+    /// the root. The file is followed through symbolic links; one that ends outside the root throws.
+    /// <paramref name="shown"/> is the file as messages name it.
     /// </summary>
-    private static string? FileOf(string path, out string shown)
+    private static string? FileOf(string rootFolder, string path, out string shown, out string? problem)
     {
         shown = path + ".json";
-        string? problem = PathProblem(path);
-        if (problem is null)
+        problem = PathProblem(path);
+        if (problem is not null) return null;
+        string root = Path.GetFullPath(rootFolder);
+        string file = Path.GetFullPath(Path.Combine(root, path + ".json"));
+        shown = file;
+        if (Inside(file, root))
         {
-            string root = Path.GetFullPath(Root);
-            string file = Path.GetFullPath(Path.Combine(root, path + ".json"));
-            shown = file;
-            if (Inside(file, root))
-            {
-                string realRoot = RealPath(root);
-                string real = RealPath(file);
-                if (!Inside(real, realRoot))
-                    throw new AssetException(file, null, "is a link to " + real + ", outside the resources folder " + realRoot);
-                return real;
-            }
-            problem = "it leads outside " + root;
+            string realRoot = RealPath(root);
+            string real = RealPath(file);
+            if (!Inside(real, realRoot))
+                throw new AssetException(file, null, "is a link to " + real + ", outside the resources folder " + realRoot);
+            return real;
         }
-        Debug.LogErrorFormat("Resource path \"{0}\" is rejected: {1}", path, problem);
+        problem = "it leads outside " + root;
         return null;
     }
 

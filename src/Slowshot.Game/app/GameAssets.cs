@@ -15,8 +15,23 @@ public static class GameAssets
     /// <summary>The kinds the game takes from the pool by type rather than by id.</summary>
     private static readonly Type[] PooledByType = [typeof(TargetBullet), typeof(BloodParticle)];
 
+    /// <summary>Every asset read here, so that their files are read side by side before each is taken in turn.</summary>
+    private static readonly (string Path, Type Type)[] Assets =
+    [
+        (LevelConfigManager.ResourcePath, typeof(LevelConfigManager)),
+        (TimeScaleStorage.ResourcePath, typeof(TimeScaleStorage)),
+        (PoolObjectsStorage.ResourcePath, typeof(PoolObjectsStorage)),
+        (LevelTypeColor.ResourcePath, typeof(LevelTypeColor)),
+        (ColorSettings.ResourcePath, typeof(ColorSettings)),
+        (ComplementStorage.ResourcePath, typeof(ComplementStorage)),
+        (NotificationStorage.ResourcePath, typeof(NotificationStorage)),
+        (RewardsConfig.ResourcePath, typeof(RewardsConfig)),
+        (ButtonsData.ResourcePath, typeof(ButtonsData)),
+    ];
+
     public static void LoadAll()
     {
+        Resources.ReadAhead(Assets);
         Require<LevelConfigManager>(LevelConfigManager.ResourcePath);
         Require<TimeScaleStorage>(TimeScaleStorage.ResourcePath);
         Require<PoolObjectsStorage>(PoolObjectsStorage.ResourcePath);
