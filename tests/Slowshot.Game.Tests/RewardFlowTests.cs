@@ -197,6 +197,10 @@ public class RewardVisualTests : UiTest
     public void Every_picture_the_rewards_asset_names_is_drawn_and_each_sneaker_wears_its_colour()
     {
         Resources.Root = null;
+        // Drawn here and now: no picture kept from another test or read from a cache folder another test left set.
+        SpriteDiskCache.Folder = null;
+        SpriteFactory.ForgetPainted();
+        RewardArt.ForgetMade();
         foreach (var config in RewardsConfig.GetAllRewardsConfig)
         {
             var sprite = RewardArt.Picture(config);

@@ -72,4 +72,7 @@ public static class RewardArt
 
     /// <summary>The picture of a reward, or none when its config names none.</summary>
     public static Sprite? Picture(RewardConfig config) => string.IsNullOrEmpty(config.Visualize) ? null : Named(config.Visualize);
+
+    /// <summary>Forgets the pictures drawn so far, so that the next request draws them anew (for tests).</summary>
+    internal static void ForgetMade() => Made.Clear();
 }
