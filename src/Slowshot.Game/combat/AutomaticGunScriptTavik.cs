@@ -54,7 +54,7 @@ public sealed class AutomaticGunScriptTavik : MonoBehaviour
     [NonSerialized] private PlayerAnimationController? _playerAnimationController;
     [NonSerialized] private FowChanger? _fowChanger;
     [NonSerialized] private WaitForSeconds? _lightWait;
-    [NonSerialized] private readonly List<FlashLight> _flashLights = new(4);
+    [NonSerialized] private readonly List<ReplayedWait> _flashLights = new(4);
     [NonSerialized] private int _shownAmmo = -1;
 
     public static AutomaticGunScriptTavik? Instance => _instance;
@@ -153,52 +153,14 @@ public sealed class AutomaticGunScriptTavik : MonoBehaviour
     }
 
     /// <summary>A spare flash routine: flashes overlap when the gun fires faster than a flash lasts.</summary>
-    private FlashLight TakeFlashLight()
+    private ReplayedWait TakeFlashLight()
     {
         for (int i = 0; i < _flashLights.Count; i++)
-            if (!_flashLights[i].Busy) return _flashLights[i].Begin();
-        var made = new FlashLight(this);
+            if (!_flashLights[i].Busy) return _flashLights[i].Begin(_lightWait);
+        // The light on for its wait, then off; one object replayed shot after shot.
+        var made = new ReplayedWait(() => muzzleflashLight!.enabled = false, () => muzzleflashLight!.enabled = true);
         _flashLights.Add(made);
-        return made.Begin();
-    }
-
-    /// <summary>The light on for its wait, then off; one object replayed shot after shot.</summary>
-    private sealed class FlashLight(AutomaticGunScriptTavik gun) : IEnumerator
-    {
-        private int _state = 2;
-
-        /// <summary>Started and not yet over; one stopped half way (the gun switched off) stays busy and is not replayed.</summary>
-        public bool Busy => _state != 2;
-
-        public object? Current { get; private set; }
-
-        public FlashLight Begin()
-        {
-            _state = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_state)
-            {
-                case 0:
-                    gun.muzzleflashLight!.enabled = true;
-                    _state = 1;
-                    Current = gun._lightWait;
-                    return true;
-                case 1:
-                    _state = 2;
-                    Current = null;
-                    gun.muzzleflashLight!.enabled = false;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => _state = 2;
+        return made.Begin(_lightWait);
     }
 
     private void GameFinished()

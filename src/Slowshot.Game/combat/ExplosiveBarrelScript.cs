@@ -31,7 +31,9 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
     [NonSerialized] private GameObject? _explosionPrefabSpawned;
     [NonSerialized] private GameObject? _destroyedBarrelPrefabSpawned;
     /// <summary>The fuse, one routine object for every boom of this barrel.</summary>
-    [NonSerialized] private Fuse? _fuse;
+    /// <summary>The fuse: a short random wait, then the blast; one routine object, replayed.</summary>
+    [NonSerialized] private ReplayedWait? _fuse;
+    [NonSerialized] private WaitForSeconds? _fuseWait;
     [NonSerialized] private bool _burning;
 
     public GameObject? Wreck => _destroyedBarrelPrefabSpawned;
@@ -46,13 +48,14 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
     public void Boom()
     {
         if (!IsLive) return;
-        var fuse = _fuse ??= new Fuse(this);
+        var fuse = _fuse ??= new ReplayedWait(Explode, LightFuse);
         if (_burning) StopCoroutine(fuse);
         IsLive = false;
         _burning = gameObject.activeInHierarchy;
-        fuse.Begin();
-        RunCoroutine(fuse);
+        RunCoroutine(fuse.Begin(_fuseWait ??= new WaitForSeconds(0f)));
     }
+
+    private void LightFuse() => _fuseWait!.Seconds = Rng.Range(minTime, maxTime);
 
     private void Explode()
     {
@@ -81,42 +84,6 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
 
         if (_meshRenderer is not null) _meshRenderer.enabled = false;
         if (_capsuleCollider is not null) _capsuleCollider.enabled = false;
-    }
-
-    /// <summary>A short random wait, then the blast.</summary>
-    private sealed class Fuse(ExplosiveBarrelScript barrel) : IEnumerator
-    {
-        private readonly WaitForSeconds _wait = new(0f);
-        private int _state = 2;
-
-        public object? Current { get; private set; }
-
-        public void Begin()
-        {
-            _state = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_state)
-            {
-                case 0:
-                    _wait.Seconds = Rng.Range(barrel.minTime, barrel.maxTime);
-                    _state = 1;
-                    Current = _wait;
-                    return true;
-                case 1:
-                    _state = 2;
-                    Current = null;
-                    barrel.Explode();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => _state = 2;
     }
 
     public void Reset()

@@ -15,7 +15,7 @@ public abstract class BaseEffect : MonoBehaviour, IPoolable, IReturnToPool, IGet
     [NonSerialized] public WaitForSeconds? YieldInstruction;
     [NonSerialized] private WaitForSeconds? _defaultWait;
     /// <summary>The wait back to the pool, one routine object replayed for every use (a handed-out effect makes no garbage).</summary>
-    [NonSerialized] private ReturnTimer? _timer;
+    [NonSerialized] private ReplayedWait? _timer;
     [NonSerialized] private bool _waiting;
     [NonSerialized] private WaitForSeconds? _customWait;
 
@@ -59,7 +59,8 @@ public abstract class BaseEffect : MonoBehaviour, IPoolable, IReturnToPool, IGet
     public virtual void StartWaitDestroy()
     {
         RemoveWaitDestroy();
-        var timer = _timer ??= new ReturnTimer(this);
+        // Waits the effect's time, then sends it back to the pool; one routine object, replayed.
+        var timer = _timer ??= new ReplayedWait(WaitedOut);
         timer.Begin(YieldInstruction);
         _waiting = gameObject.activeInHierarchy; // an inactive effect's routine does not start (and says so)
         RunCoroutine(timer);
@@ -84,41 +85,6 @@ public abstract class BaseEffect : MonoBehaviour, IPoolable, IReturnToPool, IGet
     public void SetDelay(float delay) =>
         YieldInstruction = _customWait is { } w && w.Seconds == delay ? w : _customWait = new WaitForSeconds(delay);
 
-    /// <summary>Waits <see cref="YieldInstruction"/>, then sends its effect back to the pool.</summary>
-    private sealed class ReturnTimer(BaseEffect effect) : IEnumerator
-    {
-        private WaitForSeconds? _wait;
-        private int _state = 2;
-
-        public object? Current { get; private set; }
-
-        public void Begin(WaitForSeconds? wait)
-        {
-            _wait = wait;
-            _state = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_state)
-            {
-                case 0:
-                    _state = 1;
-                    Current = _wait;
-                    return true;
-                case 1:
-                    _state = 2;
-                    Current = null;
-                    effect.WaitedOut();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => _state = 2;
-    }
 }
 
 /// <summary>The splash of a bullet striking a body.</summary>
