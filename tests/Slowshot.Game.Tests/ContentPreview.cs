@@ -202,7 +202,8 @@ public class ContentPreview : GameTest
         camera.SetPositionAndRotation(body + look.Rotate(new Vector3(0f, LookPath.CameraHeight, 0f)), look);
     }
 
-    private static void Shoot(SceneRenderer renderer, string file)
+    /// <summary>Steps one frame, draws it and writes it to the file as a PNG.</summary>
+    internal static void Shoot(SceneRenderer renderer, string file)
     {
         EngineLoop.Step(1f / 60f);
         Raylib.BeginDrawing();

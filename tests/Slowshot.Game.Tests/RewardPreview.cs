@@ -34,26 +34,26 @@ public class RewardPreview : UiTest
             Gallery(renderer, Path.Combine(folder, "reward_gallery.png"));
 
             PlayerData.SkinSelected = RewardKey.Skin1;
-            Shoot(renderer, Path.Combine(folder, "arms_skin1.png"));
+            ContentPreview.Shoot(renderer, Path.Combine(folder, "arms_skin1.png"));
             PlayerData.SkinSelected = RewardKey.Skin2;
-            Shoot(renderer, Path.Combine(folder, "arms_skin2.png"));
+            ContentPreview.Shoot(renderer, Path.Combine(folder, "arms_skin2.png"));
             PlayerData.SkinSelected = RewardKey.SkinNone;
 
             Assert.True(BotTapTargets.TryFind(out var start));
             Tap(start);
             MainGameEvents.FinishInvoke();
             Seconds(1.0f);
-            Shoot(renderer, Path.Combine(folder, "finish_meter_filling.png"));
+            ContentPreview.Shoot(renderer, Path.Combine(folder, "finish_meter_filling.png"));
             Seconds(1.2f);
-            Shoot(renderer, Path.Combine(folder, "finish_meter.png"));
+            ContentPreview.Shoot(renderer, Path.Combine(folder, "finish_meter.png"));
             Assert.True(BotTapTargets.TryFind(out var next));
             Tap(next);
             Seconds(1.15f);
-            Shoot(renderer, Path.Combine(folder, "reward_page_bounce.png"));
+            ContentPreview.Shoot(renderer, Path.Combine(folder, "reward_page_bounce.png"));
             Seconds(0.8f);
-            Shoot(renderer, Path.Combine(folder, "reward_page.png"));
+            ContentPreview.Shoot(renderer, Path.Combine(folder, "reward_page.png"));
             Seconds(0.5f);
-            Shoot(renderer, Path.Combine(folder, "reward_page_turned.png"));
+            ContentPreview.Shoot(renderer, Path.Combine(folder, "reward_page_turned.png"));
         }
         finally
         {
@@ -80,27 +80,15 @@ public class RewardPreview : UiTest
             new Vector2(200f, 200f));
         UiFactory.Image(canvas.transform, "Big", RewardArt.Named("Reward_Boots2"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(170f, -470f),
             new Vector2(620f, 620f));
-        Shoot(renderer, file);
+        ContentPreview.Shoot(renderer, file);
         canvas.GetComponent<Canvas>()!.sortingOrder = 5;
         PlayerData.SneakerSelected = RewardKey.Boots3;
         BootsAndBoxVisible.ShowBoots();
-        Shoot(renderer, Path.ChangeExtension(file, null) + "_showcase.png");
+        ContentPreview.Shoot(renderer, Path.ChangeExtension(file, null) + "_showcase.png");
         BootsAndBoxVisible.ShowBox();
-        Shoot(renderer, Path.ChangeExtension(file, null) + "_box.png");
+        ContentPreview.Shoot(renderer, Path.ChangeExtension(file, null) + "_box.png");
         BootsAndBoxVisible.HideAll();
         PlayerData.SneakerSelected = RewardKey.Boots1;
         EngineObject.Destroy(canvas);
-    }
-
-    private static void Shoot(SceneRenderer renderer, string file)
-    {
-        EngineLoop.Step(1f / 60f);
-        Raylib.BeginDrawing();
-        renderer.Render();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, file);
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
     }
 }
