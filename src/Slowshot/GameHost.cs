@@ -12,16 +12,20 @@ public sealed class GameHost : IDisposable
     public IAutoplayBot? Bot { get; }
     public int Seed { get; }
 
-    /// <summary>Why the game could not start (a broken configuration asset), or null when it runs.</summary>
-    public string? StartupError { get; }
+    /// <summary>Why the game could not start (a broken configuration asset), or null when it runs (so far: see <see cref="FinishBoot"/>).</summary>
+    public string? StartupError { get; private set; }
 
-    private GameHost(HostOptions options, LocalPublisherSdk sdk, IAutoplayBot? bot, int seed, string? startupError)
+    /// <summary>The configuration assets are still to be taken and checked: the window shows the intro meanwhile.</summary>
+    private bool _assetsPending;
+
+    private GameHost(HostOptions options, LocalPublisherSdk sdk, IAutoplayBot? bot, int seed, string? startupError, bool assetsPending)
     {
         Options = options;
         Sdk = sdk;
         Bot = bot;
         Seed = seed;
         StartupError = startupError;
+        _assetsPending = assetsPending && startupError is null;
     }
 
     /// <summary>
@@ -48,10 +52,14 @@ public sealed class GameHost : IDisposable
         GameApp.DevMode = options.Dev;
         SpriteDiskCache.Folder = Path.Combine(dataDir, "cache");
         string? startupError;
-        if (alongsideBoot is null) startupError = Boot(options);
+        // In a window the intro shows while the asset files are still being read: the game's assets are taken and
+        // checked by FinishBoot, after the intro's first frame and well before the intro hands over to the game.
+        // A gallery scene and the render test need everything at once.
+        bool deferAssets = alongsideBoot is not null && options.Scene is null && !options.RenderTest;
+        if (alongsideBoot is null) startupError = Boot(options, deferAssets);
         else
         {
-            var booting = Task.Factory.StartNew(() => Boot(options), TaskCreationOptions.LongRunning);
+            var booting = Task.Factory.StartNew(() => Boot(options, deferAssets), TaskCreationOptions.LongRunning);
             try
             {
                 alongsideBoot();
@@ -64,16 +72,44 @@ public sealed class GameHost : IDisposable
         var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
             ? new GalleryBot(new GalleryDirector(found))
             : AutoplayBots.Create(options.Autoplay);
-        return new GameHost(options, sdk, bot, seed, startupError);
+        return new GameHost(options, sdk, bot, seed, startupError, deferAssets);
     }
 
-    /// <summary>Boots the game (or the render test); the message of a broken configuration asset, or null.</summary>
-    private static string? Boot(HostOptions options)
+    /// <summary>
+    /// Takes and checks the configuration assets when the start left them for later (the window, on its intro's first
+    /// frame): false when one is broken, with its message in <see cref="StartupError"/>; nothing has played yet.
+    /// Does nothing after the first call, or when the start took the assets itself.
+    /// </summary>
+    public bool FinishBoot()
+    {
+        if (!_assetsPending) return StartupError is null;
+        _assetsPending = false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            GameApp.LoadAssets();
+            Debug.LogFormat("Start-up: assets taken and checked in {0:0} ms, {1:0} ms after the process started",
+                System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, SinceProcessStart());
+        }
+        catch (AssetException e)
+        {
+            Debug.LogError(e.Message);
+            StartupError = e.Message;
+        }
+        return StartupError is null;
+    }
+
+    /// <summary>
+    /// Boots the game (or the render test); the message of a broken configuration asset, or null. With
+    /// <paramref name="deferAssets"/> only the intro is loaded and the assets' files are being read: see <see cref="FinishBoot"/>.
+    /// </summary>
+    private static string? Boot(HostOptions options, bool deferAssets)
     {
         long bootStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             if (options.RenderTest) RenderTestScene.Load();
+            else if (deferAssets) GameApp.BootIntro();
             else GameApp.Boot();
             Debug.LogFormat("Start-up: booted in {0:0} ms, {1:0} ms after the process started",
                 System.Diagnostics.Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds, SinceProcessStart());

@@ -45,6 +45,7 @@ try
     {
         WindowRunner.Run(host);
         host.Dispose();
+        if (host.StartupError is not null) return 2; // a broken asset found while the intro showed
     }
     return 0;
 }

@@ -125,6 +125,13 @@ public static class WindowRunner
                 if (!host.Options.Uncapped) pacer.Wait(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 if (frame >= WarmupFrames) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
                 EngineLoop.EndFrame();
+                // The intro is on screen: now the assets are taken and checked, while it waits before the game.
+                if (frame == 0 && !host.FinishBoot())
+                {
+                    Console.Error.WriteLine($"slowshot: {host.StartupError}"); // the log has it; the player reads it here and in the window
+                    ShowErrorUntilClosed(host, host.StartupError!);
+                    return;
+                }
                 if (last)
                 {
                     frame++;
@@ -157,39 +164,45 @@ public static class WindowRunner
     {
         Open(host.Options); // opened already while the game tried to boot, unless there is no display
         if (!Raylib.IsWindowReady()) return;
-        Raylib.SetTargetFPS(30);
-        const int Margin = 28, Size = 20, TitleSize = 30;
-        int wrappedFor = -1;
-        var lines = new List<string>();
         try
         {
-            for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
-            {
-                int width = Raylib.GetScreenWidth();
-                if (width != wrappedFor)
-                {
-                    wrappedFor = width;
-                    Wrap(message, width - 2 * Margin, Size, lines);
-                }
-                bool last = host.Options.Frames is { } frames && frame + 1 >= frames;
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(28, 24, 30, 255));
-                Raylib.DrawText("Slowshot cannot start", Margin, Margin + 40, TitleSize, new Raylib_cs.Color(255, 120, 100, 255));
-                int y = Margin + 40 + TitleSize + 24;
-                foreach (string line in lines)
-                {
-                    Raylib.DrawText(line, Margin, y, Size, Raylib_cs.Color.RayWhite);
-                    y += Size + 8;
-                }
-                Raylib.DrawText("Close the window to quit.", Margin, y + 24, Size, Raylib_cs.Color.Gray);
-                if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
-                Raylib.EndDrawing();
-                if (last) break;
-            }
+            ShowErrorUntilClosed(host, message);
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The error page of <see cref="ShowError"/> in the open window, until it is closed or the frame limit is reached.</summary>
+    private static void ShowErrorUntilClosed(GameHost host, string message)
+    {
+        Raylib.SetTargetFPS(30);
+        const int Margin = 28, Size = 20, TitleSize = 30;
+        int wrappedFor = -1;
+        var lines = new List<string>();
+        for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+        {
+            int width = Raylib.GetScreenWidth();
+            if (width != wrappedFor)
+            {
+                wrappedFor = width;
+                Wrap(message, width - 2 * Margin, Size, lines);
+            }
+            bool last = host.Options.Frames is { } frames && frame + 1 >= frames;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(28, 24, 30, 255));
+            Raylib.DrawText("Slowshot cannot start", Margin, Margin + 40, TitleSize, new Raylib_cs.Color(255, 120, 100, 255));
+            int y = Margin + 40 + TitleSize + 24;
+            foreach (string line in lines)
+            {
+                Raylib.DrawText(line, Margin, y, Size, Raylib_cs.Color.RayWhite);
+                y += Size + 8;
+            }
+            Raylib.DrawText("Close the window to quit.", Margin, y + 24, Size, Raylib_cs.Color.Gray);
+            if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
+            Raylib.EndDrawing();
+            if (last) break;
         }
     }
 

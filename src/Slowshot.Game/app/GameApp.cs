@@ -17,11 +17,34 @@ public static class GameApp
     /// </summary>
     public static void Boot()
     {
+        RegisterAll();
+        GameAssets.LoadAll();
+        LoadIntro();
+    }
+
+    /// <summary>
+    /// The start in two halves, for a host that shows the intro while the assets are still being read: this half
+    /// registers everything, starts reading the asset files on worker threads and loads the intro scene, which asks
+    /// nothing of them. <see cref="LoadAssets"/> must follow before the game scene is built; a broken asset throws
+    /// there, while the intro shows and before anything plays.
+    /// </summary>
+    public static void BootIntro()
+    {
+        GameAssets.ReadAhead();
+        RegisterAll();
+        LoadIntro();
+    }
+
+    /// <summary>The second half of <see cref="BootIntro"/>: takes, resolves and checks every configuration asset.</summary>
+    public static void LoadAssets() => GameAssets.LoadAll();
+
+    private static void RegisterAll()
+    {
         ContentRegistry.RegisterAll();
         CombatTemplates.RegisterAll();
-        GameAssets.LoadAll();
         SceneManager.Register(IntroScene, "Intro", SceneBuilders.BuildIntro);
         SceneManager.Register(GameScene, "Game", SceneBuilders.BuildGame);
-        SceneManager.LoadScene(IntroScene);
     }
+
+    private static void LoadIntro() => SceneManager.LoadScene(IntroScene);
 }

@@ -29,6 +29,9 @@ public static class GameAssets
         (ButtonsData.ResourcePath, typeof(ButtonsData)),
     ];
 
+    /// <summary>Starts reading every asset's file on worker threads; <see cref="LoadAll"/> takes them.</summary>
+    public static void ReadAhead() => Resources.ReadAhead(Assets);
+
     public static void LoadAll()
     {
         Resources.ReadAhead(Assets);
