@@ -30,10 +30,32 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Opens the data folder and the services and boots the game. <paramref name="alongsideBoot"/> (the window
-    /// opening) runs on this thread while the game boots on another; neither touches what the other does (the boot
-    /// draws nothing, the window knows nothing of the game yet), and both are done when this returns.
+    /// opening) runs on this thread from the first moment while all of that runs on another; neither touches what the
+    /// other does (the start draws nothing, the window knows nothing of the game yet), and both are done when this
+    /// returns. A data folder that cannot be used throws <see cref="DataFolderException"/> once both are done.
     /// </summary>
     public static GameHost Start(HostOptions options, Action? alongsideBoot = null)
+    {
+        if (alongsideBoot is null) return StartGame(options, deferAssets: false);
+        // In a window the intro shows while the asset files are still being read: the game's assets are taken and
+        // checked by FinishBoot, after the intro's first frame and well before the intro hands over to the game.
+        // A gallery scene and the render test need everything at once.
+        bool deferAssets = options.Scene is null && !options.RenderTest;
+        var starting = Task.Factory.StartNew(() => StartGame(options, deferAssets), TaskCreationOptions.LongRunning);
+        try
+        {
+            alongsideBoot();
+        }
+        catch
+        {
+            // The window's fault is the one to report; the start is let finish so that nothing is left half done.
+            ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        return starting.GetAwaiter().GetResult();
+    }
+
+    private static GameHost StartGame(HostOptions options, bool deferAssets)
     {
         if (options.Scene is not null && !options.DataDirGiven)
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"slowshot-scene-{Environment.ProcessId}") };
@@ -51,24 +73,7 @@ public sealed class GameHost : IDisposable
         Application.persistentDataPath = dataDir;
         GameApp.DevMode = options.Dev;
         SpriteDiskCache.Folder = Path.Combine(dataDir, "cache");
-        string? startupError;
-        // In a window the intro shows while the asset files are still being read: the game's assets are taken and
-        // checked by FinishBoot, after the intro's first frame and well before the intro hands over to the game.
-        // A gallery scene and the render test need everything at once.
-        bool deferAssets = alongsideBoot is not null && options.Scene is null && !options.RenderTest;
-        if (alongsideBoot is null) startupError = Boot(options, deferAssets);
-        else
-        {
-            var booting = Task.Factory.StartNew(() => Boot(options, deferAssets), TaskCreationOptions.LongRunning);
-            try
-            {
-                alongsideBoot();
-            }
-            finally
-            {
-                startupError = booting.GetAwaiter().GetResult();
-            }
-        }
+        string? startupError = Boot(options, deferAssets);
         var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
             ? new GalleryBot(new GalleryDirector(found))
             : AutoplayBots.Create(options.Autoplay);

@@ -52,6 +52,7 @@ try
 catch (DataFolderException e)
 {
     Console.Error.WriteLine($"slowshot: {e.Message}");
+    if (!options.Headless) WindowRunner.Close(); // it opened while the start looked at the folder
     return 2;
 }
 catch (Exception e)

@@ -40,6 +40,12 @@ public static class WindowRunner
         Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Slowshot");
     }
 
+    /// <summary>Closes the window when the start opened one and the game cannot run.</summary>
+    public static void Close()
+    {
+        if (_openTried && Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
     public static void Run(GameHost host)
     {
         if (!HasDisplay()) throw new InvalidOperationException(NoWindow);

@@ -47,6 +47,33 @@ public sealed class HudSpriteCacheTests : GameTest, IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
+    /// <summary>A few pictures of different sizes and shapes, two of them nine-sliced.</summary>
+    private static Sprite[] SomePictures() =>
+        [SpriteFactory.Star(), SpriteFactory.Circle(), SpriteFactory.RoundedRect(20), SpriteFactory.ButtonFace(24), SpriteFactory.Hand()];
+
+    [Fact]
+    public void Pictures_painted_side_by_side_in_a_batch_have_the_pixels_and_cache_entries_of_pictures_painted_one_by_one()
+    {
+        SpriteDiskCache.Folder = _dir;
+        var oneByOne = Array.ConvertAll(SomePictures(), s => (Color32[])s.texture.pixels32.Clone());
+        SpriteDiskCache.Save();
+        byte[] savedOneByOne = File.ReadAllBytes(SpriteDiskCache.FilePath!);
+
+        Directory.Delete(_dir, recursive: true);
+        SpriteDiskCache.Folder = _dir;
+        SpriteFactory.ForgetPainted();
+        SpriteFactory.BeginBatch();
+        var batch = SomePictures();
+        SpriteFactory.EndBatch();
+        for (int i = 0; i < batch.Length; i++)
+        {
+            Assert.Equal(oneByOne[i], batch[i].texture.pixels32);
+            Assert.True(batch[i].texture.version > 0, "a picture painted in a batch is applied by its end");
+        }
+        SpriteDiskCache.Save();
+        Assert.Equal(savedOneByOne, File.ReadAllBytes(SpriteDiskCache.FilePath!));
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]

@@ -36,7 +36,16 @@ public static class SceneBuilders
         session.AddComponent<GameController>();
         session.AddComponent<MaterialChanger>()._themedMaterial = ContentMaterials.Ground;
 
-        PageBuilders.Build();
+        // The pages ask for some hundred pictures; those not in the disk cache are painted side by side.
+        SpriteFactory.BeginBatch();
+        try
+        {
+            PageBuilders.Build();
+        }
+        finally
+        {
+            SpriteFactory.EndBatch();
+        }
 
         // The observer initialises the subsystems; it is created last so that every reference it hands out exists.
         var observer = new GameObject("ApplicationObserver").AddComponent<ApplicationObserver>();

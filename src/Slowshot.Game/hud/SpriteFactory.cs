@@ -393,7 +393,8 @@ public static partial class SpriteFactory
     /// <summary>
     /// Fills a texture from a shading function of the pixel position (origin bottom left), averaging a few samples per
     /// pixel. Colours are averaged by coverage, so clear edge pixels keep the shape's colour and filter without dark fringes.
-    /// Rows are shaded in parallel (the shading functions are pure), since painting every picture was a third of the start.
+    /// Rows are shaded in parallel (the shading functions are pure), since painting every picture was a third of the start;
+    /// inside a batch the pictures are painted side by side as well (see <see cref="BeginBatch"/>).
     /// </summary>
     private static Texture2D Paint(int w, int h, Func<Vector2, (Color colour, float alpha)> shade)
     {
@@ -405,10 +406,51 @@ public static partial class SpriteFactory
             tex.Apply();
             return tex;
         }
+        if (_batch is not null)
+        {
+            _batch.Add(new PendingPaint(tex, diskKey, Task.Run(() => Parallel.For(0, h, y => PaintRow(y, w, pixels, shade)))));
+            return tex;
+        }
         Parallel.For(0, h, y => PaintRow(y, w, pixels, shade));
         tex.Apply();
         if (diskKey is not null) SpriteDiskCache.Put(diskKey, w, h, pixels);
         return tex;
+    }
+
+    /// <summary>A picture being painted on worker threads, finished by <see cref="EndBatch"/>.</summary>
+    private readonly record struct PendingPaint(Texture2D Texture, string? DiskKey, Task Painting);
+
+    private static List<PendingPaint>? _batch;
+
+    /// <summary>
+    /// From here to <see cref="EndBatch"/>, pictures that must be painted are painted side by side on worker threads
+    /// rather than one after another: each texture is handed out at once, at its size, and its pixels are there (and
+    /// applied) once <see cref="EndBatch"/> returns. For building many pictures at once (the pages) where nothing looks
+    /// at their pixels before they are drawn.
+    /// </summary>
+    public static void BeginBatch() => _batch ??= new List<PendingPaint>();
+
+    /// <summary>Waits for every picture painted since <see cref="BeginBatch"/>, applies it and puts it in the disk cache, in the order asked.</summary>
+    public static void EndBatch()
+    {
+        if (_batch is not { } batch) return;
+        _batch = null;
+        Exception? failure = null;
+        foreach (var pending in batch)
+        {
+            try
+            {
+                pending.Painting.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                failure ??= e;
+                continue;
+            }
+            pending.Texture.Apply();
+            if (pending.DiskKey is not null) SpriteDiskCache.Put(pending.DiskKey, pending.Texture.width, pending.Texture.height, pending.Texture.pixels32);
+        }
+        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
     }
 
     private static void PaintRow(int y, int w, Color32[] pixels, Func<Vector2, (Color colour, float alpha)> shade)
