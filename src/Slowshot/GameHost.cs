@@ -18,6 +18,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The configuration assets are still to be taken and checked: the window shows the intro meanwhile.</summary>
     private bool _assetsPending;
 
+    /// <summary>The physics engine's rehearsal on its own world (see <see cref="Physics.Rehearse"/>), done before the game scene.</summary>
+    private Task? _physicsRehearsal;
+
     private GameHost(HostOptions options, LocalPublisherSdk sdk, IAutoplayBot? bot, int seed, string? startupError, bool assetsPending)
     {
         Options = options;
@@ -74,10 +77,12 @@ public sealed class GameHost : IDisposable
         GameApp.DevMode = options.Dev;
         SpriteDiskCache.Folder = Path.Combine(dataDir, "cache");
         string? startupError = Boot(options, deferAssets);
+        // The window has the intro's wait to spare: the physics code the first level meets is run once meanwhile.
+        Task? physicsRehearsal = deferAssets && startupError is null ? Task.Run(Physics.Rehearse) : null;
         var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
             ? new GalleryBot(new GalleryDirector(found))
             : AutoplayBots.Create(options.Autoplay);
-        return new GameHost(options, sdk, bot, seed, startupError, deferAssets);
+        return new GameHost(options, sdk, bot, seed, startupError, deferAssets) { _physicsRehearsal = physicsRehearsal };
     }
 
     /// <summary>
@@ -95,13 +100,34 @@ public sealed class GameHost : IDisposable
             GameApp.LoadAssets();
             Debug.LogFormat("Start-up: assets taken and checked in {0:0} ms, {1:0} ms after the process started",
                 System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, SinceProcessStart());
+            // The intro waits anyway: the copying code runs once on every template here rather than on the first
+            // level's copies, in the frame after the game page first shows.
+            start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Prefabs.RehearseCopies();
+            Debug.LogFormat("Start-up: template copies rehearsed in {0:0} ms", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         catch (AssetException e)
         {
             Debug.LogError(e.Message);
             StartupError = e.Message;
         }
+        AwaitPhysicsRehearsal();
         return StartupError is null;
+    }
+
+    /// <summary>The rehearsal only saves time: a fault in it is logged and the game goes on without it.</summary>
+    private void AwaitPhysicsRehearsal()
+    {
+        if (_physicsRehearsal is not { } rehearsal) return;
+        _physicsRehearsal = null;
+        try
+        {
+            rehearsal.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarningFormat("Start-up: the physics rehearsal failed ({0}: {1}); the first level compiles that code itself", e.GetType().Name, e.Message);
+        }
     }
 
     /// <summary>

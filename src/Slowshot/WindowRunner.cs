@@ -138,6 +138,7 @@ public static class WindowRunner
                     ShowErrorUntilClosed(host, host.StartupError!);
                     return;
                 }
+                if (frame == 0) renderer.Preload(Prefabs.Holder); // the templates' meshes, before the first level draws copies
                 if (last)
                 {
                     frame++;

@@ -12,6 +12,13 @@ public class BootTests : GameTest
 
     private static Scene? GameScene => SceneManager.GetSceneByBuildIndex(GameApp.GameScene);
 
+    private static List<(string, int)> RootCounts()
+    {
+        var counts = new List<(string, int)> { (SceneManager.PersistentScene.name, SceneManager.PersistentScene.rootCount) };
+        for (int i = 0; i < SceneManager.sceneCount; i++) counts.Add((SceneManager.GetSceneAt(i).name, SceneManager.GetSceneAt(i).rootCount));
+        return counts;
+    }
+
     [Fact]
     public void The_intro_hands_over_to_the_game_scene_and_unloads_itself()
     {
@@ -27,6 +34,30 @@ public class BootTests : GameTest
         Assert.Contains("TimeScaleChangedEnemyDetected Slow", Sdk.Calls);
         Assert.Contains("banner", Sdk.Calls);
         Assert.Equal(1, PlayerPrefs.GetInt(PlayerData.LevelKey, -1));
+    }
+
+    [Fact]
+    public void Booted_in_two_halves_the_intro_shows_before_the_assets_are_taken_and_the_rehearsals_change_no_scene()
+    {
+        Resources.Root = null;
+        GameApp.BootIntro();
+        Frames(1);
+        Assert.NotNull(SceneManager.GetSceneByBuildIndex(GameApp.IntroScene));
+        Assert.Null(GameScene);
+
+        GameApp.LoadAssets();
+        var scenes = RootCounts();
+        int templateParts = Prefabs.Holder.GetComponentsInChildren<Transform>(true).Length;
+        Prefabs.RehearseCopies();
+        Physics.Rehearse();
+        Assert.Equal(scenes, RootCounts());
+        Assert.Equal(templateParts, Prefabs.Holder.GetComponentsInChildren<Transform>(true).Length);
+
+        Frames(60);
+        Assert.Same(GameScene, SceneManager.GetActiveScene());
+        Assert.NotEmpty(LevelGenerator.Instance!._Chunks);
+        Assert.IsType<GamePage>(PageManager.OpenedPage);
+        Assert.Empty(Errors);
     }
 
     [Fact]

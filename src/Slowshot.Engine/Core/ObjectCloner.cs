@@ -132,6 +132,19 @@ internal static class ObjectCloner
         return result;
     }
 
+    /// <summary>
+    /// Copies the tree into objects outside every scene and drops them: nothing wakes, joins a scene or is placed,
+    /// but the plans of every type in it are made and the copying code has run once, so that the first real copy
+    /// (the first level, built while the game page shows) costs what any later one does.
+    /// </summary>
+    public static void Rehearse(GameObject template)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Src, Component Dst)>();
+        CopyTree(template, map, pairs);
+        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+    }
+
     private static GameObject CopyTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
         var dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, src.activeSelf);

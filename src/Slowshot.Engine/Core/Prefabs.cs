@@ -54,6 +54,13 @@ public static class Prefabs
 
     public static T? Get<T>(string name) where T : class => Get(name)?.GetComponent<T>();
 
+    /// <summary>Rehearses a copy of every template built so far (see <see cref="ObjectCloner.Rehearse"/>); nothing in any scene changes.</summary>
+    public static void RehearseCopies()
+    {
+        foreach (var go in Built.Values)
+            if (!go.IsDestroyed) ObjectCloner.Rehearse(go);
+    }
+
     /// <summary>Forgets the built templates and the builders (a fresh process, for tests).</summary>
     public static void Clear()
     {

@@ -71,6 +71,21 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public UIRenderer UI => _ui;
 
+    /// <summary>
+    /// Uploads the meshes and textures of every mesh renderer under <paramref name="root"/> (the templates, while the
+    /// intro shows), so that the frame that first draws their copies (the first level's) does not upload them.
+    /// </summary>
+    public void Preload(Slowshot.Engine.Transform root)
+    {
+        foreach (var mr in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (mr.mesh is not { } mesh) continue;
+            _cache.TryGetMesh(mesh, out _);
+            if (mesh.farVariant is { } far) _cache.TryGetMesh(far, out _);
+            if (mr.sharedMaterial?.mainTexture is { } texture) _cache.GetTexture(texture);
+        }
+    }
+
     /// <summary>Draws one frame into the current framebuffer (between BeginDrawing and EndDrawing).</summary>
     public void Render()
     {
