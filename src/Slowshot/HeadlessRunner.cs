@@ -18,6 +18,7 @@ public static class HeadlessRunner
         while (!host.ShouldStop(frame))
         {
             int loads = Application.LoadCount;
+            int finished = RunStats.LevelsWon + RunStats.LevelsLost;
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, frameTime)) ?? default;
             Input.Sample(pointer.Held, pointer.Position);
@@ -28,6 +29,7 @@ public static class HeadlessRunner
             long t1 = Stopwatch.GetTimestamp();
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             stats.Add((t1 - t0) * msPerTick, alloc1 - alloc0, loading: Application.LoadCount != loads);
+            if (RunStats.LevelsWon + RunStats.LevelsLost != finished) stats.LevelFinished();
             stats.CameraSteps.Sample();
             frame++;
         }
