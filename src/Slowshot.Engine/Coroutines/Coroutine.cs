@@ -170,6 +170,7 @@ internal static class Coroutines
             if (c.Owner is not null && (c.Owner.IsDestroyed || !c.Owner.gameObject.activeInHierarchy)) { c.Stop(); return; }
             var top = c.Frames.Peek();
             bool more;
+            long a = AllocationProbe.On ? AllocationProbe.Now : 0;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
@@ -177,6 +178,7 @@ internal static class Coroutines
                 c.Stop();
                 return;
             }
+            if (AllocationProbe.On) AllocationProbe.Charge(top, "Routine", a);
             if (c.IsDone) return; // stopped from inside its own step
             if (!more)
             {
