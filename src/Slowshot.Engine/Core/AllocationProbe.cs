@@ -12,13 +12,19 @@ public static class AllocationProbe
     private static readonly Dictionary<string, long> Frame = new();
     private static readonly Dictionary<string, (long Bytes, int Times)> Kept = new();
 
-    public static long Now => GC.GetAllocatedBytesForCurrentThread();
+    private static long _own;
+
+    /// <summary>Bytes allocated so far, less the probe's own.</summary>
+    public static long Now => GC.GetAllocatedBytesForCurrentThread() - _own;
 
     /// <summary>Charges what was allocated since <paramref name="since"/> to <paramref name="name"/> (nothing when none was).</summary>
     public static void Charge(string name, long since)
     {
         long bytes = Now - since;
-        if (bytes > 0) Frame[name] = Frame.GetValueOrDefault(name) + bytes;
+        if (bytes <= 0) return;
+        long own = GC.GetAllocatedBytesForCurrentThread();
+        Frame[name] = Frame.GetValueOrDefault(name) + bytes;
+        _own += GC.GetAllocatedBytesForCurrentThread() - own;
     }
 
     private static readonly Dictionary<(string, Type), string> Names = new();
@@ -28,9 +34,28 @@ public static class AllocationProbe
     {
         long bytes = Now - since;
         if (bytes <= 0) return;
+        long own = GC.GetAllocatedBytesForCurrentThread();
         var key = (phase, subject.GetType());
         if (!Names.TryGetValue(key, out var name)) Names[key] = name = phase + " " + key.Item2.FullName;
         Frame[name] = Frame.GetValueOrDefault(name) + bytes;
+        _own += GC.GetAllocatedBytesForCurrentThread() - own;
+    }
+
+    /// <summary>The first method on the stack outside the engine: who asked for what is being made.</summary>
+    public static string Caller()
+    {
+        long own = GC.GetAllocatedBytesForCurrentThread();
+        string found = "?";
+        var trace = new System.Diagnostics.StackTrace(1, false);
+        for (int i = 0; i < trace.FrameCount; i++)
+        {
+            var m = trace.GetFrame(i)?.GetMethod();
+            if (m?.DeclaringType is not { } t || t.Assembly == typeof(AllocationProbe).Assembly) continue;
+            found = string.Intern(t.Name + "." + m.Name);
+            break;
+        }
+        _own += GC.GetAllocatedBytesForCurrentThread() - own;
+        return found;
     }
 
     /// <summary>Ends the frame: its charges are kept when <paramref name="keep"/>, else dropped.</summary>

@@ -241,7 +241,7 @@ public static partial class DOTween
                     Despawn(t);
                 }
                 if (AllocationProbe.On && AllocationProbe.Now != a)
-                    AllocationProbe.Charge("Tween " + t.GetType().Name + " " + (t.CompleteCallback?.Method.DeclaringType?.Name + "." + t.CompleteCallback?.Method.Name), a);
+                    AllocationProbe.Charge("Tween made in " + t.Origin, a);
             }
         }
         finally

@@ -49,7 +49,13 @@ public abstract class Tween
     // Bumped by every render or kill, so a pass that ran a callback can tell whether the callback took over.
     private int _version;
 
-    internal Tween() { }
+    internal Tween()
+    {
+        if (AllocationProbe.On) Origin = AllocationProbe.Caller();
+    }
+
+    /// <summary>Where the tween was made, while the allocation probe is on.</summary>
+    internal string? Origin;
 
     /// <summary>What the tween animates; tweens whose target is a destroyed scene object die at the next update.</summary>
     public object? target { get; internal set; }
