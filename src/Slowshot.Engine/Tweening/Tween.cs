@@ -130,11 +130,20 @@ public abstract class Tween
     /// <summary>
     /// Plays again from the start as a tween made now would: nothing moves before it first plays (after its delay),
     /// when it reads its start values anew and runs OnStart, and it updates from the next tween step, after the
-    /// tweens made before it. For a tween kept to be replayed instead of made anew; does nothing to a killed tween.
+    /// tweens made before it. A sequence replays its whole timeline, each nested tween reading its start values anew
+    /// when the playhead reaches it. For a tween kept to be replayed instead of made anew; does nothing to a killed tween.
     /// </summary>
     public void RestartAsNew()
     {
         if (!Alive || WarnIfNested(nameof(RestartAsNew))) return;
+        ResetAsNew();
+        Playing = true;
+        DOTween.MoveToBack(this);
+    }
+
+    /// <summary>Forgets having played: the next step starts it up as a tween made now would be.</summary>
+    internal virtual void ResetAsNew()
+    {
         _version++;
         StartupDone = false;
         PlayedOnce = false;
@@ -142,8 +151,6 @@ public abstract class Tween
         LoopIndex = 0;
         LoopPosition = 0f;
         DelayElapsed = 0f;
-        Playing = true;
-        DOTween.MoveToBack(this);
     }
 
     /// <summary>Back to the start values, paused.</summary>
