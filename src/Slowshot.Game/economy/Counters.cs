@@ -172,15 +172,23 @@ public sealed class CountCrystalsIndicator : MonoBehaviour
     protected override void Awake()
     {
         PlayerData.CountСrystalsChanged += Write;
+        LevelGenerator.OnBuildLevel += ReserveFigures;
         Write(PlayerData.CountСrystals);
     }
 
-    protected override void OnDestroy() => PlayerData.CountСrystalsChanged -= Write;
+    protected override void OnDestroy()
+    {
+        PlayerData.CountСrystalsChanged -= Write;
+        LevelGenerator.OnBuildLevel -= ReserveFigures;
+    }
 
     private void Write(int balance)
     {
-        if (_text is not null) _text.text = balance.ToString(CultureInfo.InvariantCulture);
+        if (_text is not null) _text.text = NumberText.Of(balance);
     }
+
+    // While a level is built, the figures the balance and the payouts may show in the level and its pages are made.
+    private static void ReserveFigures(List<BaseChunk> chain) => NumberText.Reserve(2 * (PlayerData.CountСrystals + 1024));
 
     public void Show()
     {
@@ -210,6 +218,33 @@ public sealed class CollectedCrystalIndicator : MonoBehaviour
 
     public void SetValue(int count)
     {
-        if (_countCrystalPickaped is not null) _countCrystalPickaped.text = count.ToString(CultureInfo.InvariantCulture);
+        if (_countCrystalPickaped is not null) _countCrystalPickaped.text = NumberText.Of(count);
+    }
+}
+
+/// <summary>
+/// Whole numbers as shown text, made once: a figure shown again (a balance, a count-up) makes no new string.
+/// <see cref="Reserve"/> makes a range of them ahead, while a level is built; a figure beyond it is made when shown.
+/// </summary>
+public static class NumberText
+{
+    private const int Most = 1 << 20;
+    private static string?[] _made = [];
+
+    /// <summary>Makes the figures 0 to <paramref name="upTo"/> now (at most about a million).</summary>
+    public static void Reserve(int upTo)
+    {
+        upTo = Math.Min(upTo, Most - 1);
+        if (upTo < _made.Length) return;
+        var made = new string?[upTo + 1];
+        Array.Copy(_made, made, _made.Length);
+        for (int i = _made.Length; i < made.Length; i++) made[i] = i.ToString(CultureInfo.InvariantCulture);
+        _made = made;
+    }
+
+    public static string Of(int n)
+    {
+        if ((uint)n >= (uint)_made.Length) return n.ToString(CultureInfo.InvariantCulture);
+        return _made[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
 }
