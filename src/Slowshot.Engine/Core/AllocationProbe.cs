@@ -41,6 +41,20 @@ public static class AllocationProbe
         _own += GC.GetAllocatedBytesForCurrentThread() - own;
     }
 
+    private static readonly Dictionary<System.Reflection.MethodInfo, string> Methods = new();
+
+    /// <summary>Charges to the phase and the method <paramref name="call"/> runs.</summary>
+    public static void Charge(Delegate call, string phase, long since)
+    {
+        long bytes = Now - since;
+        if (bytes <= 0) return;
+        long own = GC.GetAllocatedBytesForCurrentThread();
+        var m = call.Method;
+        if (!Methods.TryGetValue(m, out var name)) Methods[m] = name = phase + " " + m.DeclaringType?.Name + "." + m.Name;
+        Frame[name] = Frame.GetValueOrDefault(name) + bytes;
+        _own += GC.GetAllocatedBytesForCurrentThread() - own;
+    }
+
     /// <summary>The first method on the stack outside the engine: who asked for what is being made.</summary>
     public static string Caller()
     {

@@ -178,7 +178,11 @@ internal static class Coroutines
                 c.Stop();
                 return;
             }
-            if (AllocationProbe.On) AllocationProbe.Charge(top, "Routine", a);
+            if (AllocationProbe.On)
+            {
+                if (top is ReplayedWait replayed) AllocationProbe.Charge(replayed.OnEnd, "Replayed wait", a);
+                else AllocationProbe.Charge(top, "Routine", a);
+            }
             if (c.IsDone) return; // stopped from inside its own step
             if (!more)
             {

@@ -12,8 +12,10 @@ public abstract class Tween
     internal static void Fire(Action? callback)
     {
         if (callback is null) return;
+        long a = AllocationProbe.On ? AllocationProbe.Now : 0;
         try { callback(); }
         catch (Exception e) { Debug.LogException(e); }
+        if (AllocationProbe.On) AllocationProbe.Charge(callback, "Tween callback", a);
     }
 
     /// <summary>Time within a loop that counts as its end, so that summed frame times of float error still finish on time.</summary>

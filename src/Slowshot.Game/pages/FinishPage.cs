@@ -30,6 +30,7 @@ public sealed class FinishPage : BasePage
 
     [NonSerialized] private bool _nextButtonCLicked;
     [NonSerialized] private Sequence? _opening, _closing;
+    private static readonly Action NextLevel = GameController.NextLevelButtonCLick;
 
     protected override void Awake() => _levelIndicator?.Hide(null);
 
@@ -92,7 +93,7 @@ public sealed class FinishPage : BasePage
         }
         else
         {
-            Advertisment.AdsOnVictory(GameController.NextLevelButtonCLick);
+            Advertisment.AdsOnVictory(NextLevel);
         }
     }
 
