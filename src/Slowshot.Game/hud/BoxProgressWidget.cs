@@ -79,8 +79,33 @@ public sealed class BoxProgressWidget : MonoBehaviour
     {
         if (percentText is null || progress == _shownProgress) return;
         _shownProgress = progress;
-        percentText.text = Figures(_step, progress);
+        percentText.text = Kept(_step, progress);
     }
 
-    protected override void OnDestroy() => _percentAnimation?.Kill();
+    // The figures of a step, made once: those of the step under way are made while a level is built.
+    private static readonly Dictionary<(int Into, int Size), string> KeptFigures = new();
+
+    private static string Kept(in BoxStep step, int progress)
+    {
+        if (!step.HasGoal) return AllWonCaption;
+        int size = step.Goal - step.Start;
+        var key = (Math.Clamp(progress - step.Start, 0, size), size);
+        if (!KeptFigures.TryGetValue(key, out var text)) KeptFigures[key] = text = Figures(step, progress);
+        return text;
+    }
+
+    protected override void Awake() => LevelGenerator.OnBuildLevel += MakeFiguresAhead;
+
+    private static void MakeFiguresAhead(List<BaseChunk> chain)
+    {
+        var step = BoxRewardFlow.CurrentStep;
+        if (!step.HasGoal) return;
+        for (int p = step.Start; p <= step.Goal; p++) Kept(step, p);
+    }
+
+    protected override void OnDestroy()
+    {
+        LevelGenerator.OnBuildLevel -= MakeFiguresAhead;
+        _percentAnimation?.Kill();
+    }
 }
