@@ -72,7 +72,7 @@ public sealed class SmallKeyIndicator : KeyIndicator
 
     private void Swap(Sprite? sprite)
     {
-        _shake?.Kill();
+        _shake?.Pause();
         if (_image is null) return;
         var image = _image;
         if (!IsAnimated)
@@ -80,11 +80,36 @@ public sealed class SmallKeyIndicator : KeyIndicator
             image.sprite = sprite;
             return;
         }
-        _shake = DOTween.Sequence()
+        // One pop, made with the first swap and replayed: down, the picture changes, back up.
+        _swapTo = sprite;
+        if (_shake is { } made && made.IsActive()) made.RestartAsNew();
+        else _shake = DOTween.Sequence().SetAutoKill(false)
             .Append(image.transform.DOScale(Vector3.Zero, _duration))
-            .AppendCallback(() => image.sprite = sprite)
+            .AppendCallback(ShowSwapped)
             .Append(image.transform.DOScale(Vector3.One, _duration));
     }
+
+    [NonSerialized] private Sprite? _swapTo;
+
+    private void ShowSwapped()
+    {
+        if (_image is not null) _image.sprite = _swapTo;
+    }
+
+    protected override void Awake() => MakePopAhead();
+
+    // Keys are first won levels into the game: the pop is made with the slot, paused.
+    private void MakePopAhead()
+    {
+        if (_shake is not null || _image is null) return;
+        _shake = DOTween.Sequence().SetAutoKill(false)
+            .Append(_image.transform.DOScale(Vector3.Zero, _duration))
+            .AppendCallback(ShowSwapped)
+            .Append(_image.transform.DOScale(Vector3.One, _duration))
+            .Pause();
+    }
+
+    protected override void OnDestroy() => _shake?.Kill();
 }
 
 /// <summary>The row of key slots: slot i is lit while more than i keys are held. The first display is instant.</summary>

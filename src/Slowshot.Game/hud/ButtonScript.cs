@@ -47,6 +47,29 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
     [NonSerialized] private Sequence? _appear, _hide;
     [NonSerialized] private Action? _hideDone;
 
+    /// <summary>Makes the showing and hiding now, paused, for a button first shown long after it was made.</summary>
+    public void MakeAnimationsAhead()
+    {
+        _appear ??= MakeAppear().Pause();
+        _hide ??= MakeHide().Pause();
+    }
+
+    private Sequence MakeAppear()
+    {
+        var s = DOTween.Sequence().SetAutoKill(false);
+        if (canvasGroup is not null) s.Join(canvasGroup.DOFade(1f, 0.2f));
+        if (button is not null) s.Join(button.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+        return s.OnComplete(AppearFinished);
+    }
+
+    private Sequence MakeHide()
+    {
+        var s = DOTween.Sequence().SetAutoKill(false);
+        if (canvasGroup is not null) s.Join(canvasGroup.DOFade(0f, 0.2f));
+        if (button is not null) s.Join(button.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f));
+        return s.OnComplete(Hidden);
+    }
+
     private static Tweener Replay(ref Tweener? kept, Transform target, Vector3 to, float time)
     {
         if (kept is { } made && made.IsActive()) made.RestartAsNew();
@@ -132,13 +155,7 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
         appearAnimationSequrnce?.Pause();
         gameObject.SetActive(true);
         if (_appear is { } made && made.IsActive()) made.RestartAsNew();
-        else
-        {
-            var s = DOTween.Sequence().SetAutoKill(false);
-            if (canvasGroup is not null) s.Join(canvasGroup.DOFade(1f, 0.2f));
-            if (button is not null) s.Join(button.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
-            _appear = s.OnComplete(AppearFinished);
-        }
+        else _appear = MakeAppear();
         appearAnimationSequrnce = _appear;
     }
 
@@ -166,13 +183,7 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
         }
         _hideDone = onComplete;
         if (_hide is { } made && made.IsActive()) made.RestartAsNew();
-        else
-        {
-            var s = DOTween.Sequence().SetAutoKill(false);
-            if (canvasGroup is not null) s.Join(canvasGroup.DOFade(0f, 0.2f));
-            if (button is not null) s.Join(button.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f));
-            _hide = s.OnComplete(Hidden);
-        }
+        else _hide = MakeHide();
         appearAnimationSequrnce = _hide;
     }
 

@@ -57,6 +57,19 @@ public sealed class FinishBonusLevelPage : BasePage
 
     public bool IsClaiming => _closedAnimation;
 
+    // The page is first shown levels after the game starts: its animations are made with it, paused, to be replayed.
+    public override void Init()
+    {
+        base.Init();
+        _openSequence ??= MakeOpening().Pause();
+        _closing ??= MakeClosing().Pause();
+        _countUp ??= MakeCountUp().Pause();
+        _claimButton?.MakeAnimationsAhead();
+        _claimX5Button?.MakeAnimationsAhead();
+    }
+
+    private Tweener MakeCountUp() => DOTween.To(Nothing, CountTo, 1f, CountUpTime).SetUpdate(true).SetAutoKill(false).OnComplete(CountedUp);
+
     public override void Open()
     {
         _closedAnimation = false;
@@ -155,7 +168,7 @@ public sealed class FinishBonusLevelPage : BasePage
         _countFrom = n;
         _countTo = n * Multiplier;
         if (_countUp is { } made && made.IsActive()) made.RestartAsNew();
-        else _countUp = DOTween.To(Nothing, CountTo, 1f, CountUpTime).SetUpdate(true).SetAutoKill(false).OnComplete(CountedUp);
+        else _countUp = MakeCountUp();
     }
 
     private static float Nothing() => 0f;
