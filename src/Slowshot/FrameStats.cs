@@ -10,7 +10,8 @@ namespace Slowshot;
 /// Update times and allocations of a headless run, kept in fixed storage so measuring allocates nothing:
 /// a histogram of 10 µs buckets gives the 99th percentile. Loading frames (the boot, a level being built) stand
 /// apart: they count in <see cref="Frames"/> and <see cref="LoadMs"/>, not in the mean, the 99th percentile or the
-/// steady allocation.
+/// steady allocation. The steady allocation is counted from the frame after the first level is won or lost
+/// (<see cref="LevelFinished"/>): the first level fills the pools, caches and physics storage for good.
 /// </summary>
 public sealed class FrameStats(int warmupFrames = 120)
 {
@@ -18,8 +19,9 @@ public sealed class FrameStats(int warmupFrames = 120)
     private readonly int[] _buckets = new int[20_000];
     private double _maxMs;
     private double _sumMs;
-    private long _allocSteady, _allocAll;
-    private int _timed, _steady;
+    private long _allocAfterLevel, _allocWarm, _allocAll;
+    private int _timed, _afterLevel, _warm;
+    private bool _levelFinished;
 
     /// <summary>Every frame of the run, loading frames included.</summary>
     public int Frames { get; private set; }
@@ -45,10 +47,20 @@ public sealed class FrameStats(int warmupFrames = 120)
         _sumMs += updateMs;
         _timed++;
         _allocAll += allocatedBytes;
-        if (!warm) return;
-        _allocSteady += allocatedBytes;
-        _steady++;
+        if (warm)
+        {
+            _allocWarm += allocatedBytes;
+            _warm++;
+        }
+        if (_levelFinished)
+        {
+            _allocAfterLevel += allocatedBytes;
+            _afterLevel++;
+        }
     }
+
+    /// <summary>A level was won or lost on the frame just added; the first call opens the steady window from the next frame on.</summary>
+    public void LevelFinished() => _levelFinished = true;
 
     public double MeanMs => _timed == 0 ? 0 : _sumMs / _timed;
 
@@ -69,9 +81,15 @@ public sealed class FrameStats(int warmupFrames = 120)
         }
     }
 
-    /// <summary>Mean bytes allocated per frame after the warm-up (over every frame when the run is shorter), loading frames left out.</summary>
+    /// <summary>
+    /// Mean bytes allocated per frame after the first level, loading frames left out. A run that never finishes a
+    /// level (or stops on the frame that does) falls back to the frames after the warm-up, and a run shorter than
+    /// the warm-up to every frame.
+    /// </summary>
     public double AllocBytesPerFrame =>
-        _steady > 0 ? (double)_allocSteady / _steady : _timed == 0 ? 0 : (double)_allocAll / _timed;
+        _afterLevel > 0 ? (double)_allocAfterLevel / _afterLevel
+        : _warm > 0 ? (double)_allocWarm / _warm
+        : _timed == 0 ? 0 : (double)_allocAll / _timed;
 
     public string ToJson(int levelsWon, int levelsLost, int kills, int shots, int level, int rolls)
     {

@@ -7,10 +7,14 @@ namespace Slowshot;
 /// <summary>Runs the game without a window on a simulated clock of exactly 1/N s per frame (--fps N, 60 by default), as fast as it goes.</summary>
 public static class HeadlessRunner
 {
+    /// <summary>SLOWSHOT_ALLOC_TRACE=1 logs every counted frame that allocates, after the steady window opens, to find what still allocates.</summary>
+    private static readonly bool TraceAllocations = Environment.GetEnvironmentVariable("SLOWSHOT_ALLOC_TRACE") == "1";
+
     /// <summary>Runs until a limit is reached and returns the measurements of the run.</summary>
     public static FrameStats Run(GameHost host)
     {
         var stats = new FrameStats();
+        AllocationProbe.On = TraceAllocations;
         var bot = host.Bot;
         float frameTime = 1f / host.Options.FrameRate;
         double msPerTick = 1000.0 / Stopwatch.Frequency;
@@ -18,6 +22,7 @@ public static class HeadlessRunner
         while (!host.ShouldStop(frame))
         {
             int loads = Application.LoadCount;
+            int finished = RunStats.LevelsWon + RunStats.LevelsLost;
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, frameTime)) ?? default;
             Input.Sample(pointer.Held, pointer.Position);
@@ -27,10 +32,19 @@ public static class HeadlessRunner
             EngineLoop.EndFrame();
             long t1 = Stopwatch.GetTimestamp();
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
-            stats.Add((t1 - t0) * msPerTick, alloc1 - alloc0, loading: Application.LoadCount != loads);
+            bool loading = Application.LoadCount != loads;
+            stats.Add((t1 - t0) * msPerTick, alloc1 - alloc0, loading);
+            if (TraceAllocations)
+            {
+                AllocationProbe.EndFrame(keep: !loading && finished > 0);
+                if (!loading && alloc1 != alloc0 && finished > 0)
+                    Engine.Debug.Log($"Allocation trace: frame {frame}, {alloc1 - alloc0} B, level {RunStats.Level}");
+            }
+            if (RunStats.LevelsWon + RunStats.LevelsLost != finished) stats.LevelFinished();
             stats.CameraSteps.Sample();
             frame++;
         }
+        if (TraceAllocations) Engine.Debug.Log("Allocation trace, steady frames by source:\n" + AllocationProbe.Report());
         return stats;
     }
 

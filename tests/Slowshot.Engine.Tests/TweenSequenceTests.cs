@@ -189,4 +189,33 @@ public class TweenSequenceTests : EngineTest
         Assert.Equal(1, ends);
         Assert.Empty(Debug.Captured!);
     }
+
+    [Fact]
+    public void A_kept_sequence_restarted_as_new_replays_its_timeline_reading_each_start_anew()
+    {
+        float a = 0f, b = 0f;
+        int calls = 0, ends = 0;
+        var kept = DOTween.Sequence().SetAutoKill(false);
+        kept.Insert(0f, DOTween.To(() => a, v => a = v, 10f, 0.5f).SetEase(Ease.Linear));
+        kept.InsertCallback(0.5f, () => calls++);
+        kept.Insert(0.5f, DOTween.To(() => b, v => b = v, 20f, 0.5f).SetEase(Ease.Linear));
+        kept.OnComplete(() => ends++);
+        Frames(70);
+        Assert.Equal((10f, 20f, 1, 1), (a, b, calls, ends));
+
+        a = 4f;
+        b = 30f;
+        kept.RestartAsNew();
+        Frames(16); // a quarter second in: the first tween is halfway from its new start, the second not begun
+        Assert.InRange(a, 6.9f, 7.3f);
+        Assert.Equal(30f, b);
+        Assert.Equal(1, calls);
+        Frames(16); // past the middle: the callback again, the second tween from 30 towards 20
+        Assert.Equal(10f, a);
+        Assert.Equal(2, calls);
+        Assert.InRange(b, 28f, 30f);
+        Frames(30);
+        Assert.Equal((20f, 2, 2), (b, calls, ends));
+        Assert.True(kept.IsActive());
+    }
 }

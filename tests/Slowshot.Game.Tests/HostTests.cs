@@ -103,6 +103,33 @@ public class HostFrameStatsTests
         Assert.Equal(280.0, json.GetProperty("loadMs").GetDouble(), 6);
         Assert.Equal(103, json.GetProperty("frames").GetInt32());
     }
+
+    [Fact]
+    public void Steady_allocation_starts_after_the_first_finished_level()
+    {
+        var stats = new FrameStats(warmupFrames: 2);
+        stats.Add(30.0, 9000, loading: true); // the boot
+        for (int i = 0; i < 200; i++) stats.Add(0.5, 5000); // the first level fills pools and caches, past the warm-up
+        stats.Add(0.5, 800);
+        stats.LevelFinished(); // the first level's last frame still belongs to it
+        stats.Add(250.0, 2_000_000, loading: true); // the next level being built
+        for (int i = 0; i < 49; i++) stats.Add(0.5, 0);
+        stats.Add(0.5, 100);
+        stats.LevelFinished(); // later levels change nothing
+        for (int i = 0; i < 50; i++) stats.Add(0.5, 0);
+        Assert.Equal(1.0, stats.AllocBytesPerFrame, 6);
+        Assert.Equal(0.5, stats.MeanMs, 6);
+
+        var finishedOnLastFrame = new FrameStats(warmupFrames: 2);
+        for (int i = 0; i < 10; i++) finishedOnLastFrame.Add(0.5, i < 2 ? 1000 : 8);
+        finishedOnLastFrame.LevelFinished(); // nothing after it: the frames after the warm-up stand in
+        Assert.Equal(8.0, finishedOnLastFrame.AllocBytesPerFrame, 6);
+
+        var shorterThanWarmup = new FrameStats();
+        for (int i = 0; i < 10; i++) shorterThanWarmup.Add(0.5, 30);
+        shorterThanWarmup.Add(5.0, 1_000_000, loading: true);
+        Assert.Equal(30.0, shorterThanWarmup.AllocBytesPerFrame, 6);
+    }
 }
 
 /// <summary>The executable itself, run as a separate process the way a player or CI runs it.</summary>

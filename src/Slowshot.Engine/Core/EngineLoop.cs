@@ -120,12 +120,16 @@ public static class EngineLoop
             FixedStep();
         }
 
+        long a = AllocationProbe.On ? AllocationProbe.Now : 0;
         RunStarts();
+        if (AllocationProbe.On) AllocationProbe.Charge("Start", a);
         Run(Updates, static mb => mb.CallUpdate());
         Coroutines.Step(Coroutines.Phase.Frame);
         DOTween.Update(Time.deltaTime, Time.unscaledDeltaTime);
         Run(LateUpdates, static mb => mb.CallLateUpdate());
+        a = AllocationProbe.On ? AllocationProbe.Now : 0;
         RunAfterLateUpdate();
+        if (AllocationProbe.On) AllocationProbe.Charge("AfterLateUpdate", a);
     }
 
     private static void RunAfterLateUpdate()
@@ -144,8 +148,10 @@ public static class EngineLoop
             RunStarts();
             Run(FixedUpdates, static mb => mb.CallFixedUpdate());
             // A fault inside the physics engine costs this step, not the frame: the world steps again next time.
+            long a = AllocationProbe.On ? AllocationProbe.Now : 0;
             try { Physics.Simulate(Time.fixedDeltaTime); }
             catch (Exception e) { Debug.LogException(e); }
+            if (AllocationProbe.On) AllocationProbe.Charge("Physics", a);
             Coroutines.Step(Coroutines.Phase.Fixed);
         }
         finally { Time.inFixedTimeStep = false; }
@@ -154,7 +160,9 @@ public static class EngineLoop
     public static void EndFrame()
     {
         Coroutines.Step(Coroutines.Phase.EndOfFrame);
+        long a = AllocationProbe.On ? AllocationProbe.Now : 0;
         for (int i = 0; i < DestroyQueue.Count; i++) DestroyImmediateSafe(DestroyQueue[i]);
+        if (AllocationProbe.On) AllocationProbe.Charge("Destroy", a);
         DestroyQueue.Clear();
         Updates.Compact();
         LateUpdates.Compact();
@@ -203,8 +211,10 @@ public static class EngineLoop
         {
             var mb = items[i];
             if (mb is null || !mb.Started) continue;
+            long a = AllocationProbe.On ? AllocationProbe.Now : 0;
             try { call(mb); }
             catch (Exception e) { Debug.LogException(e); }
+            if (AllocationProbe.On) AllocationProbe.Charge(mb, list == Updates ? "Update" : list == LateUpdates ? "LateUpdate" : "FixedUpdate", a);
         }
     }
 

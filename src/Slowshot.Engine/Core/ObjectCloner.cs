@@ -75,6 +75,16 @@ internal static class ObjectCloner
     public static T Clone<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Pos, Quaternion Rot)? placement)
         where T : EngineObject
     {
+        if (!AllocationProbe.On) return CloneNow(original, parent, worldPositionStays, placement);
+        long a = AllocationProbe.Now;
+        var copy = CloneNow(original, parent, worldPositionStays, placement);
+        AllocationProbe.Charge("Copy of " + original.name, a);
+        return copy;
+    }
+
+    private static T CloneNow<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Pos, Quaternion Rot)? placement)
+        where T : EngineObject
+    {
         if (original.IsDestroyed) throw new ArgumentException($"Cannot copy destroyed '{original.name}'", nameof(original));
         GameObject srcRoot = original switch
         {

@@ -170,12 +170,18 @@ internal static class Coroutines
             if (c.Owner is not null && (c.Owner.IsDestroyed || !c.Owner.gameObject.activeInHierarchy)) { c.Stop(); return; }
             var top = c.Frames.Peek();
             bool more;
+            long a = AllocationProbe.On ? AllocationProbe.Now : 0;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
                 Debug.LogException(e);
                 c.Stop();
                 return;
+            }
+            if (AllocationProbe.On)
+            {
+                if (top is ReplayedWait replayed) AllocationProbe.Charge(replayed.OnEnd, "Replayed wait", a);
+                else AllocationProbe.Charge(top, "Routine", a);
             }
             if (c.IsDone) return; // stopped from inside its own step
             if (!more)

@@ -9,6 +9,8 @@ namespace Slowshot.Engine;
 public sealed class ReplayedWait(Action onEnd, Action? onStart = null) : IEnumerator
 {
     private object? _wait;
+
+    internal Action OnEnd => onEnd;
     private int _state = 2;
 
     /// <summary>Started and not over yet.</summary>

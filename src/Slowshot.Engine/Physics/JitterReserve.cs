@@ -62,6 +62,8 @@ internal static class JitterReserve
         if (ArbitersField?.GetValue(world) is { } sharded && sharded.GetType().GetField("dictionaries", Fields)?.GetValue(sharded) is Array shards)
             foreach (var shard in shards)
                 shard?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(shard, [ArbitersPerShard]);
+        ReserveCollections(world, WorkingRoom);
+        ReserveCollections(world.DynamicTree, WorkingRoom);
         if (IslandPoolField?.GetValue(world) is Stack<Jitter2.Collision.Island> islands && IslandBodiesField is not null)
         {
             while (islands.Count < Islands)
@@ -69,6 +71,31 @@ internal static class JitterReserve
                 var island = (Jitter2.Collision.Island)Activator.CreateInstance(typeof(Jitter2.Collision.Island), nonPublic: true)!;
                 (IslandBodiesField.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandBodies);
                 islands.Push(island);
+            }
+        }
+    }
+
+    /// <summary>Room in each of the world's and its broad phase's working lists, sets and tables (sorted contacts, islands by handle, retired contacts, the tree's scratch lists).</summary>
+    internal const int WorkingRoom = 512;
+
+    // Every collection field of a Jitter2 object that can be sized up front: List<T> by its capacity, the others
+    // (HashSet, Dictionary, Stack, Jitter2's SlimBag) by their EnsureCapacity(int).
+    private static void ReserveCollections(object owner, int room)
+    {
+        foreach (var f in owner.GetType().GetFields(Fields))
+        {
+            var type = f.FieldType;
+            if (!type.IsGenericType || f.GetValue(owner) is not { } value) continue;
+            var definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(List<>))
+            {
+                var capacity = type.GetProperty("Capacity")!;
+                if ((int)capacity.GetValue(value)! < room) capacity.SetValue(value, room);
+            }
+            else if (definition == typeof(HashSet<>) || definition == typeof(Dictionary<,>) || definition == typeof(Stack<>) ||
+                     definition.Name.StartsWith("SlimBag", StringComparison.Ordinal))
+            {
+                type.GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(value, [room]);
             }
         }
     }

@@ -48,16 +48,21 @@ public static partial class Physics
     internal static void Simulate(float dt)
     {
         if (_world is not { } world || dt <= 0f) return;
+        long a = AllocationProbe.On ? AllocationProbe.Now : 0;
         Sync(dt);
         PrepareBodies(dt);
+        if (AllocationProbe.On) { AllocationProbe.Charge("Physics prepare", a); a = AllocationProbe.Now; }
         world.Gravity = gravity;
         _stepping = true;
         try { world.Step(dt, multiThread: false); } // one thread: measured faster at this size, and a seed replays a run exactly
         finally { _stepping = false; }
+        if (AllocationProbe.On) { AllocationProbe.Charge("Physics step", a); a = AllocationProbe.Now; }
         GuardSweptBodies();
         FinishBodies();
         UpdateTriggers();
+        if (AllocationProbe.On) { AllocationProbe.Charge("Physics triggers", a); a = AllocationProbe.Now; }
         DispatchEvents();
+        if (AllocationProbe.On) AllocationProbe.Charge("Physics events", a);
     }
 
     /// <summary>Forgets every body (a fresh process).</summary>

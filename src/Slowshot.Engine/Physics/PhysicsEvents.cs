@@ -270,8 +270,10 @@ public static partial class Physics
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not MonoBehaviour mb || mb.IsDestroyed) continue;
+            long a = AllocationProbe.On ? AllocationProbe.Now : 0;
             try { mb.OnCollisionEnter(collision); }
             catch (Exception e) { Debug.LogException(e); }
+            if (AllocationProbe.On) AllocationProbe.Charge(mb, "OnCollisionEnter", a);
         }
     }
 

@@ -233,12 +233,15 @@ public static partial class DOTween
                     continue;
                 }
                 if (!t.Playing || t.Completed) continue;
+                long a = AllocationProbe.On ? AllocationProbe.Now : 0;
                 try { t.Advance(t.IndependentUpdate ? unscaledDt : dt); }
                 catch (Exception e)
                 {
                     Debug.LogException(e);
                     Despawn(t);
                 }
+                if (AllocationProbe.On && AllocationProbe.Now != a)
+                    AllocationProbe.Charge("Tween made in " + t.Origin, a);
             }
         }
         finally

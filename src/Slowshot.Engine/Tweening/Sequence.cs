@@ -154,6 +154,13 @@ public sealed class Sequence : Tween
 
     internal override void Startup() { }
 
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        _rendered = -1f;
+        for (int i = 0; i < _items.Count; i++) _items[i].Tween?.ResetAsNew();
+    }
+
     internal override bool Render(int loop, float from, float to, bool callbacks, int version)
     {
         float target = InternalTime(loop, to);

@@ -12,8 +12,10 @@ public abstract class Tween
     internal static void Fire(Action? callback)
     {
         if (callback is null) return;
+        long a = AllocationProbe.On ? AllocationProbe.Now : 0;
         try { callback(); }
         catch (Exception e) { Debug.LogException(e); }
+        if (AllocationProbe.On) AllocationProbe.Charge(callback, "Tween callback", a);
     }
 
     /// <summary>Time within a loop that counts as its end, so that summed frame times of float error still finish on time.</summary>
@@ -49,7 +51,13 @@ public abstract class Tween
     // Bumped by every render or kill, so a pass that ran a callback can tell whether the callback took over.
     private int _version;
 
-    internal Tween() { }
+    internal Tween()
+    {
+        if (AllocationProbe.On) Origin = AllocationProbe.Caller();
+    }
+
+    /// <summary>Where the tween was made, while the allocation probe is on.</summary>
+    internal string? Origin;
 
     /// <summary>What the tween animates; tweens whose target is a destroyed scene object die at the next update.</summary>
     public object? target { get; internal set; }
@@ -124,11 +132,20 @@ public abstract class Tween
     /// <summary>
     /// Plays again from the start as a tween made now would: nothing moves before it first plays (after its delay),
     /// when it reads its start values anew and runs OnStart, and it updates from the next tween step, after the
-    /// tweens made before it. For a tween kept to be replayed instead of made anew; does nothing to a killed tween.
+    /// tweens made before it. A sequence replays its whole timeline, each nested tween reading its start values anew
+    /// when the playhead reaches it. For a tween kept to be replayed instead of made anew; does nothing to a killed tween.
     /// </summary>
     public void RestartAsNew()
     {
         if (!Alive || WarnIfNested(nameof(RestartAsNew))) return;
+        ResetAsNew();
+        Playing = true;
+        DOTween.MoveToBack(this);
+    }
+
+    /// <summary>Forgets having played: the next step starts it up as a tween made now would be.</summary>
+    internal virtual void ResetAsNew()
+    {
         _version++;
         StartupDone = false;
         PlayedOnce = false;
@@ -136,8 +153,6 @@ public abstract class Tween
         LoopIndex = 0;
         LoopPosition = 0f;
         DelayElapsed = 0f;
-        Playing = true;
-        DOTween.MoveToBack(this);
     }
 
     /// <summary>Back to the start values, paused.</summary>

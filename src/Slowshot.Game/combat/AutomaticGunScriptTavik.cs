@@ -115,7 +115,7 @@ public sealed class AutomaticGunScriptTavik : MonoBehaviour
         int count = FireManager.CountBullets;
         if (currentAmmoText is null || count == _shownAmmo) return;
         _shownAmmo = count;
-        currentAmmoText.text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        currentAmmoText.text = NumberText.Of(count);
     }
 
     private void Shoot()

@@ -55,6 +55,8 @@ public sealed class BulletScript : MonoBehaviour, IGetInPool, IReturnToPool
 
     public void OnGetInPool()
     {
+        // The marks this bullet can leave get copies made ahead at the next level build, even before the first hit.
+        for (int i = 0; i < metalImpactPrefabs.Length; i++) SpawnPool.Expect(metalImpactPrefabs[i]);
         _spent = false;
         _flying = false;
         _releaseFrame = 0;

@@ -263,7 +263,7 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         {
             if (!_isBombReady) return;
             _isBombReady = false;
-            if (gameObject.activeInHierarchy) StartCoroutine(RechargeBomb());
+            if (gameObject.activeInHierarchy) RunCoroutine((_recharge ??= new ReplayedWait(BombRecharged)).Begin(BombRecharge));
             ActivateRagdollParts(true);
         }
         else
@@ -276,11 +276,9 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         Dead?.Invoke(this);
     }
 
-    private IEnumerator RechargeBomb()
-    {
-        yield return BombRecharge;
-        _isBombReady = true;
-    }
+    [NonSerialized] private ReplayedWait? _recharge;
+
+    private void BombRecharged() => _isBombReady = true;
 
     /// <summary>The living enemy shoots at the player's aim point.</summary>
     public void Fire() => _targetFireSystem?.Fire(_lookAtTransform ??= FpsControllerTavik.Instance?.Laser);

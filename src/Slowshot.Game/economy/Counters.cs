@@ -72,7 +72,7 @@ public sealed class SmallKeyIndicator : KeyIndicator
 
     private void Swap(Sprite? sprite)
     {
-        _shake?.Kill();
+        _shake?.Pause();
         if (_image is null) return;
         var image = _image;
         if (!IsAnimated)
@@ -80,11 +80,36 @@ public sealed class SmallKeyIndicator : KeyIndicator
             image.sprite = sprite;
             return;
         }
-        _shake = DOTween.Sequence()
+        // One pop, made with the first swap and replayed: down, the picture changes, back up.
+        _swapTo = sprite;
+        if (_shake is { } made && made.IsActive()) made.RestartAsNew();
+        else _shake = DOTween.Sequence().SetAutoKill(false)
             .Append(image.transform.DOScale(Vector3.Zero, _duration))
-            .AppendCallback(() => image.sprite = sprite)
+            .AppendCallback(ShowSwapped)
             .Append(image.transform.DOScale(Vector3.One, _duration));
     }
+
+    [NonSerialized] private Sprite? _swapTo;
+
+    private void ShowSwapped()
+    {
+        if (_image is not null) _image.sprite = _swapTo;
+    }
+
+    protected override void Awake() => MakePopAhead();
+
+    // Keys are first won levels into the game: the pop is made with the slot, paused.
+    private void MakePopAhead()
+    {
+        if (_shake is not null || _image is null) return;
+        _shake = DOTween.Sequence().SetAutoKill(false)
+            .Append(_image.transform.DOScale(Vector3.Zero, _duration))
+            .AppendCallback(ShowSwapped)
+            .Append(_image.transform.DOScale(Vector3.One, _duration))
+            .Pause();
+    }
+
+    protected override void OnDestroy() => _shake?.Kill();
 }
 
 /// <summary>The row of key slots: slot i is lit while more than i keys are held. The first display is instant.</summary>
@@ -172,15 +197,23 @@ public sealed class CountCrystalsIndicator : MonoBehaviour
     protected override void Awake()
     {
         PlayerData.CountСrystalsChanged += Write;
+        LevelGenerator.OnBuildLevel += ReserveFigures;
         Write(PlayerData.CountСrystals);
     }
 
-    protected override void OnDestroy() => PlayerData.CountСrystalsChanged -= Write;
+    protected override void OnDestroy()
+    {
+        PlayerData.CountСrystalsChanged -= Write;
+        LevelGenerator.OnBuildLevel -= ReserveFigures;
+    }
 
     private void Write(int balance)
     {
-        if (_text is not null) _text.text = balance.ToString(CultureInfo.InvariantCulture);
+        if (_text is not null) _text.text = NumberText.Of(balance);
     }
+
+    // While a level is built, the figures the balance and the payouts may show in the level and its pages are made.
+    private static void ReserveFigures(List<BaseChunk> chain) => NumberText.Reserve(2 * (PlayerData.CountСrystals + 1024));
 
     public void Show()
     {
@@ -210,6 +243,33 @@ public sealed class CollectedCrystalIndicator : MonoBehaviour
 
     public void SetValue(int count)
     {
-        if (_countCrystalPickaped is not null) _countCrystalPickaped.text = count.ToString(CultureInfo.InvariantCulture);
+        if (_countCrystalPickaped is not null) _countCrystalPickaped.text = NumberText.Of(count);
+    }
+}
+
+/// <summary>
+/// Whole numbers as shown text, made once: a figure shown again (a balance, a count-up) makes no new string.
+/// <see cref="Reserve"/> makes a range of them ahead, while a level is built; a figure beyond it is made when shown.
+/// </summary>
+public static class NumberText
+{
+    private const int Most = 1 << 20;
+    private static string?[] _made = [];
+
+    /// <summary>Makes the figures 0 to <paramref name="upTo"/> now (at most about a million).</summary>
+    public static void Reserve(int upTo)
+    {
+        upTo = Math.Min(upTo, Most - 1);
+        if (upTo < _made.Length) return;
+        var made = new string?[upTo + 1];
+        Array.Copy(_made, made, _made.Length);
+        for (int i = _made.Length; i < made.Length; i++) made[i] = i.ToString(CultureInfo.InvariantCulture);
+        _made = made;
+    }
+
+    public static string Of(int n)
+    {
+        if ((uint)n >= (uint)_made.Length) return n.ToString(CultureInfo.InvariantCulture);
+        return _made[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -6,6 +6,8 @@ namespace Slowshot.Game;
 /// <summary>
 /// Flights of crystal icons on the UI: each icon pops out at the start point, scatters, then homes in on the finish
 /// point. Every flight keeps its own count, so flights that overlap each get every arrival and their own end.
+/// The icons are copies of one template kept switched off between flights (made ahead while a level is built), and
+/// they move by this controller's own steps on game time, so a flight makes no garbage.
 /// </summary>
 public sealed class FlyController : MonoBehaviour
 {
@@ -19,6 +21,9 @@ public sealed class FlyController : MonoBehaviour
 
     private const float PopTime = 0.05f, VanishFade = 0.24f, VanishScale = 0.25f;
 
+    /// <summary>Icons kept ready: a payout flies at most about 30 (⌈5·log10 n⌉), and a few fly at once.</summary>
+    public const int ReadyIcons = 32;
+
     public float _flyCrystalRandomStrenght = 200f;
     private static FlyController? instance;
 
@@ -26,10 +31,11 @@ public sealed class FlyController : MonoBehaviour
     public GameObject? gemPrefab;
 
     [NonSerialized] public int flyGemCount;
-    [NonSerialized] private readonly List<GameObject> gems = new();
-    [NonSerialized] private readonly List<Tween> moveTween = new();
-    [NonSerialized] private readonly List<Tween> scaleTween = new();
+    [NonSerialized] private readonly List<Icon> _moving = new(ReadyIcons);
+    [NonSerialized] private readonly Stack<Icon> _idle = new(ReadyIcons);
     [NonSerialized] private readonly List<Flight> _flights = new();
+    [NonSerialized] private readonly Stack<Flight> _spareFlights = new();
+    [NonSerialized] private GameObject? _copiedFrom;
 
     /// <summary>One call of <see cref="SpawnFly"/>: its icons still in the air and what it tells when they land.</summary>
     private sealed class Flight
@@ -40,16 +46,74 @@ public sealed class FlyController : MonoBehaviour
         public Action? OnAborted;
     }
 
+    private enum Stage { Pop, Scatter, Home, Vanish, Done }
+
+    private enum Space { Anchored, Local, World }
+
+    /// <summary>One icon: its copy and where it is in its flight. Scale and position each ease on their own.</summary>
+    private sealed class Icon
+    {
+        public GameObject Gem = null!;
+        public Image? Image;
+        public Color Colour;
+        public Canvas? Canvas;
+        public Stage Stage;
+        public Flight? Flight;
+        public Transform? Finish;
+        public float Mult;
+        public Vector3 ScaleFrom, ScaleTo;
+        public float ScaleAt, ScaleFor;
+        public Space Space;
+        public Vector3 MoveFrom, MoveTo;
+        public float MoveAt, MoveFor;
+        public float FadeFrom, FadeAt;
+    }
+
     public static FlyController? Instance => instance;
 
     /// <summary>Icons in the air over every flight.</summary>
     public int InAir => flyGemCount;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        LevelGenerator.OnBuildLevel += MakeIconsAhead;
+    }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        LevelGenerator.OnBuildLevel -= MakeIconsAhead;
+    }
+
+    private void MakeIconsAhead(List<BaseChunk> chain)
+    {
+        while (_idle.Count + _moving.Count < ReadyIcons && MakeIcon() is { } icon) _idle.Push(icon);
+    }
+
+    private Icon? MakeIcon()
+    {
+        if (gemPrefab is null) return null;
+        if (_copiedFrom != gemPrefab)
+        {
+            // Another template: the copies of the old one are not handed out again.
+            _idle.Clear();
+            _copiedFrom = gemPrefab;
+        }
+        var gem = Instantiate(gemPrefab, transform);
+        gem.SetActive(false);
+        var image = gem.GetComponentInChildren<Image>(true);
+        return new Icon { Gem = gem, Image = image, Colour = image?.color ?? Color.white, Canvas = gem.GetComponent<Canvas>() };
+    }
+
+    private Icon? TakeIcon()
+    {
+        while (_idle.Count > 0)
+        {
+            var icon = _idle.Pop();
+            if (!icon.Gem.IsDestroyed && _copiedFrom == gemPrefab) return icon;
+        }
+        return MakeIcon();
     }
 
     public static void SpawnFlyS(int sortingOrder, int count, Transform start, Transform finish, Prefab prefab,
@@ -69,76 +133,164 @@ public sealed class FlyController : MonoBehaviour
         OnFlyFinishedDelegate? onFlyFinished, float flyTimedMult, Action? onAnimationFinished, Action? onAborted)
     {
         if (prefab == Prefab.None || count <= 0 || gemPrefab is null) return;
-        var flight = new Flight { InAir = count, OnArrived = onFlyFinished, OnFinished = onAnimationFinished, OnAborted = onAborted };
+        var flight = _spareFlights.Count > 0 ? _spareFlights.Pop() : new Flight();
+        flight.InAir = count;
+        flight.OnArrived = onFlyFinished;
+        flight.OnFinished = onAnimationFinished;
+        flight.OnAborted = onAborted;
         _flights.Add(flight);
         flyGemCount += count;
         for (int i = 0; i < count; i++)
         {
-            var gem = Instantiate(gemPrefab, transform);
-            gem.SetActive(true);
-            gems.Add(gem);
+            var icon = TakeIcon()!;
+            var gem = icon.Gem;
             gem.transform.localScale = Vector3.Zero;
+            if (icon.Image is not null) icon.Image.color = icon.Colour;
+            gem.SetActive(true);
             if (TryAnchoredAt(gem.transform, start, out var at)) ((RectTransform)gem.transform).anchoredPosition = at;
             else gem.transform.position = start.position;
-            if (gem.GetComponent<Canvas>() is { } canvas)
+            if (icon.Canvas is { } canvas)
             {
                 canvas.overrideSorting = true;
                 canvas.sortingOrder = sortingOrder;
             }
-            var pop = gem.transform.DOScale(Vector3.One, PopTime);
-            scaleTween.Add(pop);
-            pop.OnComplete(() => Scatter(gem, flight, finish, flyTimedMult));
+            icon.Flight = flight;
+            icon.Finish = finish;
+            icon.Mult = flyTimedMult;
+            icon.Stage = Stage.Pop;
+            icon.MoveFor = 0f;
+            ScaleTo(icon, Vector3.One, PopTime);
+            _moving.Add(icon);
         }
     }
 
-    private void Scatter(GameObject gem, Flight flight, Transform finish, float mult)
+    protected override void Update()
     {
-        if (!gems.Contains(gem)) return;
+        float dt = Time.deltaTime;
+        // Icons that start flying from a landing's callbacks first move on the next frame.
+        int count = _moving.Count;
+        for (int i = 0; i < count; i++) Step(_moving[i], dt);
+        int w = 0;
+        for (int r = 0; r < _moving.Count; r++)
+        {
+            var icon = _moving[r];
+            if (icon.Stage != Stage.Done) _moving[w++] = icon;
+            else if (!icon.Gem.IsDestroyed) _idle.Push(icon);
+        }
+        _moving.RemoveRange(w, _moving.Count - w);
+    }
+
+    private void Step(Icon icon, float dt)
+    {
+        if (icon.Stage == Stage.Done) return;
+        if (icon.Gem.IsDestroyed)
+        {
+            icon.Stage = Stage.Done;
+            return;
+        }
+        var t = icon.Gem.transform;
+        bool scaled = false;
+        if (icon.ScaleAt < icon.ScaleFor)
+        {
+            icon.ScaleAt = MathF.Min(icon.ScaleAt + dt, icon.ScaleFor);
+            t.localScale = Vector3.Lerp(icon.ScaleFrom, icon.ScaleTo, EaseFunctions.Evaluate(Ease.OutQuad, icon.ScaleAt / icon.ScaleFor));
+            scaled = icon.ScaleAt >= icon.ScaleFor;
+        }
+        bool moved = false;
+        if (icon.MoveAt < icon.MoveFor)
+        {
+            icon.MoveAt = MathF.Min(icon.MoveAt + dt, icon.MoveFor);
+            var p = Vector3.Lerp(icon.MoveFrom, icon.MoveTo, icon.MoveAt / icon.MoveFor);
+            switch (icon.Space)
+            {
+                case Space.Anchored: ((RectTransform)t).anchoredPosition = new Vector2(p.X, p.Y); break;
+                case Space.Local: t.localPosition = p; break;
+                default: t.position = p; break;
+            }
+            moved = icon.MoveAt >= icon.MoveFor;
+        }
+        if (icon.Stage == Stage.Vanish && icon.Image is { } image && icon.FadeAt < VanishFade)
+        {
+            icon.FadeAt = MathF.Min(icon.FadeAt + dt, VanishFade);
+            image.color = image.color.WithAlpha(icon.FadeFrom * (1f - EaseFunctions.Evaluate(Ease.OutQuad, icon.FadeAt / VanishFade)));
+        }
+        switch (icon.Stage)
+        {
+            case Stage.Pop when scaled: Scatter(icon); break;
+            case Stage.Scatter when moved: Home(icon); break;
+            case Stage.Home when moved: Arrive(icon); break;
+            case Stage.Vanish when icon.ScaleAt >= icon.ScaleFor:
+                icon.Stage = Stage.Done;
+                icon.Gem.SetActive(false);
+                break;
+        }
+    }
+
+    private static void ScaleTo(Icon icon, Vector3 to, float duration)
+    {
+        icon.ScaleFrom = icon.Gem.transform.localScale;
+        icon.ScaleTo = to;
+        icon.ScaleAt = 0f;
+        icon.ScaleFor = duration;
+    }
+
+    private static void MoveTo(Icon icon, Space space, Vector3 to, float duration)
+    {
+        var t = icon.Gem.transform;
+        icon.Space = space;
+        icon.MoveFrom = space switch
+        {
+            Space.Anchored => new Vector3(((RectTransform)t).anchoredPosition, 0f),
+            Space.Local => t.localPosition,
+            _ => t.position,
+        };
+        icon.MoveTo = to;
+        icon.MoveAt = 0f;
+        // A flight of no length still lands, a step later.
+        icon.MoveFor = MathF.Max(duration, 1e-6f);
+    }
+
+    private void Scatter(Icon icon)
+    {
+        icon.Stage = Stage.Scatter;
         float d2 = Rng.Range(0.2f, 0.35f);
-        scaleTween.Add(gem.transform.DOScale(new Vector3(1.5f), d2));
+        ScaleTo(icon, new Vector3(1.5f), d2);
         float u = Rng.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
         float v = Rng.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
-        Tween move;
-        if (gem.transform is RectTransform icon)
-        {
-            move = icon.DOAnchorPos(icon.anchoredPosition + new Vector2(u, v), d2 * mult).SetEase(Ease.Linear);
-        }
-        else
-        {
-            var p = gem.transform.localPosition;
-            move = gem.transform.DOLocalMove(new Vector3(p.X + u, p.Y + v, 0f), d2 * mult).SetEase(Ease.Linear);
-        }
-        moveTween.Add(move);
-        move.OnComplete(() => Home(gem, flight, finish, mult));
+        var t = icon.Gem.transform;
+        if (t is RectTransform rect) MoveTo(icon, Space.Anchored, new Vector3(rect.anchoredPosition + new Vector2(u, v), 0f), d2 * icon.Mult);
+        else MoveTo(icon, Space.Local, new Vector3(t.localPosition.X + u, t.localPosition.Y + v, 0f), d2 * icon.Mult);
     }
 
-    private void Home(GameObject gem, Flight flight, Transform finish, float mult)
+    private void Home(Icon icon)
     {
-        if (!gems.Contains(gem)) return;
+        icon.Stage = Stage.Home;
         float d3 = 4f * Rng.Range(0.075f, 0.1f);
-        var move = TryAnchoredAt(gem.transform, finish, out var at)
-            ? ((RectTransform)gem.transform).DOAnchorPos(at, d3 * mult).SetEase(Ease.Linear)
-            : gem.transform.DOMove(finish.position, d3 * mult).SetEase(Ease.Linear);
-        moveTween.Add(move);
-        move.OnComplete(() => Arrive(gem, flight));
+        var finish = icon.Finish!;
+        if (TryAnchoredAt(icon.Gem.transform, finish, out var at)) MoveTo(icon, Space.Anchored, new Vector3(at, 0f), d3 * icon.Mult);
+        else MoveTo(icon, Space.World, finish.position, d3 * icon.Mult);
     }
 
-    private void Arrive(GameObject gem, Flight flight)
+    private void Arrive(Icon icon)
     {
+        var flight = icon.Flight!;
         flyGemCount--;
-        if (flyGemCount <= 0)
-        {
-            flyGemCount = 0;
-            moveTween.Clear();
-            scaleTween.Clear();
-        }
-        gems.Remove(gem);
-        Vanish(gem);
+        if (flyGemCount <= 0) flyGemCount = 0;
+        Vanish(icon);
         flight.InAir--;
         flight.OnArrived?.Invoke();
-        if (flight.InAir > 0) return;
-        _flights.Remove(flight);
-        flight.OnFinished?.Invoke();
+        if (flight.InAir > 0 || !_flights.Remove(flight)) return;
+        var finished = flight.OnFinished;
+        Recycle(flight);
+        finished?.Invoke();
+    }
+
+    private void Recycle(Flight flight)
+    {
+        flight.OnArrived = null;
+        flight.OnFinished = null;
+        flight.OnAborted = null;
+        _spareFlights.Push(flight);
     }
 
     /// <summary>
@@ -159,10 +311,16 @@ public sealed class FlyController : MonoBehaviour
         return true;
     }
 
-    private static void Vanish(GameObject gem)
+    // The icon grows and fades away where it is, then goes back to wait for the next flight.
+    private static void Vanish(Icon icon)
     {
-        if (gem.GetComponentInChildren<Image>() is { } image) image.DOFade(0f, VanishFade);
-        gem.transform.DOScale(new Vector3(2f), VanishScale).OnComplete(() => Destroy(gem));
+        icon.Stage = Stage.Vanish;
+        icon.Flight = null;
+        icon.Finish = null;
+        icon.MoveFor = 0f;
+        icon.FadeFrom = icon.Image?.color.a ?? 1f;
+        icon.FadeAt = 0f;
+        ScaleTo(icon, new Vector3(2f), VanishScale);
     }
 
     /// <summary>
@@ -172,16 +330,17 @@ public sealed class FlyController : MonoBehaviour
     public void FlyAllDestroy(Prefab prefab)
     {
         if (prefab == Prefab.None) return;
-        foreach (var t in moveTween) if (t.IsActive()) t.Kill();
-        foreach (var t in scaleTween) if (t.IsActive()) t.Kill();
-        moveTween.Clear();
-        scaleTween.Clear();
         flyGemCount = 0;
-        for (int i = gems.Count - 1; i >= 0; i--) Vanish(gems[i]);
-        gems.Clear();
-        var stopped = _flights.ToArray();
-        _flights.Clear();
-        foreach (var flight in stopped) flight.OnAborted?.Invoke();
+        for (int i = 0; i < _moving.Count; i++)
+            if (_moving[i].Stage is Stage.Pop or Stage.Scatter or Stage.Home) Vanish(_moving[i]);
+        while (_flights.Count > 0)
+        {
+            var flight = _flights[^1];
+            _flights.RemoveAt(_flights.Count - 1);
+            var aborted = flight.OnAborted;
+            Recycle(flight);
+            aborted?.Invoke();
+        }
     }
 
     internal static void ResetState() => instance = null;
@@ -223,22 +382,65 @@ public static class CrystalPayout
             onComplete?.Invoke();
             return;
         }
-        int p = n / k;
-        int credited = 0;
-        bool settled = false;
+        var payout = Spare.Count > 0 ? Spare.Pop() : new Payout();
+        payout.Owed = n;
+        payout.PerIcon = n / k;
+        payout.Credited = 0;
+        payout.Settled = false;
+        payout.OnComplete = onComplete;
         Running++;
-        void Settle()
+        fly.Spawn(SortingOrder, k, start, finish, FlyController.Prefab.Gem, payout.Landed, 1f, payout.Finished, payout.Aborted);
+    }
+
+    private static readonly Stack<Payout> Spare = new();
+
+    /// <summary>One payout in the air, kept for the next one once its flight has ended or been stopped.</summary>
+    private sealed class Payout
+    {
+        public int Owed, PerIcon, Credited;
+        public bool Settled;
+        public Action? OnComplete;
+        public readonly FlyController.OnFlyFinishedDelegate Landed;
+        public readonly Action Finished, Aborted;
+
+        public Payout()
         {
-            if (settled) return;
-            settled = true;
-            Running--;
-            PlayerData.CountСrystals += n - credited;
-            credited = n;
+            Landed = Land;
+            Finished = Finish;
+            Aborted = Abort;
         }
-        fly.Spawn(SortingOrder, k, start, finish, FlyController.Prefab.Gem,
-            () => { if (settled) return; credited += p; PlayerData.CountСrystals += p; }, 1f,
-            () => { Settle(); onComplete?.Invoke(); },
-            Settle);
+
+        private void Land()
+        {
+            if (Settled) return;
+            Credited += PerIcon;
+            PlayerData.CountСrystals += PerIcon;
+        }
+
+        private void Settle()
+        {
+            if (Settled) return;
+            Settled = true;
+            Running--;
+            PlayerData.CountСrystals += Owed - Credited;
+            Credited = Owed;
+        }
+
+        private void Finish()
+        {
+            Settle();
+            var done = OnComplete;
+            OnComplete = null;
+            Spare.Push(this);
+            done?.Invoke();
+        }
+
+        private void Abort()
+        {
+            Settle();
+            OnComplete = null;
+            Spare.Push(this);
+        }
     }
 
     internal static void ResetState() => Running = 0;

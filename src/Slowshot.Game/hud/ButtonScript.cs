@@ -33,7 +33,49 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
         endScale = startScale * 0.9f;
     }
 
-    protected override void OnDestroy() => scaleTween?.Kill();
+    protected override void OnDestroy()
+    {
+        _press?.Kill();
+        _release?.Kill();
+        _disabledPop?.Kill();
+        _appear?.Kill();
+        _hide?.Kill();
+    }
+
+    // Each animation is made once and replayed: a button is pressed, shown and hidden again and again.
+    [NonSerialized] private Tweener? _press, _release, _disabledPop;
+    [NonSerialized] private Sequence? _appear, _hide;
+    [NonSerialized] private Action? _hideDone;
+
+    /// <summary>Makes the showing and hiding now, paused, for a button first shown long after it was made.</summary>
+    public void MakeAnimationsAhead()
+    {
+        _appear ??= MakeAppear().Pause();
+        _hide ??= MakeHide().Pause();
+    }
+
+    private Sequence MakeAppear()
+    {
+        var s = DOTween.Sequence().SetAutoKill(false);
+        if (canvasGroup is not null) s.Join(canvasGroup.DOFade(1f, 0.2f));
+        if (button is not null) s.Join(button.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+        return s.OnComplete(AppearFinished);
+    }
+
+    private Sequence MakeHide()
+    {
+        var s = DOTween.Sequence().SetAutoKill(false);
+        if (canvasGroup is not null) s.Join(canvasGroup.DOFade(0f, 0.2f));
+        if (button is not null) s.Join(button.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f));
+        return s.OnComplete(Hidden);
+    }
+
+    private static Tweener Replay(ref Tweener? kept, Transform target, Vector3 to, float time)
+    {
+        if (kept is { } made && made.IsActive()) made.RestartAsNew();
+        else kept = target.DOScale(to, time).SetEase(Ease.OutBack, SquashOvershoot).SetAutoKill(false);
+        return kept;
+    }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
@@ -65,15 +107,28 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
 
     private void Squash(Vector3 to, float time)
     {
-        scaleTween?.Kill();
+        scaleTween?.Pause();
         if (button is null) return;
-        scaleTween = button.DOScale(to, time).SetEase(Ease.OutBack, SquashOvershoot);
+        // The press and release targets are taken at creation; a changed one makes its tween anew.
+        bool pressing = time == PressTime;
+        ref var kept = ref pressing ? ref _press : ref _release;
+        if (kept is not null && (pressing ? _pressTo : _releaseTo) != to)
+        {
+            kept.Kill();
+            kept = null;
+        }
+        if (pressing) _pressTo = to;
+        else _releaseTo = to;
+        scaleTween = Replay(ref kept, button, to, time);
     }
+
+    [NonSerialized] private Vector3 _pressTo, _releaseTo, _disabledPopTo;
 
     public virtual void SetEnabled(bool inIsEnabled, bool animation)
     {
         enabledState = inIsEnabled;
-        scaleTween?.Kill(true);
+        if (scaleTween is { } running && running.IsActive() && !running.IsComplete()) running.Complete();
+        scaleTween = null;
         if (disabledState is null) return;
         if (button is not null)
         {
@@ -84,19 +139,24 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
         if (animation && !inIsEnabled)
         {
             disabledState.localScale = endScale;
-            scaleTween = disabledState.DOScale(startScale, ReleaseTime).SetEase(Ease.OutBack, SquashOvershoot);
+            if (_disabledPop is not null && _disabledPopTo != startScale)
+            {
+                _disabledPop.Kill();
+                _disabledPop = null;
+            }
+            _disabledPopTo = startScale;
+            scaleTween = Replay(ref _disabledPop, disabledState, startScale, ReleaseTime);
         }
     }
 
     /// <summary>Shows the button animated; it becomes clickable when the animation ends.</summary>
     public virtual void AppearAnimated()
     {
-        appearAnimationSequrnce?.Kill();
+        appearAnimationSequrnce?.Pause();
         gameObject.SetActive(true);
-        var s = DOTween.Sequence();
-        if (canvasGroup is not null) s.Join(canvasGroup.DOFade(1f, 0.2f));
-        if (button is not null) s.Join(button.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
-        appearAnimationSequrnce = s.OnComplete(AppearFinished);
+        if (_appear is { } made && made.IsActive()) made.RestartAsNew();
+        else _appear = MakeAppear();
+        appearAnimationSequrnce = _appear;
     }
 
     /// <summary>The end of the appear animation.</summary>
@@ -110,7 +170,7 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
     public virtual void Hide(bool animated, Action? onComplete)
     {
         enabledState = false;
-        appearAnimationSequrnce?.Kill();
+        appearAnimationSequrnce?.Pause();
         appearAnimationSequrnce = null;
         var go = gameObject;
         if (!animated)
@@ -121,14 +181,18 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
             onComplete?.Invoke();
             return;
         }
-        var s = DOTween.Sequence();
-        if (canvasGroup is not null) s.Join(canvasGroup.DOFade(0f, 0.2f));
-        if (button is not null) s.Join(button.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f));
-        appearAnimationSequrnce = s.OnComplete(() =>
-        {
-            go.SetActive(false);
-            onComplete?.Invoke();
-        });
+        _hideDone = onComplete;
+        if (_hide is { } made && made.IsActive()) made.RestartAsNew();
+        else _hide = MakeHide();
+        appearAnimationSequrnce = _hide;
+    }
+
+    private void Hidden()
+    {
+        gameObject.SetActive(false);
+        var done = _hideDone;
+        _hideDone = null;
+        done?.Invoke();
     }
 
     /// <summary>The visual's rectangle, where a tap lands.</summary>

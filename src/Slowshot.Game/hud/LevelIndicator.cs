@@ -15,6 +15,8 @@ public sealed class LevelIndicator : MonoBehaviour
     public Text? _text;
 
     [NonSerialized] private bool _held;
+    [NonSerialized] private int _shownLevel;
+    [NonSerialized] private string? _caption;
 
     public bool IsHeld => _held;
 
@@ -41,7 +43,13 @@ public sealed class LevelIndicator : MonoBehaviour
 
     private void PlayerData_CurrentLevelChanged(int level)
     {
-        if (_held) return;
-        if (_text is not null) _text.text = string.Format(CultureInfo.InvariantCulture, Format, level);
+        if (_held || _text is null) return;
+        // The caption is made anew only for another level.
+        if (level != _shownLevel || _caption is null)
+        {
+            _shownLevel = level;
+            _caption = string.Format(CultureInfo.InvariantCulture, Format, level);
+        }
+        _text.text = _caption;
     }
 }

@@ -30,11 +30,39 @@ public sealed class ShowHide : MonoBehaviour
         var group = _canvasGroup;
         group.gameObject.SetActive(true);
         group.alpha = 0f;
-        _showHide?.Kill();
-        _showHide = DOTween.Sequence()
+        _showHide?.Pause();
+        _shownDone = onComplete;
+        if (_show is { } made && made.IsActive()) made.RestartAsNew();
+        else _show = DOTween.Sequence().SetAutoKill(false)
             .Append(group.transform.DOScale(Vector3.One, FadeTime))
             .Join(group.DOFade(1f, FadeTime))
-            .OnComplete(() => onComplete?.Invoke());
+            .OnComplete(Shown);
+        _showHide = _show;
+    }
+
+    // Showing and hiding are each made once and replayed.
+    [NonSerialized] private Sequence? _show, _hide;
+    [NonSerialized] private Action? _shownDone, _hiddenDone;
+
+    private void Shown()
+    {
+        var done = _shownDone;
+        _shownDone = null;
+        done?.Invoke();
+    }
+
+    private void Hidden()
+    {
+        _canvasGroup?.gameObject.SetActive(false);
+        var done = _hiddenDone;
+        _hiddenDone = null;
+        done?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        _show?.Kill();
+        _hide?.Kill();
     }
 
     public void Hide(Action? onComplete)
@@ -42,14 +70,13 @@ public sealed class ShowHide : MonoBehaviour
         if (!IsShow || _canvasGroup is null) return;
         IsShow = false;
         var group = _canvasGroup;
-        _showHide?.Kill();
-        _showHide = DOTween.Sequence()
+        _showHide?.Pause();
+        _hiddenDone = onComplete;
+        if (_hide is { } made && made.IsActive()) made.RestartAsNew();
+        else _hide = DOTween.Sequence().SetAutoKill(false)
             .Append(group.transform.DOScale(Vector3.One, FadeTime))
             .Join(group.DOFade(0f, FadeTime))
-            .OnComplete(() =>
-            {
-                group.gameObject.SetActive(false);
-                onComplete?.Invoke();
-            });
+            .OnComplete(Hidden);
+        _showHide = _hide;
     }
 }

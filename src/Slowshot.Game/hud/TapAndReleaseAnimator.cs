@@ -26,7 +26,11 @@ public class TapAndReleaseAnimator : MonoBehaviour
     }
 
     /// <summary>Whether the hand loop is running.</summary>
-    public bool IsAnimating => _SequenceHand is { } s && s.IsActive();
+    public bool IsAnimating => _looping && _SequenceHand is { } s && s.IsActive();
+
+    // The loop is made once and replayed each time the hint shows.
+    [NonSerialized] private bool _looping;
+    [NonSerialized] private Action? _ringOff, _ringOn;
 
     private void StartHandLoop()
     {
@@ -36,22 +40,33 @@ public class TapAndReleaseAnimator : MonoBehaviour
         hand.localRotation = Rotation.Euler(0f, 0f, UpAngle);
         // The ring belongs to the raised hand; a loop stopped while pressed left it hidden.
         _circle?.gameObject.SetActive(true);
+        _looping = true;
+        if (_SequenceHand is { } made && made.IsActive())
+        {
+            made.RestartAsNew();
+            return;
+        }
         _SequenceHand = DOTween.Sequence()
             .AppendInterval(Hold)
-            .AppendCallback(() => _circle?.gameObject.SetActive(false))
+            .AppendCallback(_ringOff ??= RingOff)
             .Append(hand.DOLocalRotate(new Vector3(0f, 0f, DownAngle), Turn))
             .AppendInterval(Hold)
             .Append(hand.DOLocalRotate(new Vector3(0f, 0f, UpAngle), Turn))
-            .AppendCallback(() => _circle?.gameObject.SetActive(true))
+            .AppendCallback(_ringOn ??= RingOn)
             .SetLoops(-1)
-            .SetUpdate(true);
+            .SetUpdate(true)
+            .SetAutoKill(false);
     }
+
+    private void RingOff() => _circle?.gameObject.SetActive(false);
+
+    private void RingOn() => _circle?.gameObject.SetActive(true);
 
     private void StopHandLoop()
     {
-        _SequenceHand?.Kill();
-        _SequenceHand = null;
+        _looping = false;
+        _SequenceHand?.Pause();
     }
 
-    protected override void OnDestroy() => StopHandLoop();
+    protected override void OnDestroy() => _SequenceHand?.Kill();
 }

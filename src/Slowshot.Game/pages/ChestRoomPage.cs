@@ -63,6 +63,7 @@ public sealed class ChestRoomPage : BasePage
     {
         ChestRoomController.CountKeysChanged += OnCountKeysChanged;
         ChestRoomItem.Paid += OnChestPaid;
+        LevelGenerator.OnBuildLevel += MakeChestsAhead;
         if (_crystalRewardText is not null) _crystalTextHome = _crystalRewardText.rectTransform.anchoredPosition;
     }
 
@@ -70,8 +71,15 @@ public sealed class ChestRoomPage : BasePage
     {
         ChestRoomController.CountKeysChanged -= OnCountKeysChanged;
         ChestRoomItem.Paid -= OnChestPaid;
+        LevelGenerator.OnBuildLevel -= MakeChestsAhead;
         _openSequence?.Kill();
         _waitShowNoShanks?.Kill();
+    }
+
+    // Once a key is held, the chests are made while a level is built rather than in the frame the room opens.
+    private void MakeChestsAhead(List<BaseChunk> chain)
+    {
+        if (ChestRoomController.CountKeys > 0) _chestRoomItems ??= _chestRoomListItems?.Items;
     }
 
     public override void Open()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Slowshot.Engine;
 
@@ -44,6 +43,10 @@ public sealed class FinishBonusLevelPage : BasePage
 
     [NonSerialized] private Sequence? _openSequence;
     [NonSerialized] private Tweener? _countUp;
+    [NonSerialized] private Sequence? _closing;
+    [NonSerialized] private int _countFrom, _countTo;
+    [NonSerialized] private ReplayedWait? _claimButtonRoutine;
+    [NonSerialized] private Action? _paid;
 
     /// <summary>A claim is in progress: presses are ignored until an unwatched video releases it.</summary>
     [NonSerialized] private bool _closedAnimation;
@@ -51,16 +54,27 @@ public sealed class FinishBonusLevelPage : BasePage
     /// <summary>The game has been moved on from this opening; it happens once.</summary>
     [NonSerialized] private bool _continued;
 
-    [NonSerialized] private Coroutine? _showClaimButton;
 
     public bool IsClaiming => _closedAnimation;
+
+    // The page is first shown levels after the game starts: its animations are made with it, paused, to be replayed.
+    public override void Init()
+    {
+        base.Init();
+        _openSequence ??= MakeOpening().Pause();
+        _closing ??= MakeClosing().Pause();
+        _countUp ??= MakeCountUp().Pause();
+        _claimButton?.MakeAnimationsAhead();
+        _claimX5Button?.MakeAnimationsAhead();
+    }
+
+    private Tweener MakeCountUp() => DOTween.To(Nothing, CountTo, 1f, CountUpTime).SetUpdate(true).SetAutoKill(false).OnComplete(CountedUp);
 
     public override void Open()
     {
         _closedAnimation = false;
         _continued = false;
-        _countUp?.Kill();
-        _countUp = null;
+        _countUp?.Pause();
         if (_text3D is not null) _text3D.localScale = Vector3.Zero;
         if (_bonusPanel is not null) _bonusPanel.localScale = new Vector3(0.01f);
         _claimButton?.Hide(false, null);
@@ -75,11 +89,16 @@ public sealed class FinishBonusLevelPage : BasePage
 
     private void ShowPanels()
     {
-        _openSequence?.Kill();
         if (_downPanel is not null) _downPanel.alpha = 0f;
         if (_middlePanel is not null) _middlePanel.alpha = 0f;
+        // The opening, the count-up and the closing are made once and replayed, bonus level after bonus level.
+        if (_openSequence is { } made && made.IsActive()) made.RestartAsNew();
+        else _openSequence = MakeOpening();
+    }
 
-        var s = DOTween.Sequence().SetUpdate(true);
+    private Sequence MakeOpening()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
         if (_back is not null) s.Insert(0f, _back.DOColor(_startColor, BackTime));
         if (_victoryBack is not null) s.Insert(0f, _victoryBack.DOFade(1f, VictoryBackTime));
         float t = VictoryBackTime;
@@ -95,7 +114,7 @@ public sealed class FinishBonusLevelPage : BasePage
         if (missing > 0f) s.AppendInterval(missing);
         // The overshoot belongs to the whole opening, not to each of its steps.
         s.SetEase(Ease.OutBack);
-        _openSequence = s;
+        return s;
     }
 
     // The ×5 button first, the plain claim a second later.
@@ -103,14 +122,13 @@ public sealed class FinishBonusLevelPage : BasePage
     {
         if (_closedAnimation) return;
         _claimX5Button?.AppearAnimated();
-        if (_showClaimButton is not null) StopCoroutine(_showClaimButton);
-        _showClaimButton = StartCoroutine(ShowClaimButton());
+        var wait = _claimButtonRoutine ??= new ReplayedWait(ShowClaimButton);
+        StopCoroutine(wait);
+        RunCoroutine(wait.Begin(ClaimDelay));
     }
 
-    private IEnumerator ShowClaimButton()
+    private void ShowClaimButton()
     {
-        yield return ClaimDelay;
-        _showClaimButton = null;
         if (!_closedAnimation) _claimButton?.AppearAnimated();
     }
 
@@ -147,12 +165,16 @@ public sealed class FinishBonusLevelPage : BasePage
             CloseButton();
             return;
         }
-        _countUp?.Kill();
-        _countUp = DOTween.To(CountedValue, ShowCounted, n * Multiplier, CountUpTime).SetUpdate(true);
-        _countUp.OnComplete(CountedUp);
+        _countFrom = n;
+        _countTo = n * Multiplier;
+        if (_countUp is { } made && made.IsActive()) made.RestartAsNew();
+        else _countUp = MakeCountUp();
     }
 
-    private static int CountedValue() => CrystalPickaper.CountGemsPickaped;
+    private static float Nothing() => 0f;
+
+    // The count-up runs over its way from the collected amount to five times it, to the nearest whole crystal.
+    private void CountTo(float f) => ShowCounted((int)MathF.Round(_countFrom + (_countTo - _countFrom) * f));
 
     // Every new value is stored and shown; a frame that brings no new value writes nothing.
     private void ShowCounted(int value)
@@ -162,11 +184,7 @@ public sealed class FinishBonusLevelPage : BasePage
         _collectedCrystalIndicator?.SetValue(value);
     }
 
-    private void CountedUp()
-    {
-        _countUp = null;
-        PayCollected();
-    }
+    private void CountedUp() => PayCollected();
 
     // Pays the collected counter into the balance; when the last crystal has landed the counter is zeroed and the game goes on.
     private void PayCollected()
@@ -178,7 +196,7 @@ public sealed class FinishBonusLevelPage : BasePage
             return;
         }
         _collectedCrystalIndicator?.SetValue(0);
-        CrystalPayout.Pay(n, _gemStart, _gemFinish, Paid);
+        CrystalPayout.Pay(n, _gemStart, _gemFinish, _paid ??= Paid);
     }
 
     private void Paid()
@@ -189,11 +207,7 @@ public sealed class FinishBonusLevelPage : BasePage
 
     private void HideButtons()
     {
-        if (_showClaimButton is not null)
-        {
-            StopCoroutine(_showClaimButton);
-            _showClaimButton = null;
-        }
+        StopCoroutine(_claimButtonRoutine);
         _claimButton?.Hide(true, null);
         _claimX5Button?.Hide(true, null);
     }
@@ -208,14 +222,27 @@ public sealed class FinishBonusLevelPage : BasePage
 
     public override void CloseAnimation()
     {
-        _openSequence?.Kill();
-        _openSequence = null;
+        _openSequence?.Pause();
         HideButtons();
-        var s = DOTween.Sequence().SetUpdate(true);
+        if (_closing is { } made && made.IsActive()) made.RestartAsNew();
+        else _closing = MakeClosing();
+    }
+
+    private Sequence MakeClosing()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
         s.AppendInterval(_flocePause);
         if (_uiParent is not null) s.Append(_uiParent.DOFade(0f, FadeOutTime));
         else s.AppendInterval(FadeOutTime);
         s.AppendCallback(Close);
         if (_back is not null) s.Append(_back.DOColor(Color.clear, FadeOutTime));
+        return s;
+    }
+
+    protected override void OnDestroy()
+    {
+        _openSequence?.Kill();
+        _closing?.Kill();
+        _countUp?.Kill();
     }
 }

@@ -29,6 +29,8 @@ public sealed class FinishPage : BasePage
     public BoxProgressWidget? _boxProgress;
 
     [NonSerialized] private bool _nextButtonCLicked;
+    [NonSerialized] private Sequence? _opening, _closing;
+    private static readonly Action NextLevel = GameController.NextLevelButtonCLick;
 
     protected override void Awake() => _levelIndicator?.Hide(null);
 
@@ -56,7 +58,14 @@ public sealed class FinishPage : BasePage
         _boxProgress?.SetupBaseValue();
         _boxProgress?.ShowAnimations(null);
 
-        var s = DOTween.Sequence().SetUpdate(true);
+        // The opening and the closing are made once and replayed, opening after opening.
+        if (_opening is { } made && made.IsActive()) made.RestartAsNew();
+        else _opening = MakeOpening();
+    }
+
+    private Sequence MakeOpening()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
         if (_topCanvasGroup is not null)
         {
             s.Insert(0f, _topCanvasGroup.transform.DOScale(Vector3.One, BannerTime).SetEase(Ease.OutBack));
@@ -66,8 +75,11 @@ public sealed class FinishPage : BasePage
         if (_label is not null) s.Insert(0f, _label.DOFade(1f, BannerTime));
         if (_back is not null) s.Insert(BannerTime, _back.DOColor(_startColor, BackTime));
         PadTo(s, BannerTime + BackTime);
-        s.OnComplete(() => _nextLevelButton?.AppearAnimated());
+        s.OnComplete(ShowNextButton);
+        return s;
     }
+
+    private void ShowNextButton() => _nextLevelButton?.AppearAnimated();
 
     /// <summary>The next-level button: at most once per opening.</summary>
     public void NextLevelButtonClick()
@@ -81,7 +93,7 @@ public sealed class FinishPage : BasePage
         }
         else
         {
-            Advertisment.AdsOnVictory(GameController.NextLevelButtonCLick);
+            Advertisment.AdsOnVictory(NextLevel);
         }
     }
 
@@ -91,7 +103,13 @@ public sealed class FinishPage : BasePage
     public override void CloseAnimation()
     {
         _nextLevelButton?.Hide(true, null);
-        var s = DOTween.Sequence().SetUpdate(true);
+        if (_closing is { } made && made.IsActive()) made.RestartAsNew();
+        else _closing = MakeClosing();
+    }
+
+    private Sequence MakeClosing()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
         if (_topCanvasGroup is not null)
         {
             s.Insert(0f, _topCanvasGroup.transform.DOScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
@@ -104,6 +122,7 @@ public sealed class FinishPage : BasePage
         if (_back is not null) s.Insert(0f, _back.DOColor(Color.clear, CloseTime));
         PadTo(s, CloseTime);
         s.OnComplete(Close);
+        return s;
     }
 
     // The timing holds even when a part of the layout is missing.
@@ -111,6 +130,12 @@ public sealed class FinishPage : BasePage
     {
         float missing = duration - s.Duration(false);
         if (missing > 0f) s.AppendInterval(missing);
+    }
+
+    protected override void OnDestroy()
+    {
+        _opening?.Kill();
+        _closing?.Kill();
     }
 
     protected override void Close()

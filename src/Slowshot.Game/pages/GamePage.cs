@@ -35,6 +35,8 @@ public sealed class GamePage : BasePage, IStartPage
 
     protected override void OnDestroy()
     {
+        _logoIn?.Kill();
+        _sequence?.Kill();
         FireManager.CountBulletsChanged -= FireManager_CountBulletsChanged;
         TimeScaleManager.OnSlowMo -= TimeScaleManager_OnSlowMo;
     }
@@ -78,30 +80,49 @@ public sealed class GamePage : BasePage, IStartPage
         PageManager.Open<ShopPage>();
     }
 
+    // The logo's showing and hiding are made once and replayed, level after level.
+    [NonSerialized] private Sequence? _logoIn;
+    [NonSerialized] private Action? _logoInDone, _logoOutDone, _close;
+
     public void ShowLogo(Action? onComplete)
     {
         if (_logo is null) { onComplete?.Invoke(); return; }
         var logo = _logo;
         logo.gameObject.SetActive(true);
-        DOTween.Sequence()
+        _logoInDone = onComplete;
+        if (_logoIn is { } made && made.IsActive()) made.RestartAsNew();
+        else _logoIn = DOTween.Sequence().SetAutoKill(false)
             .Append(logo.transform.DOScale(Vector3.One, LogoDuration))
             .Join(DOTween.To(() => logo.alpha, a => logo.alpha = a, 1f, LogoDuration))
-            .OnComplete(() => onComplete?.Invoke());
+            .OnComplete(LogoShown);
+    }
+
+    private void LogoShown()
+    {
+        var done = _logoInDone;
+        _logoInDone = null;
+        done?.Invoke();
     }
 
     public void HideLogo(Action? onComplete)
     {
-        _sequence?.Kill();
+        _sequence?.Pause();
         if (_logo is null) { onComplete?.Invoke(); return; }
         var logo = _logo;
-        _sequence = DOTween.Sequence()
+        _logoOutDone = onComplete;
+        if (_sequence is { } made && made.IsActive()) made.RestartAsNew();
+        else _sequence = DOTween.Sequence().SetAutoKill(false)
             .Append(logo.transform.DOScale(Vector3.Zero, LogoDuration))
-            .Join(DOTween.To(() => logo.alpha, a => logo.alpha = a, 0f, LogoDuration));
-        _sequence.OnComplete(() =>
-        {
-            onComplete?.Invoke();
-            logo.gameObject.SetActive(false);
-        });
+            .Join(DOTween.To(() => logo.alpha, a => logo.alpha = a, 0f, LogoDuration))
+            .OnComplete(LogoHidden);
+    }
+
+    private void LogoHidden()
+    {
+        var done = _logoOutDone;
+        _logoOutDone = null;
+        done?.Invoke();
+        _logo?.gameObject.SetActive(false);
     }
 
     /// <summary>The full-screen tap target: starts the level once the start delay is over.</summary>
@@ -119,7 +140,7 @@ public sealed class GamePage : BasePage, IStartPage
     public override void CloseAnimation()
     {
         if (GameController.IsGameStarted) base.CloseAnimation();
-        else HideLogo(Close);
+        else HideLogo(_close ??= Close);
     }
 
     protected override void Close()

@@ -13,6 +13,9 @@ public sealed class PageManager : MonoBehaviour
     [NonSerialized] public Dictionary<Type, BasePage> Pages = new();
     [NonSerialized] private BasePage? _openedPage;
     [NonSerialized] private BasePage? _startPage;
+    [NonSerialized] private BasePage? _next;
+    [NonSerialized] private Action? _openNext;
+    [NonSerialized] private readonly Dictionary<BasePage, string> _logLines = new();
 
     private static PageManager? _instance;
 
@@ -32,6 +35,7 @@ public sealed class PageManager : MonoBehaviour
             var page = entry.GetComponent<BasePage>()!;
             page.Init();
             Pages.Add(page.GetType(), page);
+            _logLines[page] = "Page: " + page.GetType().Name;
             if (_openedPage is null && page is IStartPage) _startPage = page;
         }
         if (_startPage is not null) Open(_startPage);
@@ -65,13 +69,20 @@ public sealed class PageManager : MonoBehaviour
             Open(page);
             return;
         }
-        _openedPage.OnCompliteCloseAnimation = () => Open(page);
+        _next = page;
+        _openedPage.OnCompliteCloseAnimation = _openNext ??= OpenNext;
         _openedPage.PageState = PageState.Close;
+    }
+
+    // The page asked for last, once the open page's close transition has ended.
+    private void OpenNext()
+    {
+        if (_next is { } page) Open(page);
     }
 
     private void Open(BasePage page)
     {
-        Debug.LogFormat("Page: {0}", page.GetType().Name);
+        Debug.Log(_logLines.TryGetValue(page, out var line) ? line : "Page: " + page.GetType().Name);
         _openedPage = page;
         page.PageState = PageState.Open;
         page.Open();

@@ -39,12 +39,48 @@ public sealed class RewardPage : BasePage
             _boots.gameObject.SetActive(true);
         }
         _nextButton?.Hide(false, null);
-        var s = DOTween.Sequence().SetUpdate(true);
+        if (_opening is { } made && made.IsActive()) made.RestartAsNew();
+        else _opening = MakeOpening();
+    }
+
+    // The opening and the closing are made with the page and replayed at each showing.
+    [NonSerialized] private Sequence? _opening, _closing;
+
+    public override void Init()
+    {
+        base.Init();
+        _opening ??= MakeOpening().Pause();
+        _closing ??= MakeClosing().Pause();
+        _nextButton?.MakeAnimationsAhead();
+    }
+
+    private Sequence MakeOpening()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
         if (_back is not null) s.Insert(0f, _back.DOColor(_endColor, BackTime));
         if (_boots is not null) s.Insert(0f, _boots.transform.DOScale(Vector3.One, BootsTime).SetEase(Ease.OutBounce));
         float missing = BackTime - s.Duration(false);
         if (missing > 0f) s.AppendInterval(missing);
-        s.OnComplete(() => _nextButton?.AppearAnimated());
+        s.OnComplete(ShowNextButton);
+        return s;
+    }
+
+    private void ShowNextButton() => _nextButton?.AppearAnimated();
+
+    private Sequence MakeClosing()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_uiParent is not null) s.Append(_uiParent.DOFade(0f, FadeTime));
+        else s.AppendInterval(FadeTime);
+        s.AppendCallback(Close);
+        if (_back is not null) s.Append(_back.DOColor(Color.clear, FadeTime));
+        return s;
+    }
+
+    protected override void OnDestroy()
+    {
+        _opening?.Kill();
+        _closing?.Kill();
     }
 
     /// <summary>The next button: at most once per opening.</summary>
@@ -62,11 +98,8 @@ public sealed class RewardPage : BasePage
     public override void CloseAnimation()
     {
         _nextButton?.Hide(true, null);
-        var s = DOTween.Sequence().SetUpdate(true);
-        if (_uiParent is not null) s.Append(_uiParent.DOFade(0f, FadeTime));
-        else s.AppendInterval(FadeTime);
-        s.AppendCallback(Close);
-        if (_back is not null) s.Append(_back.DOColor(Color.clear, FadeTime));
+        if (_closing is { } made && made.IsActive()) made.RestartAsNew();
+        else _closing = MakeClosing();
     }
 
     protected override void Close()

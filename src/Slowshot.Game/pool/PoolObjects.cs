@@ -73,6 +73,7 @@ public sealed class PoolObjects : MonoBehaviour
 
     public static T? Get<T>() where T : class
     {
+        CountOut(typeof(T), 1);
         if (Pool.TryGetValue(typeof(T), out var queue) && queue.Count > 0)
         {
             var item = queue.Dequeue();
@@ -80,6 +81,44 @@ public sealed class PoolObjects : MonoBehaviour
             return item as T;
         }
         return Create<T>();
+    }
+
+    // Copies handed out and not back yet, by kind, and the most that were out at once.
+    private static readonly Dictionary<Type, (int Out, int Peak)> InUse = new();
+
+    /// <summary>Idle copies each kind keeps beyond the most that were ever out at once.</summary>
+    public const int SpareCopies = 2;
+
+    private static void CountOut(Type type, int by)
+    {
+        var (o, peak) = InUse.GetValueOrDefault(type);
+        o = Math.Max(0, o + by);
+        InUse[type] = (o, Math.Max(peak, o));
+    }
+
+    /// <summary>
+    /// Makes copies ahead while a level is built: every kind gets idle copies for the most that were out at once so
+    /// far and <see cref="SpareCopies"/> more, so that a level like the ones before makes none in play.
+    /// </summary>
+    public static void ReadyForLevel()
+    {
+        foreach (var (type, template) in DefaultPrefabsInPool)
+        {
+            if (template is null || template.IsDestroyed) continue;
+            int want = InUse.GetValueOrDefault(type).Peak + SpareCopies;
+            if (!Pool.TryGetValue(type, out var queue)) Pool.Add(type, queue = new Queue<Component>(want));
+            while (queue.Count < want)
+            {
+                var copy = Instantiate(template.gameObject, Vector3.Zero, Quaternion.Identity, PoolTransform);
+                if (copy.GetComponent<IPoolable>() is not Component item || item.GetType() != type)
+                {
+                    Destroy(copy);
+                    break;
+                }
+                queue.Enqueue(item);
+                (item as IReturnToPool)?.OnReturnToPool();
+            }
+        }
     }
 
     public static T? Get<T>(Transform? parent) where T : Component
@@ -118,8 +157,11 @@ public sealed class PoolObjects : MonoBehaviour
         if (changeScale) t.localScale = Vector3.One;
 
         var key = poolableObject.GetType();
+        bool back = true;
         if (!Pool.TryGetValue(key, out var queue)) Pool.Add(key, new Queue<Component>(new Component[] { poolableObject }));
         else if (!queue.Contains(poolableObject)) queue.Enqueue(poolableObject);
+        else back = false;
+        if (back) CountOut(key, -1);
 
         (poolableObject as IReturnToPool)?.OnReturnToPool();
     }
@@ -179,6 +221,7 @@ public sealed class PoolObjects : MonoBehaviour
         DefaultPrefabsInPoolID.Clear();
         DefaultPrefabsInPool.Clear();
         Pool.Clear();
+        InUse.Clear();
         PoolReady.Clear();
         PoolUsed.Clear();
         _instance = null;

@@ -23,6 +23,7 @@ public static class SpawnPool
                 var go = idle.Pop();
                 if (go.IsDestroyed || go.GetComponent<SpawnedCopy>() is not { } mark) continue;
                 mark.Waiting = false;
+                CountOut(template, 1, null);
                 go.transform.SetPositionAndRotation(position, rotation);
                 if (!go.activeSelf) go.SetActive(true);
                 Scripts.Clear();
@@ -35,6 +36,7 @@ public static class SpawnPool
         }
         var copy = EngineObject.Instantiate(template, position, rotation, PoolObjects.Instance.transform);
         copy.AddComponent<SpawnedCopy>().Template = template;
+        CountOut(template, 1, null);
         copy.GetComponent<IGetInPool>()?.OnGetInPool();
         return copy;
     }
@@ -57,10 +59,13 @@ public static class SpawnPool
     }
 
     /// <summary>Takes a copy back; <paramref name="deactivate"/> switches it off while it waits (a copy with a rigid body stays on, keeping its body).</summary>
-    public static void Release(GameObject copy, bool deactivate)
+    public static void Release(GameObject copy, bool deactivate) => Park(copy, deactivate, handedOut: true);
+
+    private static void Park(GameObject copy, bool deactivate, bool handedOut)
     {
         if (copy.IsDestroyed || copy.GetComponent<SpawnedCopy>() is not { Template: { } template, Waiting: false } mark) return;
         mark.Waiting = true;
+        if (handedOut) CountOut(template, -1, deactivate);
         copy.GetComponent<IReturnToPool>()?.OnReturnToPool();
         copy.transform.localPosition = Vector3.Zero;
         if (deactivate) copy.SetActive(false);
@@ -68,7 +73,77 @@ public static class SpawnPool
         idle.Push(copy);
     }
 
-    internal static void ResetState() => Idle.Clear();
+    /// <summary>
+    /// Makes copies ahead, while a level is built, so that play makes none: each template gets idle copies for the
+    /// most that were out at once so far and <see cref="SpareCopies"/> more, or as many as the chunks have barrels
+    /// spawning it, whichever is more.
+    /// </summary>
+    public static void ReadyFor(IReadOnlyList<Chunk> chunks)
+    {
+        Needed.Clear();
+        foreach (var (template, use) in InUse) Needed[template] = use.Peak + SpareCopies;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var barrels = chunks[c].Barrels;
+            for (int b = 0; b < barrels.Count; b++)
+            {
+                Need(barrels[b].destroyedBarrelPrefab);
+                Need(barrels[b].explosionPrefab);
+            }
+        }
+        foreach (var (template, count) in Barrels)
+            Needed[template] = Math.Max(Needed.GetValueOrDefault(template), count);
+        Barrels.Clear();
+        foreach (var (template, count) in Needed)
+            if (!template.IsDestroyed) Prewarm(template, count);
+        Needed.Clear();
+    }
+
+    /// <summary>Idle copies a template keeps beyond the most that were ever out at once.</summary>
+    public const int SpareCopies = 2;
+
+    // Copies out and not back yet, the most that were out at once, and how the template's copies wait.
+    private static readonly Dictionary<GameObject, (int Out, int Peak, bool Deactivate)> InUse = new();
+
+    /// <summary>Makes <paramref name="template"/> one that <see cref="ReadyFor"/> keeps idle copies of, before its first spawn.</summary>
+    public static void Expect(GameObject? template)
+    {
+        if (template is not null && !InUse.ContainsKey(template)) InUse[template] = (0, 0, true);
+    }
+
+    private static void CountOut(GameObject template, int by, bool? deactivate)
+    {
+        var (o, peak, off) = InUse.TryGetValue(template, out var use) ? use : (0, 0, true);
+        o = Math.Max(0, o + by);
+        InUse[template] = (o, Math.Max(peak, o), deactivate ?? off);
+    }
+
+    private static readonly Dictionary<GameObject, int> Needed = new();
+
+    private static readonly Dictionary<GameObject, int> Barrels = new();
+
+    private static void Need(GameObject? template)
+    {
+        if (template is not null) Barrels[template] = Barrels.GetValueOrDefault(template) + 1;
+    }
+
+    /// <summary>Tops the idle copies of <paramref name="template"/> up to <paramref name="count"/>, switched off.</summary>
+    public static void Prewarm(GameObject template, int count)
+    {
+        if (!Idle.TryGetValue(template, out var idle)) Idle.Add(template, idle = new Stack<GameObject>());
+        while (idle.Count < count)
+        {
+            var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, PoolObjects.Instance.transform);
+            copy.AddComponent<SpawnedCopy>().Template = template;
+            Park(copy, deactivate: !InUse.TryGetValue(template, out var use) || use.Deactivate, handedOut: false);
+        }
+    }
+
+    internal static void ResetState()
+    {
+        Idle.Clear();
+        InUse.Clear();
+    }
 }
 
 /// <summary>Marks a copy made by <see cref="SpawnPool"/> with the template it goes back to.</summary>
