@@ -116,16 +116,43 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The same code without the texture: most surfaces are plain colours on the white texture, and a software
+    /// rasteriser pays for every texture fetch and every varying, so those draw with this variant.
+    /// </summary>
+    private static string Untextured(string code) =>
+        code.Replace("in vec2 vertexTexCoord;\n", "")
+            .Replace("uniform vec4 uvTransform;\n", "")
+            .Replace("out vec2 fragTexCoord;\n", "")
+            .Replace("in vec2 fragTexCoord;\n", "")
+            .Replace("uniform sampler2D texture0;\n", "")
+            .Replace("vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;\n", "")
+            .Replace("fragTexCoord = vec2(uv.x, 1.0 - uv.y); // textures are uploaded top row first\n", "")
+            .Replace("fragTexCoord = vec2(uv.x, 1.0 - uv.y);\n", "")
+            .Replace("texture(texture0, fragTexCoord) * ", "");
+
     public Shader Shader { get; }
     private readonly int _uvTransform, _viewPos, _lightDir, _lightColor, _ambient, _pointCount, _pointPos, _pointColor, _pointRange;
     private readonly int _fogColor, _fogParams, _unlit, _emission, _facing;
 
     public bool Instanced { get; }
 
-    public LitShader(bool instanced)
+    /// <summary>Whether the material's texture is sampled; without, the surface is vertex colour × material colour.</summary>
+    public bool Textured { get; }
+
+    public LitShader(bool instanced, bool textured = true)
     {
         Instanced = instanced;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexCode : VertexCode, FragmentCode);
+        Textured = textured;
+        string vertex = instanced ? InstancedVertexCode : VertexCode, fragment = FragmentCode;
+        if (!textured)
+        {
+            vertex = Untextured(vertex);
+            fragment = Untextured(fragment);
+            if (vertex.Contains("TexCoord", StringComparison.Ordinal) || fragment.Contains("texture", StringComparison.Ordinal))
+                throw new InvalidOperationException("The untextured lit shader still samples a texture");
+        }
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile; see the raylib log above");
         // raylib's instanced draw feeds the per-copy matrices to the attribute at the model-matrix slot.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");

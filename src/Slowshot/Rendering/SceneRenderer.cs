@@ -22,11 +22,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Groups of at least this many copies of one mesh and material draw in one instanced call.</summary>
     private const int MinInstances = 3;
 
-    private readonly LitShader _shader = new(instanced: false);
-    private readonly LitShader _instancedShader = new(instanced: true);
+    /// <summary>The lit shader's four variants: instanced or not (bit 0), textured or not (bit 1).</summary>
+    private readonly LitShader[] _shaders =
+    [
+        new(instanced: false, textured: false), new(instanced: true, textured: false),
+        new(instanced: false, textured: true), new(instanced: true, textured: true),
+    ];
+
+    private readonly RlMaterial[] _materials = new RlMaterial[4];
     private readonly GpuCache _cache = new();
     private readonly UIRenderer _ui;
-    private RlMaterial _material, _instancedMaterial;
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
     private readonly List<EngineCamera> _cameras = new();
@@ -62,10 +67,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader.Shader;
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            _materials[i] = Raylib.LoadMaterialDefault();
+            _materials[i].Shader = _shaders[i].Shader;
+        }
         _ui = new UIRenderer(_cache);
     }
 
@@ -81,6 +87,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].drawOverCanvasOrder is null) DrawCamera(_cameras[i]);
         // Cameras over the UI slot in after the canvases of their order, lowest order first.
+        if (_meshesOnly)
+        {
+            for (int i = 0; i < _overUi.Count; i++) DrawCamera(_overUi[i]);
+            _cache.EndFrame();
+            return;
+        }
         _ui.Collect();
         for (int i = 0; i < _overUi.Count; i++)
         {
@@ -146,8 +158,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawLines(cam);
-        DrawParticles(cam);
+        if (!_meshesOnly)
+        {
+            DrawLines(cam);
+            DrawParticles(cam);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -164,7 +179,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(ToRl(RenderSettings.skyHorizonColor));
-                DrawSky(cam);
+                if (!_meshesOnly) DrawSky(cam);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.backgroundColor.WithAlpha(1f)));
@@ -219,17 +234,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 points++;
             }
         }
-        var lightDir = sun is null ? new Vector3(0f, -1f, 0f) : Vector3.Normalize(sun.transform.forward);
-        var lightColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
+        _lightDir = sun is null ? new Vector3(0f, -1f, 0f) : Vector3.Normalize(sun.transform.forward);
+        _lightColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
+        _pointCount = points;
         _fog = RenderSettings.fog;
         _fogStart = RenderSettings.fogStartDistance;
         _fogEnd = RenderSettings.fogEndDistance;
         _fogColor = RenderSettings.fogColor;
-        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _instancedShader])
-        {
-            shader.SetScene(_camPos, lightDir, lightColor, Rgb(RenderSettings.ambientLight), _fog, Rgb(_fogColor), _fogStart, _fogEnd);
-            shader.SetPointLights(_pointPos, _pointColor, _pointRange, points);
-        }
+        for (int i = 0; i < _shaders.Length; i++) ApplySceneUniforms(_shaders[i], _camPos);
+    }
+
+    private Vector3 _lightDir, _lightColor;
+    private int _pointCount;
+
+    /// <summary>The frame's light and fog values, gathered by <see cref="SetSceneUniforms"/>, on one shader.</summary>
+    private void ApplySceneUniforms(LitShader shader, Vector3 viewPos)
+    {
+        shader.SetScene(viewPos, _lightDir, _lightColor, Rgb(RenderSettings.ambientLight), _fog, Rgb(_fogColor), _fogStart, _fogEnd);
+        shader.SetPointLights(_pointPos, _pointColor, _pointRange, _pointCount);
     }
 
     private void CollectMeshes(EngineCamera cam)
@@ -341,9 +363,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _instances[n++] = Matrix4x4.Transpose(model);
         }
         if (n == 0) return;
-        bool doubleSided = SetSurface(ref _instancedMaterial, _instancedShader, mat, mirrored: false);
+        int variant = Variant(mat, instanced: true);
+        bool doubleSided = SetSurface(ref _materials[variant], _shaders[variant], mat, mirrored: false);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
-        fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(gpu, _instancedMaterial, transforms, n);
+        fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(gpu, _materials[variant], transforms, n);
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += gpu.TriangleCount * n;
@@ -365,21 +388,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (!_cache.TryGetMesh(item.Mesh, out var gpu)) return;
         var model = mr.transform.localToWorldMatrix;
         bool mirrored = model.GetDeterminant() < 0f;
-        bool doubleSided = SetSurface(ref _material, _shader, mr.sharedMaterial, mirrored);
+        int variant = Variant(mr.sharedMaterial, instanced: false);
+        bool doubleSided = SetSurface(ref _materials[variant], _shaders[variant], mr.sharedMaterial, mirrored);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        Raylib.DrawMesh(gpu, _materials[variant], Matrix4x4.Transpose(model));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(1);
         DrawCalls++;
         Triangles += gpu.TriangleCount;
     }
 
+    /// <summary>Which lit shader draws a material: the textured ones only where there is a texture to sample.</summary>
+    private static int Variant(EngineMaterial? mat, bool instanced) => (instanced ? 1 : 0) | (mat?.mainTexture is null ? 0 : 2);
+
     /// <summary>Puts a material's texture, colour and surface values on a shader; returns whether it is double-sided.</summary>
     private bool SetSurface(ref RlMaterial target, LitShader shader, EngineMaterial? mat, bool mirrored)
     {
-        var tex = mat?.mainTexture ?? Engine.Texture2D.whiteTexture;
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(tex);
+        if (shader.Textured) target.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(mat!.mainTexture!);
         target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat?.color ?? EngineColor.white);
         var uv = mat is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
         bool doubleSided = mat?.doubleSided ?? false;
@@ -592,9 +618,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _ui.Dispose();
         _cache.Dispose();
         // The maps hold cached textures, which the cache has let go already.
-        Raylib.MemFree(_material.Maps);
-        Raylib.MemFree(_instancedMaterial.Maps);
-        _shader.Dispose();
-        _instancedShader.Dispose();
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            Raylib.MemFree(_materials[i].Maps);
+            _shaders[i].Dispose();
+        }
     }
 }
