@@ -141,6 +141,8 @@ public static class WindowRunner
                     "ours whole frame {4:0.00} ms, ours meshes alone {5:0.00} ms, bare Raylib-cs with the same lit shader {6:0.00} ms, " +
                     "bare with the default shader {7:0.00} ms, an empty frame {8:0.00} ms; ours costs {9:0.00}x (meshes alone) and {10:0.00}x (whole frame) of bare lit",
                     b.Triangles, b.Draws, b.BareDraws, BareFrames, b.OursWhole, b.OursScene, b.BareLit, b.BarePlain, b.Empty, b.OursScene / b.BareLit, b.OursWhole / b.BareLit);
+                Debug.LogFormat("Bare comparison, processor time a frame (all threads): ours whole {0:0.00} ms, meshes alone {1:0.00} ms, " +
+                    "bare lit {2:0.00} ms, bare default {3:0.00} ms, empty {4:0.00} ms", b.Cpu.OursWhole, b.Cpu.OursScene, b.Cpu.BareLit, b.Cpu.BarePlain, b.Cpu.Empty);
                 Debug.LogFormat("Bare comparison: heaviest meshes {0}", b.Heaviest);
             }
         }

@@ -11,7 +11,11 @@ namespace Slowshot.Rendering;
 
 /// <summary>What one comparison found: milliseconds a frame for each way of drawing the same still scene.</summary>
 public readonly record struct BareFigures(
-    double OursWhole, double OursScene, double BareLit, double BarePlain, double Empty, int Triangles, int Draws, int BareDraws, string Heaviest);
+    double OursWhole, double OursScene, double BareLit, double BarePlain, double Empty, int Triangles, int Draws, int BareDraws, string Heaviest)
+{
+    /// <summary>Processor milliseconds a frame (every thread, the rasteriser's included), the same four ways and empty.</summary>
+    public (double OursWhole, double OursScene, double BareLit, double BarePlain, double Empty) Cpu { get; init; }
+}
 
 /// <summary>
 /// What a frame of ours costs beside a bare Raylib-cs loop drawing the same triangles: the meshes of one frame are
@@ -25,7 +29,7 @@ public readonly record struct BareFigures(
 public sealed unsafe partial class SceneRenderer
 {
     private readonly record struct Captured(
-        RlMesh Mesh, Matrix4x4 Model, RlColor Colour, RlTexture? Texture, Vector4 Uv, bool Unlit, Vector3 Emission, bool DoubleSided, bool Mirrored, string Name);
+        RlMesh Mesh, Matrix4x4 Model, RlColor Colour, RlTexture? Texture, Vector4 Uv, bool Unlit, Vector3 Emission, bool DoubleSided, bool Mirrored, int Lights, string Name);
 
     private sealed class CapturedCamera
     {
@@ -56,7 +60,7 @@ public sealed unsafe partial class SceneRenderer
         var uv = mat is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
         cam.Meshes.Add(new Captured(gpu, Matrix4x4.Transpose(model), ToRl(mat?.color ?? Engine.Color.white), tex, uv,
             mat?.unlit ?? false, mat is null ? Vector3.Zero : Rgb(mat.emissionColor), mat?.doubleSided ?? false,
-            model.GetDeterminant() < 0f, item.Mesh.name));
+            model.GetDeterminant() < 0f, item.Lights, item.Mesh.name));
     }
 
     /// <summary>
@@ -88,9 +92,18 @@ public sealed unsafe partial class SceneRenderer
         const int Rounds = 4;
         int perRound = Math.Max(1, frames / Rounds);
         double whole = 0, meshes = 0, lit = 0, plain = 0, empty = 0;
+        double cWhole = 0, cMeshes = 0, cLit = 0, cPlain = 0, cEmpty = 0;
         var clock = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        double Cpu()
+        {
+            process.Refresh();
+            return process.TotalProcessorTime.TotalMilliseconds;
+        }
+        double cpu;
         for (int round = 0; round < Rounds; round++)
         {
+            cpu = Cpu();
             clock.Restart();
             for (int f = 0; f < perRound; f++)
             {
@@ -99,8 +112,10 @@ public sealed unsafe partial class SceneRenderer
                 Raylib.EndDrawing();
             }
             whole += clock.Elapsed.TotalMilliseconds;
+            cWhole += Cpu() - cpu;
 
             _meshesOnly = true;
+            cpu = Cpu();
             clock.Restart();
             for (int f = 0; f < perRound; f++)
             {
@@ -109,16 +124,22 @@ public sealed unsafe partial class SceneRenderer
                 Raylib.EndDrawing();
             }
             meshes += clock.Elapsed.TotalMilliseconds;
+            cMeshes += Cpu() - cpu;
             _meshesOnly = false;
 
+            cpu = Cpu();
             clock.Restart();
             for (int f = 0; f < perRound; f++) DrawBare(scene, sky, litMaterial, plainLit, texturedMaterial, texturedLit);
             lit += clock.Elapsed.TotalMilliseconds;
+            cLit += Cpu() - cpu;
 
+            cpu = Cpu();
             clock.Restart();
             for (int f = 0; f < perRound; f++) DrawBare(scene, sky, plainMaterial, null, plainMaterial, null);
             plain += clock.Elapsed.TotalMilliseconds;
+            cPlain += Cpu() - cpu;
 
+            cpu = Cpu();
             clock.Restart();
             for (int f = 0; f < perRound; f++)
             {
@@ -127,12 +148,16 @@ public sealed unsafe partial class SceneRenderer
                 Raylib.EndDrawing();
             }
             empty += clock.Elapsed.TotalMilliseconds;
+            cEmpty += Cpu() - cpu;
         }
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(texturedMaterial.Maps);
         Raylib.MemFree(plainMaterial.Maps);
         int n = perRound * Rounds;
-        return new BareFigures(whole / n, meshes / n, lit / n, plain / n, empty / n, triangles, draws, bareDraws, Heaviest(scene));
+        return new BareFigures(whole / n, meshes / n, lit / n, plain / n, empty / n, triangles, draws, bareDraws, Heaviest(scene))
+        {
+            Cpu = (cWhole / n, cMeshes / n, cLit / n, cPlain / n, cEmpty / n),
+        };
     }
 
     /// <summary>
@@ -169,6 +194,7 @@ public sealed unsafe partial class SceneRenderer
                 {
                     if (m.Texture is { } texture) material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
                     shader.SetSurface(m.Uv, m.Unlit, m.Emission, m.DoubleSided, m.Mirrored);
+                    shader.UseLights(m.Lights);
                     if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
                     else if (m.Mirrored) Rlgl.SetCullFace(0);
                 }

@@ -184,13 +184,47 @@ public sealed unsafe class LitShader : IDisposable
         Set(_fogParams, new Vector3(fog ? 1f : 0f, fogStart, fogEnd));
     }
 
+    private readonly Vector3[] _scenePos = new Vector3[MaxPointLights];
+    private readonly Vector3[] _sceneColor = new Vector3[MaxPointLights];
+    private readonly float[] _sceneRange = new float[MaxPointLights];
+    private readonly Vector3[] _sentPos = new Vector3[MaxPointLights];
+    private readonly Vector3[] _sentColor = new Vector3[MaxPointLights];
+    private readonly float[] _sentRange = new float[MaxPointLights];
+    private int _lightCount, _sentMask = -1;
+
+    /// <summary>The frame's point lights; each draw then picks those reaching it with <see cref="UseLights"/>.</summary>
     public void SetPointLights(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges, int count)
     {
-        Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector3* p = positions) Raylib.SetShaderValueV(Shader, _pointPos, p, ShaderUniformDataType.Vec3, count);
-        fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, count);
-        fixed (float* r = ranges) Raylib.SetShaderValueV(Shader, _pointRange, r, ShaderUniformDataType.Float, count);
+        _lightCount = Math.Min(count, MaxPointLights);
+        positions[.._lightCount].CopyTo(_scenePos);
+        colors[.._lightCount].CopyTo(_sceneColor);
+        ranges[.._lightCount].CopyTo(_sceneRange);
+        _sentMask = -1;
+    }
+
+    /// <summary>
+    /// Lights the next draws with the point lights whose bits are set in <paramref name="mask"/> (bit i for the
+    /// i-th light given to <see cref="SetPointLights"/>); sent only when the choice differs from the last draw's.
+    /// </summary>
+    public void UseLights(int mask)
+    {
+        mask &= (1 << _lightCount) - 1;
+        if (mask == _sentMask) return;
+        _sentMask = mask;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((mask & 1 << i) == 0) continue;
+            _sentPos[n] = _scenePos[i];
+            _sentColor[n] = _sceneColor[i];
+            _sentRange[n] = _sceneRange[i];
+            n++;
+        }
+        Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector3* p = _sentPos) Raylib.SetShaderValueV(Shader, _pointPos, p, ShaderUniformDataType.Vec3, n);
+        fixed (Vector3* c = _sentColor) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, n);
+        fixed (float* r = _sentRange) Raylib.SetShaderValueV(Shader, _pointRange, r, ShaderUniformDataType.Float, n);
     }
 
     private Vector4 _uv = new(float.NaN);

@@ -41,6 +41,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         public MeshRenderer Renderer;
         public Engine.Mesh Mesh;
+
+        /// <summary>Which of the frame's point lights reach its bounds, one bit each.</summary>
+        public int Lights;
     }
 
     private Item[] _opaque = new Item[256];
@@ -51,7 +54,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
-    private readonly Vector4[] _planes = new Vector4[6];
+    private Frustum _frustum;
     private readonly Engine.Texture2D _softDot = SoftDot(32);
 
     private Vector3 _camPos, _camRight, _camUp, _camForward;
@@ -133,7 +136,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         var view = cam.worldToCameraMatrix;
         var proj = cam.projectionMatrix;
-        ExtractPlanes(view * proj);
+        _frustum = Frustum.FromViewProjection(view * proj);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -265,9 +268,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var mesh = mr.mesh;
             if (mesh is null) continue;
             var b = mesh.bounds.Transformed(mr.transform.localToWorldMatrix);
-            float radius = b.extents.Length();
-            if (!InFrustum(b.center, radius) || Fogged(b.center, radius)) continue;
-            if (mesh.farVariant is { } far && Vector3.Distance(b.center, _camPos) - radius > mesh.farDistance) mesh = far;
+            if (!_frustum.Overlaps(b) || Fogged(b)) continue;
+            mesh = mesh.ForViewer(b, _camPos);
+            int lights = LightsReaching(b);
             var mat = mr.sharedMaterial;
             if (mat is not null && mat.transparent)
             {
@@ -278,7 +281,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 }
                 // By queue, then far first.
                 _transparentKeys[_transparentCount] = mat.renderQueue * 1e9 - Vector3.DistanceSquared(b.center, _camPos);
-                _transparent[_transparentCount++] = new Item { Renderer = mr, Mesh = mesh };
+                _transparent[_transparentCount++] = new Item { Renderer = mr, Mesh = mesh, Lights = lights };
             }
             else
             {
@@ -294,7 +297,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 long matHash = mat is null ? 0 : RuntimeHelpers.GetHashCode(mat) & 0xFFFF;
                 long near = (long)MathF.Min(Vector3.Distance(b.center, _camPos) * 4f, 0xFFFFF);
                 _opaqueKeys[_opaqueCount] = queue << 52 | meshHash << 36 | matHash << 20 | near;
-                _opaque[_opaqueCount++] = new Item { Renderer = mr, Mesh = mesh };
+                _opaque[_opaqueCount++] = new Item { Renderer = mr, Mesh = mesh, Lights = lights };
             }
         }
         if (_opaqueCount > 1) Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
@@ -350,7 +353,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var first = _opaque[start];
         if (!_cache.TryGetMesh(first.Mesh, out var gpu)) return;
         var mat = first.Renderer.sharedMaterial;
-        int n = 0;
+        int n = 0, lights = 0;
         for (int k = start; k < end; k++)
         {
             var model = _opaque[k].Renderer.transform.localToWorldMatrix;
@@ -359,12 +362,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 DrawMesh(_opaque[k]);
                 continue;
             }
+            lights |= _opaque[k].Lights;
             if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
             _instances[n++] = Matrix4x4.Transpose(model);
         }
         if (n == 0) return;
         int variant = Variant(mat, instanced: true);
         bool doubleSided = SetSurface(ref _materials[variant], _shaders[variant], mat, mirrored: false);
+        _shaders[variant].UseLights(lights);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(gpu, _materials[variant], transforms, n);
         if (doubleSided) Rlgl.EnableBackfaceCulling();
@@ -390,6 +395,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         bool mirrored = model.GetDeterminant() < 0f;
         int variant = Variant(mr.sharedMaterial, instanced: false);
         bool doubleSided = SetSurface(ref _materials[variant], _shaders[variant], mr.sharedMaterial, mirrored);
+        _shaders[variant].UseLights(item.Lights);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
         Raylib.DrawMesh(gpu, _materials[variant], Matrix4x4.Transpose(model));
@@ -478,7 +484,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 ref readonly var p = ref particles[i];
                 var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
                 float half = ps.SizeOf(p) * 0.5f;
-                if (half <= 0f || !InFrustum(pos, half * 1.8f)) continue;
+                if (half <= 0f || !_frustum.Overlaps(pos, half * 1.8f)) continue;
                 var color = Fogged(ps.ColorOf(p), pos);
                 if (cubes) Cube(pos, half, color);
                 else Billboard(pos, half, color);
@@ -568,43 +574,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return mixed.WithAlpha(c.a);
     }
 
-    /// <summary>The six clip planes in world space, from the view-projection matrix (row-vector form).</summary>
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c3 + c0;
-        _planes[1] = c3 - c0;
-        _planes[2] = c3 + c1;
-        _planes[3] = c3 - c1;
-        _planes[4] = c3 + c2;
-        _planes[5] = c3 - c2;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            float len = new Vector3(p.X, p.Y, p.Z).Length();
-            if (len > 1e-12f) _planes[i] = p / len;
-        }
-    }
-
     /// <summary>Wholly beyond the fog's end: it would draw in the fog colour, which is what the horizon shows anyway.</summary>
-    private bool Fogged(Vector3 center, float radius)
-    {
-        if (!_fog) return false;
-        float reach = _fogEnd + radius;
-        return Vector3.DistanceSquared(center, _camPos) > reach * reach;
-    }
+    private bool Fogged(in Bounds box) => _fog && box.SqrDistance(_camPos) > _fogEnd * _fogEnd;
 
-    private bool InFrustum(Vector3 center, float radius)
+    /// <summary>
+    /// The point lights whose range reaches the box, one bit each: a light lights nothing past its range, so a
+    /// draw out of every light's reach runs the shader's light loop zero times for each of its pixels.
+    /// </summary>
+    private int LightsReaching(in Bounds box)
     {
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
-        }
-        return true;
+        int mask = 0;
+        for (int i = 0; i < _pointCount; i++)
+            if (box.SqrDistance(_pointPos[i]) < _pointRange[i] * _pointRange[i]) mask |= 1 << i;
+        return mask;
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
