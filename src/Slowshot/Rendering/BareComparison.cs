@@ -79,13 +79,14 @@ public sealed unsafe partial class SceneRenderer
         int bareDraws = 0;
         foreach (var cam in scene) bareDraws += cam.Meshes.Count;
 
-        // The bare program's own lit shader, with and without a texture as ours.
-        using var plainLit = new LitShader(instanced: false, textured: false);
-        using var texturedLit = new LitShader(instanced: false, textured: true);
-        var litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = plainLit.Shader;
-        var texturedMaterial = Raylib.LoadMaterialDefault();
-        texturedMaterial.Shader = texturedLit.Shader;
+        // The bare program's own lit shaders, chosen per mesh as ours are (with a texture or not, point-lit or not).
+        var bareShaders = MakeShaders(instancedToo: false);
+        var bareMaterials = new RlMaterial[bareShaders.Length];
+        for (int i = 0; i < bareShaders.Length; i += 2)
+        {
+            bareMaterials[i] = Raylib.LoadMaterialDefault();
+            bareMaterials[i].Shader = bareShaders[i].Shader;
+        }
         var plainMaterial = Raylib.LoadMaterialDefault();
         var sky = ToRl(RenderSettings.skyHorizonColor);
 
@@ -129,13 +130,13 @@ public sealed unsafe partial class SceneRenderer
 
             cpu = Cpu();
             clock.Restart();
-            for (int f = 0; f < perRound; f++) DrawBare(scene, sky, litMaterial, plainLit, texturedMaterial, texturedLit);
+            for (int f = 0; f < perRound; f++) DrawBare(scene, sky, bareMaterials, bareShaders);
             lit += clock.Elapsed.TotalMilliseconds;
             cLit += Cpu() - cpu;
 
             cpu = Cpu();
             clock.Restart();
-            for (int f = 0; f < perRound; f++) DrawBare(scene, sky, plainMaterial, null, plainMaterial, null);
+            for (int f = 0; f < perRound; f++) DrawBare(scene, sky, [plainMaterial], null);
             plain += clock.Elapsed.TotalMilliseconds;
             cPlain += Cpu() - cpu;
 
@@ -150,8 +151,11 @@ public sealed unsafe partial class SceneRenderer
             empty += clock.Elapsed.TotalMilliseconds;
             cEmpty += Cpu() - cpu;
         }
-        Raylib.MemFree(litMaterial.Maps);
-        Raylib.MemFree(texturedMaterial.Maps);
+        for (int i = 0; i < bareShaders.Length; i += 2)
+        {
+            Raylib.MemFree(bareMaterials[i].Maps);
+            bareShaders[i].Dispose();
+        }
         Raylib.MemFree(plainMaterial.Maps);
         int n = perRound * Rounds;
         return new BareFigures(whole / n, meshes / n, lit / n, plain / n, empty / n, triangles, draws, bareDraws, Heaviest(scene))
@@ -164,7 +168,7 @@ public sealed unsafe partial class SceneRenderer
     /// The captured scene as a bare program would draw it: a clear, then per camera its matrices, the light and fog
     /// values (with the lit shader) and one DrawMesh per mesh with its texture, colour and surface values.
     /// </summary>
-    private void DrawBare(List<CapturedCamera> scene, RlColor sky, RlMaterial plainMaterial, LitShader? plainShader, RlMaterial texturedMaterial, LitShader? texturedShader)
+    private void DrawBare(List<CapturedCamera> scene, RlColor sky, RlMaterial[] materials, LitShader[]? shaders)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(sky);
@@ -183,12 +187,13 @@ public sealed unsafe partial class SceneRenderer
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.View));
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
-            if (plainShader is not null) ApplySceneUniforms(plainShader, cam.Position);
-            if (texturedShader is not null) ApplySceneUniforms(texturedShader, cam.Position);
+            if (shaders is not null)
+                for (int i = 0; i < shaders.Length; i += 2) ApplySceneUniforms(shaders[i], cam.Position);
             foreach (var m in cam.Meshes)
             {
-                var material = m.Texture is null ? plainMaterial : texturedMaterial;
-                var shader = m.Texture is null ? plainShader : texturedShader;
+                int variant = shaders is null ? 0 : (m.Texture is null ? 0 : 2) | (m.Lights == 0 ? 0 : 4);
+                var material = materials[variant];
+                var shader = shaders?[variant];
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Colour;
                 if (shader is not null)
                 {

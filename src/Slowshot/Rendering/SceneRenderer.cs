@@ -22,14 +22,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Groups of at least this many copies of one mesh and material draw in one instanced call.</summary>
     private const int MinInstances = 3;
 
-    /// <summary>The lit shader's four variants: instanced or not (bit 0), textured or not (bit 1).</summary>
-    private readonly LitShader[] _shaders =
-    [
-        new(instanced: false, textured: false), new(instanced: true, textured: false),
-        new(instanced: false, textured: true), new(instanced: true, textured: true),
-    ];
+    /// <summary>The lit shader's eight variants: instanced (bit 0), textured (bit 1), point-lit (bit 2); see <see cref="Variant"/>.</summary>
+    private readonly LitShader[] _shaders = MakeShaders(instancedToo: true);
 
-    private readonly RlMaterial[] _materials = new RlMaterial[4];
+    private readonly RlMaterial[] _materials = new RlMaterial[8];
+
+    private static LitShader[] MakeShaders(bool instancedToo)
+    {
+        var shaders = new LitShader[8];
+        for (int i = 0; i < shaders.Length; i++)
+            if (instancedToo || (i & 1) == 0) shaders[i] = new LitShader(instanced: (i & 1) != 0, textured: (i & 2) != 0, pointLit: (i & 4) != 0);
+        return shaders;
+    }
     private readonly GpuCache _cache = new();
     private readonly UIRenderer _ui;
     private Matrix4x4[] _instances = new Matrix4x4[64];
@@ -367,7 +371,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _instances[n++] = Matrix4x4.Transpose(model);
         }
         if (n == 0) return;
-        int variant = Variant(mat, instanced: true);
+        int variant = Variant(mat, instanced: true, lights);
         bool doubleSided = SetSurface(ref _materials[variant], _shaders[variant], mat, mirrored: false);
         _shaders[variant].UseLights(lights);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
@@ -393,7 +397,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (!_cache.TryGetMesh(item.Mesh, out var gpu)) return;
         var model = mr.transform.localToWorldMatrix;
         bool mirrored = model.GetDeterminant() < 0f;
-        int variant = Variant(mr.sharedMaterial, instanced: false);
+        int variant = Variant(mr.sharedMaterial, instanced: false, item.Lights);
         bool doubleSided = SetSurface(ref _materials[variant], _shaders[variant], mr.sharedMaterial, mirrored);
         _shaders[variant].UseLights(item.Lights);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
@@ -405,8 +409,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Triangles += gpu.TriangleCount;
     }
 
-    /// <summary>Which lit shader draws a material: the textured ones only where there is a texture to sample.</summary>
-    private static int Variant(EngineMaterial? mat, bool instanced) => (instanced ? 1 : 0) | (mat?.mainTexture is null ? 0 : 2);
+    /// <summary>
+    /// Which lit shader draws a material: a textured one only where there is a texture to sample, a point-lit one
+    /// only where a point light reaches.
+    /// </summary>
+    private static int Variant(EngineMaterial? mat, bool instanced, int lights) =>
+        (instanced ? 1 : 0) | (mat?.mainTexture is null ? 0 : 2) | (lights == 0 ? 0 : 4);
 
     /// <summary>Puts a material's texture, colour and surface values on a shader; returns whether it is double-sided.</summary>
     private bool SetSurface(ref RlMaterial target, LitShader shader, EngineMaterial? mat, bool mirrored)
