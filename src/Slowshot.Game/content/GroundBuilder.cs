@@ -122,8 +122,16 @@ internal static class GroundBuilder
         {
             mb.AddBox(new Vector3(x, 0.05f, 0f), new Vector3(0.14f, 0.1f, ChunkPlan.TileSize), Palette.MetalDark);
         }
-        for (float z = -Half + 0.5f; z < Half; z += 1.2f)
-            mb.AddBox(new Vector3(12.9f, 0.02f, z), new Vector3(2.2f, 0.04f, 0.3f), Palette.WoodDark);
+        // Sleepers: from afar their 4 cm sides are thinner than a pixel, and only their tops are drawn.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            mb.detail = pass == 0 ? MeshBuilder.Detail.NearOnly : MeshBuilder.Detail.FarOnly;
+            if (pass == 1) mb.hiddenFaces = ~MeshBuilder.BoxFaces.PositiveY;
+            for (float z = -Half + 0.5f; z < Half; z += 1.2f)
+                mb.AddBox(new Vector3(12.9f, 0.02f, z), new Vector3(2.2f, 0.04f, 0.3f), Palette.WoodDark);
+        }
+        mb.detail = MeshBuilder.Detail.Both;
+        mb.hiddenFaces = MeshBuilder.BoxFaces.NegativeY;
         for (int i = 0; i < 6; i++)
             Mark(mb, -12f + Noise(seed, i, 1) * 20f, -13f + i * 5f, 1.5f + Noise(seed, i, 2) * 2f, 1f + Noise(seed, i, 3), Palette.Shade(Palette.Concrete, 0.85f));
     }
