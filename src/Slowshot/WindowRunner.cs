@@ -150,9 +150,14 @@ public static class WindowRunner
             Debug.LogFormat("Window frames: {0}; last frame drew {1} triangles in {2} draws", stats.Summary(), renderer.Triangles, renderer.DrawCalls);
             if (host.Options.CompareBare && !Application.QuitRequested)
             {
-                var (ours, bare, triangles) = renderer.CompareWithBare(BareFrames);
-                Debug.LogFormat("Bare comparison: the last frame's scene ({0} triangles) drawn {1} times: ours {2:0.00} ms a frame, " +
-                    "bare Raylib-cs {3:0.00} ms, ours costs {4:0.00}x", triangles, BareFrames, ours, bare, ours / bare);
+                var b = renderer.CompareWithBare(BareFrames);
+                Debug.LogFormat("Bare comparison: the last frame's scene ({0} triangles, our {1} draws, bare {2}) drawn {3} times each way: " +
+                    "ours whole frame {4:0.00} ms, ours meshes alone {5:0.00} ms, bare Raylib-cs with the same lit shader {6:0.00} ms, " +
+                    "bare with the default shader {7:0.00} ms, an empty frame {8:0.00} ms; ours costs {9:0.00}x (meshes alone) and {10:0.00}x (whole frame) of bare lit",
+                    b.Triangles, b.Draws, b.BareDraws, BareFrames, b.OursWhole, b.OursScene, b.BareLit, b.BarePlain, b.Empty, b.OursScene / b.BareLit, b.OursWhole / b.BareLit);
+                Debug.LogFormat("Bare comparison, processor time a frame (all threads): ours whole {0:0.00} ms, meshes alone {1:0.00} ms, " +
+                    "bare lit {2:0.00} ms, bare default {3:0.00} ms, empty {4:0.00} ms", b.Cpu.OursWhole, b.Cpu.OursScene, b.Cpu.BareLit, b.Cpu.BarePlain, b.Cpu.Empty);
+                Debug.LogFormat("Bare comparison: heaviest meshes {0}", b.Heaviest);
             }
         }
         finally

@@ -398,3 +398,97 @@ public class MeshBuilderDetailTests
         Assert.Null(mb.ToMesh().farVariant);
     }
 }
+
+public class RenderingCullingTests : EngineTest
+{
+    /// <summary>A camera at the origin looking along +Z, 60° high, 1:1, seeing from 0.1 to 100.</summary>
+    private static Frustum View()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.aspect = 1f;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 100f;
+        return Frustum.FromCamera(cam);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 1f, 1f, 1f, true)]     // ahead
+    [InlineData(0f, 0f, -10f, 1f, 1f, 1f, false)]   // behind
+    [InlineData(0f, 0f, 110f, 1f, 1f, 1f, false)]   // past the far plane
+    [InlineData(0f, 0f, 99.8f, 1f, 1f, 1f, true)]   // straddling it
+    [InlineData(-20f, 0f, 10f, 1f, 1f, 1f, false)]  // well off to the left
+    [InlineData(0f, 20f, 10f, 1f, 1f, 1f, false)]   // well above
+    [InlineData(-20f, 0f, 10f, 30f, 1f, 1f, true)]  // centre off to the left, but its right end reaches into view
+    [InlineData(0f, 0f, -20f, 1f, 1f, 41f, true)]   // centre behind, but it runs on past the camera
+    public void Boxes_are_culled_only_when_wholly_outside_the_view(float x, float y, float z, float sx, float sy, float sz, bool seen)
+    {
+        Assert.Equal(seen, View().Overlaps(new Bounds(new Vector3(x, y, z), new Vector3(sx, sy, sz))));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]
+    [InlineData(0f, 0f, -10f, 0.5f, false)]
+    [InlineData(-7f, 0f, 10f, 0.5f, false)] // tan 30° × 10 ≈ 5.8 to the edge
+    [InlineData(-7f, 0f, 10f, 2f, true)]
+    public void Spheres_are_culled_only_when_wholly_outside_the_view(float x, float y, float z, float radius, bool seen)
+    {
+        Assert.Equal(seen, View().Overlaps(new Vector3(x, y, z), radius));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]     // inside
+    [InlineData(3f, 0f, 0f, 4f)]     // 2 out along X
+    [InlineData(3f, -4f, 0f, 13f)]   // 2 out along X, 3 below
+    [InlineData(0f, 0f, -2.5f, 0f)]  // on the face
+    public void SqrDistance_is_to_the_nearest_point_of_the_box(float x, float y, float z, float expected)
+    {
+        var box = new Bounds(Vector3.Zero, new Vector3(2f, 2f, 5f));
+        Assert.Equal(expected, box.SqrDistance(new Vector3(x, y, z)), 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 39f, false)]  // its near end 39 m off: still the fine mesh
+    [InlineData(0f, 41f, true)]
+    [InlineData(20f, 41f, true)]  // 41 m straight ahead and 20 aside: the nearest point is farther still
+    [InlineData(0f, -5f, false)]  // the viewer inside the box
+    public void The_far_variant_draws_only_once_the_nearest_point_of_the_bounds_is_past_its_distance(float aside, float toNearEnd, bool far)
+    {
+        var mb = new MeshBuilder { farDistance = 40f };
+        mb.AddBox(Vector3.Zero, Vector3.One, Color.white);
+        mb.detail = MeshBuilder.Detail.NearOnly;
+        mb.AddBox(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), Color.red);
+        var mesh = mb.ToMesh("prop");
+        // A long object, 30 m along Z: its centre is 15 m beyond its near end, so a centre's distance would switch early.
+        var box = new Bounds(new Vector3(0f, 0f, 15f), new Vector3(1f, 1f, 30f));
+        var viewer = new Vector3(aside, 0f, -toNearEnd + 0.0f);
+        Assert.Same(far ? mesh.farVariant : mesh, mesh.ForViewer(box, viewer));
+        Assert.Same(mesh.farVariant, mesh.farVariant!.ForViewer(box, viewer)); // a far variant has no variant of its own
+    }
+}
+
+public class MeshBuilderFaceTests
+{
+    [Fact]
+    public void Hidden_box_faces_are_left_out_until_cleared_and_capless_cylinders_are_bands()
+    {
+        var mb = new MeshBuilder { hiddenFaces = MeshBuilder.BoxFaces.PositiveZ | MeshBuilder.BoxFaces.NegativeY };
+        // Turned a quarter about Y: the faces are chosen in the box's own frame, so local +Z now faces +X.
+        mb.AddBox(Vector3.Zero, Vector3.One, Color.white, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        var box = mb.ToMesh();
+        Assert.Equal(8 * 3, box.triangles.Length);
+        Assert.DoesNotContain(box.normals, n => Vector3.Distance(n, Vector3.UnitX) < 1e-3f);
+        Assert.DoesNotContain(box.normals, n => Vector3.Distance(n, -Vector3.UnitY) < 1e-3f);
+        Assert.Contains(box.normals, n => Vector3.Distance(n, -Vector3.UnitX) < 1e-3f);
+
+        mb.Clear();
+        mb.AddBox(Vector3.Zero, Vector3.One, Color.white);
+        Assert.Equal(12 * 3, mb.ToMesh().triangles.Length);
+
+        mb.Clear();
+        mb.AddCylinder(Vector3.Zero, 1f, 1f, 8, Color.white, caps: false);
+        var band = mb.ToMesh();
+        Assert.Equal(8 * 2 * 3, band.triangles.Length);
+        Assert.All(band.normals, n => Assert.True(MathF.Abs(n.Y) < 1e-3f));
+    }
+}

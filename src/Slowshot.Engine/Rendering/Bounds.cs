@@ -44,6 +44,13 @@ public struct Bounds(Vector3 center, Vector3 size)
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
 
+    /// <summary>The squared distance from <paramref name="point"/> to the nearest point of the box; 0 inside it.</summary>
+    public readonly float SqrDistance(Vector3 point)
+    {
+        var d = Vector3.Max(Vector3.Abs(point - center) - extents, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
     /// <summary>The world box around this local box carried by <paramref name="localToWorld"/>.</summary>
     public readonly Bounds Transformed(Matrix4x4 localToWorld)
     {

@@ -29,6 +29,13 @@ public sealed class Mesh
     /// <summary>Distance from the camera to the nearest point of the object's bounds beyond which <see cref="farVariant"/> draws.</summary>
     public float farDistance = float.PositiveInfinity;
 
+    /// <summary>
+    /// The variant to draw for an object whose world bounds are <paramref name="worldBounds"/>, seen from
+    /// <paramref name="viewer"/>: the far one once the nearest point of the bounds is beyond <see cref="farDistance"/>.
+    /// </summary>
+    public Mesh ForViewer(in Bounds worldBounds, Vector3 viewer) =>
+        farVariant is { } far && worldBounds.SqrDistance(viewer) > farDistance * farDistance ? far : this;
+
     public Mesh(string name = "")
     {
         this.name = name;

@@ -43,6 +43,16 @@ public sealed class MeshBuilder
     /// <summary>Applied to everything added from now on.</summary>
     public Matrix4x4 transform = Matrix4x4.Identity;
 
+    /// <summary>Faces of a box, by the axis of their outward normal in the box's own frame.</summary>
+    [Flags]
+    public enum BoxFaces { None = 0, NegativeZ = 1, PositiveZ = 2, NegativeX = 4, PositiveX = 8, PositiveY = 16, NegativeY = 32 }
+
+    /// <summary>
+    /// Box faces left out of boxes added from now on, for faces no camera can see (against a wall, on the ground):
+    /// they would be turned away or hidden anyway, but every triangle submitted costs frame time.
+    /// </summary>
+    public BoxFaces hiddenFaces;
+
     public int vertexCount => _vertices.Count;
 
     public MeshBuilder SetTransform(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -100,12 +110,13 @@ public sealed class MeshBuilder
         const float h = 0.5f;
         Vector3 lbb = new(-h, -h, -h), lbf = new(-h, -h, h), ltb = new(-h, h, -h), ltf = new(-h, h, h);
         Vector3 rbb = new(h, -h, -h), rbf = new(h, -h, h), rtb = new(h, h, -h), rtf = new(h, h, h);
-        AddQuad(lbb, ltb, rtb, rbb, color); // back (-Z)
-        AddQuad(rbf, rtf, ltf, lbf, color); // front (+Z)
-        AddQuad(lbf, ltf, ltb, lbb, color); // left (-X)
-        AddQuad(rbb, rtb, rtf, rbf, color); // right (+X)
-        AddQuad(ltb, ltf, rtf, rtb, color); // top (+Y)
-        AddQuad(lbf, lbb, rbb, rbf, color); // bottom (-Y)
+        var hidden = hiddenFaces;
+        if ((hidden & BoxFaces.NegativeZ) == 0) AddQuad(lbb, ltb, rtb, rbb, color); // back (-Z)
+        if ((hidden & BoxFaces.PositiveZ) == 0) AddQuad(rbf, rtf, ltf, lbf, color); // front (+Z)
+        if ((hidden & BoxFaces.NegativeX) == 0) AddQuad(lbf, ltf, ltb, lbb, color); // left (-X)
+        if ((hidden & BoxFaces.PositiveX) == 0) AddQuad(rbb, rtb, rtf, rbf, color); // right (+X)
+        if ((hidden & BoxFaces.PositiveY) == 0) AddQuad(ltb, ltf, rtf, rtb, color); // top (+Y)
+        if ((hidden & BoxFaces.NegativeY) == 0) AddQuad(lbf, lbb, rbb, rbf, color); // bottom (-Y)
         transform = saved;
         return this;
     }
@@ -148,12 +159,15 @@ public sealed class MeshBuilder
 
     /// <summary>A cylinder along Y through <paramref name="center"/>; faceted unless <paramref name="smooth"/>.</summary>
     public MeshBuilder AddCylinder(Vector3 center, float radius, float height, int segments, Color color,
-        Quaternion? rotation = null, bool smooth = false) =>
-        AddCone(center, radius, radius, height, segments, color, rotation, smooth);
+        Quaternion? rotation = null, bool smooth = false, bool caps = true) =>
+        AddCone(center, radius, radius, height, segments, color, rotation, smooth, caps);
 
-    /// <summary>A cylinder with different bottom and top radii (a cone when one is zero), along Y.</summary>
+    /// <summary>
+    /// A cylinder with different bottom and top radii (a cone when one is zero), along Y; without
+    /// <paramref name="caps"/> only its side (a band round something else).
+    /// </summary>
     public MeshBuilder AddCone(Vector3 center, float bottomRadius, float topRadius, float height, int segments, Color color,
-        Quaternion? rotation = null, bool smooth = false)
+        Quaternion? rotation = null, bool smooth = false, bool caps = true)
     {
         segments = Math.Max(3, segments);
         var saved = transform;
@@ -172,8 +186,8 @@ public sealed class MeshBuilder
             else if (topRadius <= 0f) AddTriangle(b1, t0, b0, color);
             else if (bottomRadius <= 0f) AddTriangle(b0, t1, t0, color);
             else AddQuad(b1, t1, t0, b0, color);
-            if (topRadius > 0f) AddTriangle(top, t0, t1, color);
-            if (bottomRadius > 0f) AddTriangle(bottom, b1, b0, color);
+            if (caps && topRadius > 0f) AddTriangle(top, t0, t1, color);
+            if (caps && bottomRadius > 0f) AddTriangle(bottom, b1, b0, color);
         }
         transform = saved;
         return this;
@@ -272,6 +286,7 @@ public sealed class MeshBuilder
         _triangles.Clear();
         _detailSpans.Clear();
         _detail = Detail.Both;
+        hiddenFaces = BoxFaces.None;
         transform = Matrix4x4.Identity;
         return this;
     }

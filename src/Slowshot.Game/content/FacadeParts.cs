@@ -31,6 +31,7 @@ internal static class FacadeParts
     public static void Window(MeshBuilder mb, float x, float y, float w, float h, Color frame, Color? shutters = null)
     {
         var outer = mb.detail;
+        var hidden = HideWallSide(mb);
         mb.detail = MeshBuilder.Detail.NearOnly;
         mb.AddBox(new Vector3(x, y, -0.04f), new Vector3(w + 0.2f, h + 0.2f, 0.1f), frame);
         mb.AddBox(new Vector3(x, y, -0.06f), new Vector3(w, h, 0.1f), Palette.Glass);
@@ -46,12 +47,14 @@ internal static class FacadeParts
             for (int side = -1; side <= 1; side += 2)
                 Panel(mb, x + side * (w * 0.5f + 0.38f), y, w * 0.5f, h + 0.1f, -0.09f, f);
         mb.detail = outer;
+        mb.hiddenFaces = hidden;
     }
 
     /// <summary>A door standing on the ground (y = 0) with its frame and a step; far away the frame and leaf are flat panels.</summary>
     public static void Door(MeshBuilder mb, float x, float w, float h, Color frame, Color leaf)
     {
         var outer = mb.detail;
+        var hidden = HideWallSide(mb);
         mb.detail = MeshBuilder.Detail.NearOnly;
         mb.AddBox(new Vector3(x, h * 0.5f + 0.05f, -0.04f), new Vector3(w + 0.24f, h + 0.12f, 0.1f), frame);
         mb.AddBox(new Vector3(x, h * 0.5f, -0.07f), new Vector3(w, h, 0.1f), leaf);
@@ -60,7 +63,20 @@ internal static class FacadeParts
         Panel(mb, x, h * 0.5f + 0.05f, w + 0.24f, h + 0.12f, -0.09f, frame);
         Panel(mb, x, h * 0.5f, w, h, -0.12f, leaf);
         mb.detail = outer;
+        mb.hiddenFaces |= MeshBuilder.BoxFaces.NegativeY; // the step stands on the ground
         mb.AddBox(new Vector3(x, 0.07f, -0.3f), new Vector3(w + 0.5f, 0.14f, 0.5f), Palette.Curb);
+        mb.hiddenFaces = hidden;
+    }
+
+    /// <summary>
+    /// Leaves out the faces of boxes that look into the wall (+Z here): they are in the wall or face it from a hand's
+    /// breadth, seen only from inside the building. Returns the builder's setting before, to put back.
+    /// </summary>
+    private static MeshBuilder.BoxFaces HideWallSide(MeshBuilder mb)
+    {
+        var before = mb.hiddenFaces;
+        mb.hiddenFaces = before | MeshBuilder.BoxFaces.PositiveZ;
+        return before;
     }
 
     /// <summary>A flat rectangle facing out of the face (toward -Z) at depth <paramref name="z"/>.</summary>
@@ -85,7 +101,9 @@ internal static class FacadeParts
             var center = new Vector3(x - w * 0.5f + sw * (i + 0.5f), y, -0.6f);
             var color = i % 2 == 0 ? a : b;
             mb.detail = MeshBuilder.Detail.NearOnly;
+            var hidden = HideWallSide(mb); // the stripe's end at the wall is in it
             mb.AddBox(center, new Vector3(sw, 0.06f, 1.3f), color, slope);
+            mb.hiddenFaces = hidden;
             mb.detail = MeshBuilder.Detail.FarOnly;
             Vector3 P(float px, float py, float pz) => center + Vector3.Transform(new Vector3(px, py, pz), slope);
             float hx = sw * 0.5f, hy = 0.03f, hz = 0.65f;

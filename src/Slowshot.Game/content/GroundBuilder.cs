@@ -36,7 +36,8 @@ internal static class GroundBuilder
 
     public static Mesh Build(GroundStyle style, string chunkName)
     {
-        var mb = new MeshBuilder();
+        // Nothing on the floor is seen from below.
+        var mb = new MeshBuilder { hiddenFaces = MeshBuilder.BoxFaces.NegativeY };
         int seed = Hash(chunkName);
         switch (style)
         {
@@ -80,7 +81,10 @@ internal static class GroundBuilder
         for (int i = 0; i < 10; i++)
         {
             var at = new Vector3((Noise(seed, i, 4) - 0.5f) * 26f, 0.05f, (Noise(seed, i, 5) - 0.5f) * 26f);
+            // Pebbles are a pixel or two from afar.
+            mb.detail = MeshBuilder.Detail.NearOnly;
             mb.AddSphere(at, 0.12f + Noise(seed, i, 6) * 0.12f, Palette.ConcreteDark, 5, 3);
+            mb.detail = MeshBuilder.Detail.Both;
         }
     }
 
@@ -118,8 +122,16 @@ internal static class GroundBuilder
         {
             mb.AddBox(new Vector3(x, 0.05f, 0f), new Vector3(0.14f, 0.1f, ChunkPlan.TileSize), Palette.MetalDark);
         }
-        for (float z = -Half + 0.5f; z < Half; z += 1.2f)
-            mb.AddBox(new Vector3(12.9f, 0.02f, z), new Vector3(2.2f, 0.04f, 0.3f), Palette.WoodDark);
+        // Sleepers: from afar their 4 cm sides are thinner than a pixel, and only their tops are drawn.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            mb.detail = pass == 0 ? MeshBuilder.Detail.NearOnly : MeshBuilder.Detail.FarOnly;
+            if (pass == 1) mb.hiddenFaces = ~MeshBuilder.BoxFaces.PositiveY;
+            for (float z = -Half + 0.5f; z < Half; z += 1.2f)
+                mb.AddBox(new Vector3(12.9f, 0.02f, z), new Vector3(2.2f, 0.04f, 0.3f), Palette.WoodDark);
+        }
+        mb.detail = MeshBuilder.Detail.Both;
+        mb.hiddenFaces = MeshBuilder.BoxFaces.NegativeY;
         for (int i = 0; i < 6; i++)
             Mark(mb, -12f + Noise(seed, i, 1) * 20f, -13f + i * 5f, 1.5f + Noise(seed, i, 2) * 2f, 1f + Noise(seed, i, 3), Palette.Shade(Palette.Concrete, 0.85f));
     }
@@ -132,8 +144,21 @@ internal static class GroundBuilder
         for (float z = -12f; z <= 12f; z += 8f) mb.AddBox(new Vector3(0f, MarkHeight, z), new Vector3(0.6f, 0.02f, 0.6f), Palette.MetalDark);
     }
 
-    /// <summary>Covers a rectangle with flat cells of the base colour, each a little lighter or darker.</summary>
+    /// <summary>
+    /// Covers a rectangle with flat cells of the base colour, each a little lighter or darker. From afar (a tile
+    /// whose nearest edge is beyond the builder's far distance, in the fog) the cells are three times as large.
+    /// </summary>
     private static void Patch(MeshBuilder mb, float x0, float x1, float z0, float z1, float cellX, float cellZ, Color color, float variation, int seed)
+    {
+        var outer = mb.detail;
+        mb.detail = MeshBuilder.Detail.NearOnly;
+        Cells(mb, x0, x1, z0, z1, cellX, cellZ, color, variation, seed);
+        mb.detail = MeshBuilder.Detail.FarOnly;
+        Cells(mb, x0, x1, z0, z1, cellX * 3f, cellZ * 3f, color, variation, seed);
+        mb.detail = outer;
+    }
+
+    private static void Cells(MeshBuilder mb, float x0, float x1, float z0, float z1, float cellX, float cellZ, Color color, float variation, int seed)
     {
         int nx = Math.Max(1, (int)MathF.Round((x1 - x0) / cellX));
         int nz = Math.Max(1, (int)MathF.Round((z1 - z0) / cellZ));

@@ -22,11 +22,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Groups of at least this many copies of one mesh and material draw in one instanced call.</summary>
     private const int MinInstances = 3;
 
-    private readonly LitShader _shader = new(instanced: false);
-    private readonly LitShader _instancedShader = new(instanced: true);
+    /// <summary>The lit shader's eight variants: instanced (bit 0), textured (bit 1), point-lit (bit 2); see <see cref="Variant"/>.</summary>
+    private readonly LitShader[] _shaders = MakeShaders(instancedToo: true);
+
+    private readonly RlMaterial[] _materials = new RlMaterial[8];
+
+    private static LitShader[] MakeShaders(bool instancedToo)
+    {
+        var shaders = new LitShader[8];
+        for (int i = 0; i < shaders.Length; i++)
+            if (instancedToo || (i & 1) == 0) shaders[i] = new LitShader(instanced: (i & 1) != 0, textured: (i & 2) != 0, pointLit: (i & 4) != 0);
+        return shaders;
+    }
     private readonly GpuCache _cache = new();
     private readonly UIRenderer _ui;
-    private RlMaterial _material, _instancedMaterial;
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
     private readonly List<EngineCamera> _cameras = new();
@@ -36,6 +45,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         public MeshRenderer Renderer;
         public Engine.Mesh Mesh;
+
+        /// <summary>Which of the frame's point lights reach its bounds, one bit each.</summary>
+        public int Lights;
     }
 
     private Item[] _opaque = new Item[256];
@@ -46,7 +58,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
-    private readonly Vector4[] _planes = new Vector4[6];
+    private Frustum _frustum;
     private readonly Engine.Texture2D _softDot = SoftDot(32);
 
     private Vector3 _camPos, _camRight, _camUp, _camForward;
@@ -62,10 +74,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader.Shader;
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            _materials[i] = Raylib.LoadMaterialDefault();
+            _materials[i].Shader = _shaders[i].Shader;
+        }
         _ui = new UIRenderer(_cache);
     }
 
@@ -96,6 +109,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].drawOverCanvasOrder is null) DrawCamera(_cameras[i]);
         // Cameras over the UI slot in after the canvases of their order, lowest order first.
+        if (_meshesOnly)
+        {
+            for (int i = 0; i < _overUi.Count; i++) DrawCamera(_overUi[i]);
+            _cache.EndFrame();
+            return;
+        }
         _ui.Collect();
         for (int i = 0; i < _overUi.Count; i++)
         {
@@ -136,7 +155,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         var view = cam.worldToCameraMatrix;
         var proj = cam.projectionMatrix;
-        ExtractPlanes(view * proj);
+        _frustum = Frustum.FromViewProjection(view * proj);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -161,8 +180,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawLines(cam);
-        DrawParticles(cam);
+        if (!_meshesOnly)
+        {
+            DrawLines(cam);
+            DrawParticles(cam);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -179,7 +201,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(ToRl(RenderSettings.skyHorizonColor));
-                DrawSky(cam);
+                if (!_meshesOnly) DrawSky(cam);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.backgroundColor.WithAlpha(1f)));
@@ -234,17 +256,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 points++;
             }
         }
-        var lightDir = sun is null ? new Vector3(0f, -1f, 0f) : Vector3.Normalize(sun.transform.forward);
-        var lightColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
+        _lightDir = sun is null ? new Vector3(0f, -1f, 0f) : Vector3.Normalize(sun.transform.forward);
+        _lightColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
+        _pointCount = points;
         _fog = RenderSettings.fog;
         _fogStart = RenderSettings.fogStartDistance;
         _fogEnd = RenderSettings.fogEndDistance;
         _fogColor = RenderSettings.fogColor;
-        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _instancedShader])
-        {
-            shader.SetScene(_camPos, lightDir, lightColor, Rgb(RenderSettings.ambientLight), _fog, Rgb(_fogColor), _fogStart, _fogEnd);
-            shader.SetPointLights(_pointPos, _pointColor, _pointRange, points);
-        }
+        for (int i = 0; i < _shaders.Length; i++) ApplySceneUniforms(_shaders[i], _camPos);
+    }
+
+    private Vector3 _lightDir, _lightColor;
+    private int _pointCount;
+
+    /// <summary>The frame's light and fog values, gathered by <see cref="SetSceneUniforms"/>, on one shader.</summary>
+    private void ApplySceneUniforms(LitShader shader, Vector3 viewPos)
+    {
+        shader.SetScene(viewPos, _lightDir, _lightColor, Rgb(RenderSettings.ambientLight), _fog, Rgb(_fogColor), _fogStart, _fogEnd);
+        shader.SetPointLights(_pointPos, _pointColor, _pointRange, _pointCount);
     }
 
     private void CollectMeshes(EngineCamera cam)
@@ -258,9 +287,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var mesh = mr.mesh;
             if (mesh is null) continue;
             var b = mesh.bounds.Transformed(mr.transform.localToWorldMatrix);
-            float radius = b.extents.Length();
-            if (!InFrustum(b.center, radius) || Fogged(b.center, radius)) continue;
-            if (mesh.farVariant is { } far && Vector3.Distance(b.center, _camPos) - radius > mesh.farDistance) mesh = far;
+            if (!_frustum.Overlaps(b) || Fogged(b)) continue;
+            mesh = mesh.ForViewer(b, _camPos);
+            int lights = LightsReaching(b);
             var mat = mr.sharedMaterial;
             if (mat is not null && mat.transparent)
             {
@@ -271,7 +300,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 }
                 // By queue, then far first.
                 _transparentKeys[_transparentCount] = mat.renderQueue * 1e9 - Vector3.DistanceSquared(b.center, _camPos);
-                _transparent[_transparentCount++] = new Item { Renderer = mr, Mesh = mesh };
+                _transparent[_transparentCount++] = new Item { Renderer = mr, Mesh = mesh, Lights = lights };
             }
             else
             {
@@ -287,7 +316,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 long matHash = mat is null ? 0 : RuntimeHelpers.GetHashCode(mat) & 0xFFFF;
                 long near = (long)MathF.Min(Vector3.Distance(b.center, _camPos) * 4f, 0xFFFFF);
                 _opaqueKeys[_opaqueCount] = queue << 52 | meshHash << 36 | matHash << 20 | near;
-                _opaque[_opaqueCount++] = new Item { Renderer = mr, Mesh = mesh };
+                _opaque[_opaqueCount++] = new Item { Renderer = mr, Mesh = mesh, Lights = lights };
             }
         }
         if (_opaqueCount > 1) Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
@@ -343,7 +372,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var first = _opaque[start];
         if (!_cache.TryGetMesh(first.Mesh, out var gpu)) return;
         var mat = first.Renderer.sharedMaterial;
-        int n = 0;
+        int n = 0, lights = 0;
         for (int k = start; k < end; k++)
         {
             var model = _opaque[k].Renderer.transform.localToWorldMatrix;
@@ -352,13 +381,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 DrawMesh(_opaque[k]);
                 continue;
             }
+            lights |= _opaque[k].Lights;
             if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
             _instances[n++] = Matrix4x4.Transpose(model);
         }
         if (n == 0) return;
-        bool doubleSided = SetSurface(ref _instancedMaterial, _instancedShader, mat, mirrored: false);
+        int variant = Variant(mat, instanced: true, lights);
+        bool doubleSided = SetSurface(ref _materials[variant], _shaders[variant], mat, mirrored: false);
+        _shaders[variant].UseLights(lights);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
-        fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(gpu, _instancedMaterial, transforms, n);
+        fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(gpu, _materials[variant], transforms, n);
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += gpu.TriangleCount * n;
@@ -380,21 +412,29 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (!_cache.TryGetMesh(item.Mesh, out var gpu)) return;
         var model = mr.transform.localToWorldMatrix;
         bool mirrored = model.GetDeterminant() < 0f;
-        bool doubleSided = SetSurface(ref _material, _shader, mr.sharedMaterial, mirrored);
+        int variant = Variant(mr.sharedMaterial, instanced: false, item.Lights);
+        bool doubleSided = SetSurface(ref _materials[variant], _shaders[variant], mr.sharedMaterial, mirrored);
+        _shaders[variant].UseLights(item.Lights);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        Raylib.DrawMesh(gpu, _materials[variant], Matrix4x4.Transpose(model));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(1);
         DrawCalls++;
         Triangles += gpu.TriangleCount;
     }
 
+    /// <summary>
+    /// Which lit shader draws a material: a textured one only where there is a texture to sample, a point-lit one
+    /// only where a point light reaches.
+    /// </summary>
+    private static int Variant(EngineMaterial? mat, bool instanced, int lights) =>
+        (instanced ? 1 : 0) | (mat?.mainTexture is null ? 0 : 2) | (lights == 0 ? 0 : 4);
+
     /// <summary>Puts a material's texture, colour and surface values on a shader; returns whether it is double-sided.</summary>
     private bool SetSurface(ref RlMaterial target, LitShader shader, EngineMaterial? mat, bool mirrored)
     {
-        var tex = mat?.mainTexture ?? Engine.Texture2D.whiteTexture;
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(tex);
+        if (shader.Textured) target.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(mat!.mainTexture!);
         target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat?.color ?? EngineColor.white);
         var uv = mat is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
         bool doubleSided = mat?.doubleSided ?? false;
@@ -467,7 +507,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 ref readonly var p = ref particles[i];
                 var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
                 float half = ps.SizeOf(p) * 0.5f;
-                if (half <= 0f || !InFrustum(pos, half * 1.8f)) continue;
+                if (half <= 0f || !_frustum.Overlaps(pos, half * 1.8f)) continue;
                 var color = Fogged(ps.ColorOf(p), pos);
                 if (cubes) Cube(pos, half, color);
                 else Billboard(pos, half, color);
@@ -557,43 +597,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return mixed.WithAlpha(c.a);
     }
 
-    /// <summary>The six clip planes in world space, from the view-projection matrix (row-vector form).</summary>
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c3 + c0;
-        _planes[1] = c3 - c0;
-        _planes[2] = c3 + c1;
-        _planes[3] = c3 - c1;
-        _planes[4] = c3 + c2;
-        _planes[5] = c3 - c2;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            float len = new Vector3(p.X, p.Y, p.Z).Length();
-            if (len > 1e-12f) _planes[i] = p / len;
-        }
-    }
-
     /// <summary>Wholly beyond the fog's end: it would draw in the fog colour, which is what the horizon shows anyway.</summary>
-    private bool Fogged(Vector3 center, float radius)
-    {
-        if (!_fog) return false;
-        float reach = _fogEnd + radius;
-        return Vector3.DistanceSquared(center, _camPos) > reach * reach;
-    }
+    private bool Fogged(in Bounds box) => _fog && box.SqrDistance(_camPos) > _fogEnd * _fogEnd;
 
-    private bool InFrustum(Vector3 center, float radius)
+    /// <summary>
+    /// The point lights whose range reaches the box, one bit each: a light lights nothing past its range, so a
+    /// draw out of every light's reach runs the shader's light loop zero times for each of its pixels.
+    /// </summary>
+    private int LightsReaching(in Bounds box)
     {
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
-        }
-        return true;
+        int mask = 0;
+        for (int i = 0; i < _pointCount; i++)
+            if (box.SqrDistance(_pointPos[i]) < _pointRange[i] * _pointRange[i]) mask |= 1 << i;
+        return mask;
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
@@ -607,9 +623,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _ui.Dispose();
         _cache.Dispose();
         // The maps hold cached textures, which the cache has let go already.
-        Raylib.MemFree(_material.Maps);
-        Raylib.MemFree(_instancedMaterial.Maps);
-        _shader.Dispose();
-        _instancedShader.Dispose();
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            Raylib.MemFree(_materials[i].Maps);
+            _shaders[i].Dispose();
+        }
     }
 }
