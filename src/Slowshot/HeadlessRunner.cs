@@ -40,6 +40,7 @@ public static class HeadlessRunner
                 if (!loading && alloc1 != alloc0 && finished > 0)
                     Engine.Debug.Log($"Allocation trace: frame {frame}, {alloc1 - alloc0} B, level {RunStats.Level}");
             }
+            if (FrameMarks.Log.IsEnabled()) FrameMarks.Log.FrameEnd(frame, !loading && finished > 0 ? 1 : 0);
             if (RunStats.LevelsWon + RunStats.LevelsLost != finished) stats.LevelFinished();
             stats.CameraSteps.Sample();
             frame++;

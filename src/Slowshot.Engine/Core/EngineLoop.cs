@@ -56,10 +56,10 @@ public static class EngineLoop
     private static readonly BehaviourList LateUpdates = new(m => m.LateSlot, (m, i) => m.LateSlot = i);
     private static readonly BehaviourList FixedUpdates = new(m => m.FixedSlot, (m, i) => m.FixedSlot = i);
     private static readonly BehaviourList PauseListeners = new(m => m.PauseSlot, (m, i) => m.PauseSlot = i);
-    private static readonly List<MonoBehaviour> PendingStarts = new();
-    private static readonly List<MonoBehaviour> StartBatch = new();
-    private static readonly List<(EngineObject Obj, float At)> DelayedDestroys = new();
-    private static readonly List<EngineObject> DestroyQueue = new();
+    private static readonly List<MonoBehaviour> PendingStarts = new(4096);
+    private static readonly List<MonoBehaviour> StartBatch = new(4096);
+    private static readonly List<(EngineObject Obj, float At)> DelayedDestroys = new(256);
+    private static readonly List<EngineObject> DestroyQueue = new(256);
     private static double _fixedAccumulator;
 
     /// <summary>Called once per rendered frame after LateUpdate (the UI layer lays out and dispatches pointer events here).</summary>
