@@ -142,7 +142,9 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         var joint = part.Joint;
         if (joint is null || !joint.autoConfigureConnectedAnchor || joint.connectedBody is null) return;
         var ease = index < _easeIns.Length ? _easeIns[index] ??= new JointEaseIn() : new JointEaseIn();
-        if (ease.Busy) ease = new JointEaseIn();
+        // The joint eases from its authored set-up, so a routine still marked busy was cut off (its object was
+        // switched off, the enemy reset): it is stopped, if it still runs, and the same object eases anew.
+        if (ease.Busy) StopCoroutine(ease);
         ease.Begin(part);
         RunCoroutine(ease);
     }

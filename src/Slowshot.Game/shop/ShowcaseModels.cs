@@ -74,6 +74,12 @@ public static class ShowcaseModels
         return material;
     }
 
+    /// <summary>Makes the material of the box track's next sneaker while a level is built, so that winning it makes none in play.</summary>
+    public static void MakeNextSneakerAhead()
+    {
+        if (BoxRewardController.NextReward is { } next) SneakerMaterial(RewardArt.AccentOf(next.Key));
+    }
+
     private static int Channel(float v) => Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     /// <summary>A mesh builder that also notes, for every vertex, the palette entry it is painted with.</summary>
