@@ -63,6 +63,7 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         }
         foreach (var t in GetComponentsInChildren<Transform>(true))
             TransformComponents.Add(new TransformComponent(t, t.localPosition, t.localRotation));
+        _recharge = new ReplayedWait(BombRecharged);
         _easeIns = new JointEaseIn?[RigidComponents.Count];
         for (int i = 0; i < _easeIns.Length; i++)
             if (RigidComponents[i].Joint is not null) _easeIns[i] = new JointEaseIn();

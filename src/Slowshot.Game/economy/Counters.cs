@@ -39,6 +39,9 @@ public abstract class KeyIndicator : MonoBehaviour
 
     protected abstract void DisableState();
     protected abstract void EnableState();
+
+    /// <summary>Makes the slot's animations now, paused, for a row made long before its first key.</summary>
+    public virtual void MakeAhead() { }
 }
 
 /// <summary>A key slot that changes colour.</summary>
@@ -68,6 +71,13 @@ public sealed class BigKeyIndicator : KeyIndicator
         }
         if (kept is { } made && made.IsActive()) made.RestartAsNew();
         else kept = _image.DOColor(colour, _duration).SetAutoKill(false);
+    }
+
+    public override void MakeAhead()
+    {
+        if (_image is null) return;
+        _toEnabled ??= _image.DOColor(_enableColor, _duration).SetAutoKill(false).Pause();
+        _toDisabled ??= _image.DOColor(_disableColor, _duration).SetAutoKill(false).Pause();
     }
 
     protected override void OnDestroy()
@@ -143,6 +153,7 @@ public sealed class CountKeysIndicator : MonoBehaviour
         SetIsAnimationState(false);
         Show(ChestRoomController.CountKeys);
         SetIsAnimationState(true);
+        foreach (var slot in _indicators) slot.MakeAhead();
     }
 
     protected override void OnDestroy()

@@ -121,6 +121,7 @@ public sealed class LevelGenerator : MonoBehaviour
         MaterialChanger.ApplyLevelTheme(BonusLevelController.IsBonus(level));
         OnBuildLevel?.Invoke(new List<BaseChunk>(_Chunks));
         ShowcaseModels.MakeNextSneakerAhead();
+        LevelIndicator.MakeCaptionsAhead(level);
         BonusLevelController.LevelBuilt(level);
         if (BonusLevelController.IsBonusLevel) GameController.BonusLevelReady();
     }

@@ -169,8 +169,18 @@ public sealed class ChestRoomPage : BasePage
         if (count != 0 || !_isOpen) return;
         bool anyClosed = AnyClosed();
         if (_countKeysIndicator is null) KeysHidden(anyClosed);
-        else _countKeysIndicator.Hide(true, () => KeysHidden(anyClosed));
+        else
+        {
+            // No closure: one would be allocated at every change of the key count, not only here.
+            _anyClosedWhenHidden = anyClosed;
+            _countKeysIndicator.Hide(true, _keysHidden ??= KeysHiddenAsNoted);
+        }
     }
+
+    [NonSerialized] private bool _anyClosedWhenHidden;
+    [NonSerialized] private Action? _keysHidden;
+
+    private void KeysHiddenAsNoted() => KeysHidden(_anyClosedWhenHidden);
 
     private void KeysHidden(bool anyClosed)
     {
