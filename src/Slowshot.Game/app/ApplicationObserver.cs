@@ -9,8 +9,8 @@ namespace Slowshot.Game;
 public sealed class ApplicationObserver : MonoBehaviour
 {
     public const int TargetFrameRate = 60;
-    public const int TweenCapacity = 500;
-    public const int SequenceCapacity = 120;
+    public const int TweenCapacity = 1000;
+    public const int SequenceCapacity = 300;
 
     private static ApplicationObserver? _instance;
     private static bool _isPreset;

@@ -92,12 +92,15 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         ChestRoomPage.ChestRoomClose += OnRoomClose;
         if (_button is not null) _button.onClick = ClaimRewardButtonCLick;
         CloseState(true);
+        MakeAhead();
     }
 
     protected override void OnDestroy()
     {
         ChestRoomPage.ChestRoomClose -= OnRoomClose;
         KillTweens();
+        _opening?.Kill();
+        _openingBack?.Kill();
         _showChestTween?.Kill();
         _particle?.Kill();
         _popupTween?.Kill();
@@ -250,9 +253,12 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
 
     private void KillTweens()
     {
-        _stateTween?.Kill();
+        // The opening's tweens are kept for the next room; the closing's are made each time.
+        if (_stateTween is not null && _stateTween == _opening) _stateTween.Pause();
+        else _stateTween?.Kill();
         _stateTween = null;
-        _backTween?.Kill();
+        if (_backTween is not null && _backTween == _openingBack) _backTween.Pause();
+        else _backTween?.Kill();
         _backTween = null;
     }
 
@@ -294,7 +300,6 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         KillTweens();
         _button?.SetEnabled(false, false);
         PlayParticle();
-        float d = force ? 0f : _duration;
         var chest = _chestGroup?.transform;
         var reward = _rewardGroup?.transform;
         if (force)
@@ -304,19 +309,43 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         }
         else
         {
-            var s = DOTween.Sequence().SetUpdate(true);
-            if (_chestImage is not null)
-            {
-                var image = _chestImage;
-                if (_ajarSprite is not null) image.sprite = _ajarSprite;
-                s.Append(image.transform.DOShakeRotation(ShakeTime, new Vector3(0f, 0f, 14f), 14, 0f));
-            }
-            if (chest is not null) s.Append(chest.DOScale(Vector3.Zero, d));
-            if (reward is not null) s.Append(reward.DOScale(Vector3.One, d * 2f).SetEase(Ease.OutBack, 2f));
-            s.AppendCallback(ShowPopup);
-            _stateTween = s;
+            if (_chestImage is not null && _ajarSprite is not null) _chestImage.sprite = _ajarSprite;
+            if (_opening is { } made && made.IsActive()) made.RestartAsNew();
+            else _opening = MakeOpening();
+            _stateTween = _opening;
         }
-        if (_back is not null) _backTween = _back.DOColor(_rewardBackColor, 2f * _duration).SetUpdate(true);
+        if (_back is not null)
+        {
+            if (_openingBack is { } made && made.IsActive()) made.RestartAsNew();
+            else _openingBack = MakeOpeningBack(_back);
+            _backTween = _openingBack;
+        }
+    }
+
+    // The opening (shake, the chest shrinks, the prize grows, its popup) and its background, made once and replayed.
+    [NonSerialized] private Sequence? _opening;
+    [NonSerialized] private Tweener? _openingBack;
+
+    private Sequence MakeOpening()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_chestImage is not null) s.Append(_chestImage.transform.DOShakeRotation(ShakeTime, new Vector3(0f, 0f, 14f), 14, 0f));
+        if (_chestGroup is not null) s.Append(_chestGroup.transform.DOScale(Vector3.Zero, _duration));
+        if (_rewardGroup is not null) s.Append(_rewardGroup.transform.DOScale(Vector3.One, _duration * 2f).SetEase(Ease.OutBack, 2f));
+        s.AppendCallback(ShowPopup);
+        return s;
+    }
+
+    private Tweener MakeOpeningBack(Image back) => back.DOColor(_rewardBackColor, 2f * _duration).SetUpdate(true).SetAutoKill(false);
+
+    /// <summary>Makes the opening's tweens now, paused: the chests are made while a level is built and first opened in play.</summary>
+    private void MakeAhead()
+    {
+        _opening ??= MakeOpening().Pause();
+        if (_back is not null) _openingBack ??= MakeOpeningBack(_back).Pause();
+        if (_switchStateParticle is not null)
+            _particle ??= DOTween.Sequence().SetUpdate(true).SetAutoKill(false).AppendInterval(ParticleTime).AppendCallback(HideSparkles).Pause();
+        if (_popup is not null) _popupTween ??= MakePopup(_popup).Pause();
     }
 
     private void PlayParticle()
