@@ -24,9 +24,10 @@ public static class HeadlessRunner
             int loads = Application.LoadCount;
             int finished = RunStats.LevelsWon + RunStats.LevelsLost;
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, frameTime)) ?? default;
-            if (TraceAllocations) AllocationProbe.Charge("Autoplay bot", alloc0);
             long a = TraceAllocations ? AllocationProbe.Now : 0;
+            var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, frameTime)) ?? default;
+            if (TraceAllocations) AllocationProbe.Charge("Autoplay bot", a);
+            a = TraceAllocations ? AllocationProbe.Now : 0;
             Input.Sample(pointer.Held, pointer.Position);
             host.Sdk.Update(frameTime);
             if (TraceAllocations) AllocationProbe.Charge("Input and services", a);
