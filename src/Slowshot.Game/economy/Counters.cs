@@ -154,6 +154,11 @@ public sealed class CountKeysIndicator : MonoBehaviour
         Show(ChestRoomController.CountKeys);
         SetIsAnimationState(true);
         foreach (var slot in _indicators) slot.MakeAhead();
+        if (_canvasGroup is not null)
+        {
+            _appear ??= MakeAppear(_canvasGroup).Pause();
+            _hide ??= MakeHide(_canvasGroup).Pause();
+        }
     }
 
     protected override void OnDestroy()
@@ -183,11 +188,18 @@ public sealed class CountKeysIndicator : MonoBehaviour
         _appearAnimationSequrnce?.Pause();
         if (_canvasGroup is null) return;
         if (_appear is { } made && made.IsActive()) made.RestartAsNew();
-        else _appear = DOTween.Sequence().SetAutoKill(false)
-            .Insert(0f, _canvasGroup.DOFade(1f, 0.2f))
-            .Insert(0f, _canvasGroup.transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+        else _appear = MakeAppear(_canvasGroup);
         _appearAnimationSequrnce = _appear;
     }
+
+    private static Sequence MakeAppear(CanvasGroup group) => DOTween.Sequence().SetAutoKill(false)
+        .Insert(0f, group.DOFade(1f, 0.2f))
+        .Insert(0f, group.transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+
+    private Sequence MakeHide(CanvasGroup group) => DOTween.Sequence().SetAutoKill(false)
+        .Insert(0f, group.DOFade(0f, 0.2f))
+        .Insert(0f, group.transform.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f))
+        .OnComplete(_hidden ??= Hidden);
 
     private void Hidden()
     {
@@ -213,10 +225,7 @@ public sealed class CountKeysIndicator : MonoBehaviour
         _appearAnimationSequrnce?.Pause();
         _hideDone = onComplete;
         if (_hide is { } made && made.IsActive()) made.RestartAsNew();
-        else _hide = DOTween.Sequence().SetAutoKill(false)
-            .Insert(0f, _canvasGroup.DOFade(0f, 0.2f))
-            .Insert(0f, _canvasGroup.transform.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f))
-            .OnComplete(_hidden ??= Hidden);
+        else _hide = MakeHide(_canvasGroup);
         _appearAnimationSequrnce = _hide;
     }
 

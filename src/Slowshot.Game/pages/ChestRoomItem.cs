@@ -117,14 +117,24 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
     /// <summary>The chest pops in, overshooting a little, after <paramref name="delay"/>; it stays at 1.1.</summary>
     public void ShowChest(float delay, float duration, Action? onComplete)
     {
-        _showChestTween?.Kill();
+        _showChestTween?.Pause();
         if (_chestGroupImage is null) return;
-        _showChestTween = _chestGroupImage.transform.DOScale(new Vector3(1.1f), duration).SetDelay(delay).SetEase(Ease.OutBack, 2f).SetUpdate(true);
+        // Kept and replayed with this showing's delay; a new length makes it anew.
+        if (_showChestTween is { } made && made.IsActive() && _showChestTime == duration) made.SetDelay(delay).RestartAsNew();
+        else
+        {
+            _showChestTween?.Kill();
+            _showChestTime = duration;
+            _showChestTween = _chestGroupImage.transform.DOScale(new Vector3(1.1f), duration).SetDelay(delay).SetEase(Ease.OutBack, 2f)
+                .SetUpdate(true).SetAutoKill(false);
+        }
     }
+
+    [NonSerialized] private float _showChestTime = -1f;
 
     public void HideChest()
     {
-        _showChestTween?.Kill();
+        _showChestTween?.Pause();
         if (_chestGroupImage is not null) _chestGroupImage.transform.localScale = Vector3.Zero;
     }
 
