@@ -24,9 +24,13 @@ public static class HeadlessRunner
             int loads = Application.LoadCount;
             int finished = RunStats.LevelsWon + RunStats.LevelsLost;
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            long a = TraceAllocations ? AllocationProbe.Now : 0;
             var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, frameTime)) ?? default;
+            if (TraceAllocations) AllocationProbe.Charge("Autoplay bot", a);
+            a = TraceAllocations ? AllocationProbe.Now : 0;
             Input.Sample(pointer.Held, pointer.Position);
             host.Sdk.Update(frameTime);
+            if (TraceAllocations) AllocationProbe.Charge("Input and services", a);
             long t0 = Stopwatch.GetTimestamp();
             EngineLoop.Frame(frameTime);
             EngineLoop.EndFrame();
@@ -36,10 +40,12 @@ public static class HeadlessRunner
             stats.Add((t1 - t0) * msPerTick, alloc1 - alloc0, loading);
             if (TraceAllocations)
             {
+                string charges = AllocationProbe.FrameCharges();
                 AllocationProbe.EndFrame(keep: !loading && finished > 0);
                 if (!loading && alloc1 != alloc0 && finished > 0)
-                    Engine.Debug.Log($"Allocation trace: frame {frame}, {alloc1 - alloc0} B, level {RunStats.Level}");
+                    Engine.Debug.Log($"Allocation trace: frame {frame}, {alloc1 - alloc0} B, level {RunStats.Level}: {charges}");
             }
+            if (FrameMarks.Log.IsEnabled()) FrameMarks.Log.FrameEnd(frame, !loading && finished > 0 ? 1 : 0);
             if (RunStats.LevelsWon + RunStats.LevelsLost != finished) stats.LevelFinished();
             stats.CameraSteps.Sample();
             frame++;

@@ -72,6 +72,14 @@ public static class AllocationProbe
         return found;
     }
 
+    /// <summary>The frame's charges so far, on one line.</summary>
+    public static string FrameCharges()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var (name, bytes) in Frame) sb.Append(name).Append(' ').Append(bytes).Append(" B; ");
+        return sb.ToString();
+    }
+
     /// <summary>Ends the frame: its charges are kept when <paramref name="keep"/>, else dropped.</summary>
     public static void EndFrame(bool keep)
     {

@@ -56,10 +56,10 @@ public static class EngineLoop
     private static readonly BehaviourList LateUpdates = new(m => m.LateSlot, (m, i) => m.LateSlot = i);
     private static readonly BehaviourList FixedUpdates = new(m => m.FixedSlot, (m, i) => m.FixedSlot = i);
     private static readonly BehaviourList PauseListeners = new(m => m.PauseSlot, (m, i) => m.PauseSlot = i);
-    private static readonly List<MonoBehaviour> PendingStarts = new();
-    private static readonly List<MonoBehaviour> StartBatch = new();
-    private static readonly List<(EngineObject Obj, float At)> DelayedDestroys = new();
-    private static readonly List<EngineObject> DestroyQueue = new();
+    private static readonly List<MonoBehaviour> PendingStarts = new(4096);
+    private static readonly List<MonoBehaviour> StartBatch = new(4096);
+    private static readonly List<(EngineObject Obj, float At)> DelayedDestroys = new(256);
+    private static readonly List<EngineObject> DestroyQueue = new(256);
     private static double _fixedAccumulator;
 
     /// <summary>Called once per rendered frame after LateUpdate (the UI layer lays out and dispatches pointer events here).</summary>
@@ -109,9 +109,11 @@ public static class EngineLoop
 
     public static void Frame(float realDelta)
     {
+        long a = AllocationProbe.On ? AllocationProbe.Now : 0;
         Time.Advance(realDelta);
         SceneManager.Tick();
         QueueDelayedDestroys();
+        if (AllocationProbe.On) AllocationProbe.Charge("Scene tick", a);
 
         _fixedAccumulator += Time.deltaTime;
         while (Time.fixedDeltaTime > 0f && _fixedAccumulator >= Time.fixedDeltaTime - 1e-7)
@@ -120,12 +122,16 @@ public static class EngineLoop
             FixedStep();
         }
 
-        long a = AllocationProbe.On ? AllocationProbe.Now : 0;
+        a = AllocationProbe.On ? AllocationProbe.Now : 0;
         RunStarts();
         if (AllocationProbe.On) AllocationProbe.Charge("Start", a);
         Run(Updates, static mb => mb.CallUpdate());
+        a = AllocationProbe.On ? AllocationProbe.Now : 0;
         Coroutines.Step(Coroutines.Phase.Frame);
+        if (AllocationProbe.On) AllocationProbe.Charge("Routines, all", a);
+        a = AllocationProbe.On ? AllocationProbe.Now : 0;
         DOTween.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        if (AllocationProbe.On) AllocationProbe.Charge("Tweens, all", a);
         Run(LateUpdates, static mb => mb.CallLateUpdate());
         a = AllocationProbe.On ? AllocationProbe.Now : 0;
         RunAfterLateUpdate();
@@ -164,10 +170,12 @@ public static class EngineLoop
         for (int i = 0; i < DestroyQueue.Count; i++) DestroyImmediateSafe(DestroyQueue[i]);
         if (AllocationProbe.On) AllocationProbe.Charge("Destroy", a);
         DestroyQueue.Clear();
+        a = AllocationProbe.On ? AllocationProbe.Now : 0;
         Updates.Compact();
         LateUpdates.Compact();
         FixedUpdates.Compact();
         PauseListeners.Compact();
+        if (AllocationProbe.On) AllocationProbe.Charge("Compact", a);
     }
 
     /// <summary>The app went to the background (true) or came back (false).</summary>

@@ -31,6 +31,9 @@ public class Transform : Component
 
     internal List<Transform> ChildList => _children;
     public int childCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children up front, for a parent that takes them in play.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public Transform GetChild(int index) => _children[index];
     public Transform? parent
     {

@@ -56,9 +56,24 @@ internal static class Coroutines
 
     private enum Wait { None, Scaled, Realtime, Custom, Routine, Async }
 
-    private static readonly List<Coroutine> Running = new(64);
+    private static readonly List<Coroutine> Running = new(512);
     /// <summary>Ended routines whose handles nobody holds, ready for <see cref="Run"/>.</summary>
-    private static readonly Stack<Coroutine> Spare = new();
+    private static readonly Stack<Coroutine> Spare = MakeSpares(SpareAhead);
+
+    /// <summary>Handles made at start-up, so that a burst of routines (a ragdoll's parts easing in) makes none in play.</summary>
+    private const int SpareAhead = 128;
+
+    private static Stack<Coroutine> MakeSpares(int count)
+    {
+        var spares = new Stack<Coroutine>(count * 4);
+        for (int i = 0; i < count; i++)
+        {
+            var c = new Coroutine(null, null) { Unowned = true };
+            c.Stop();
+            spares.Push(c);
+        }
+        return spares;
+    }
     private static bool _holes;
 
     internal static Coroutine Start(MonoBehaviour owner, IEnumerator routine)

@@ -61,7 +61,7 @@ internal static class JitterReserve
             while (arbiters.Count < Arbiters) arbiters.Push(new Arbiter());
         if (ArbitersField?.GetValue(world) is { } sharded && sharded.GetType().GetField("dictionaries", Fields)?.GetValue(sharded) is Array shards)
             foreach (var shard in shards)
-                shard?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(shard, [ArbitersPerShard]);
+                shard?.GetType().GetMethod("EnsureCapacity", Fields, [typeof(int)])?.Invoke(shard, [ArbitersPerShard]);
         ReserveCollections(world, WorkingRoom);
         ReserveCollections(world.DynamicTree, WorkingRoom);
         if (IslandPoolField?.GetValue(world) is Stack<Jitter2.Collision.Island> islands && IslandBodiesField is not null)
@@ -95,7 +95,7 @@ internal static class JitterReserve
             else if (definition == typeof(HashSet<>) || definition == typeof(Dictionary<,>) || definition == typeof(Stack<>) ||
                      definition.Name.StartsWith("SlimBag", StringComparison.Ordinal))
             {
-                type.GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(value, [room]);
+                type.GetMethod("EnsureCapacity", Fields, [typeof(int)])?.Invoke(value, [room]);
             }
         }
     }

@@ -39,10 +39,10 @@ public static partial class Physics
 
     private static List<TriggerPair> _pairs = new(), _previousPairs = new();
     private static HashSet<long> _pairKeys = new(), _previousKeys = new();
-    private static readonly List<TriggerPair> Entered = new(), Exited = new();
-    private static readonly List<ContactRecord> Contacts = new();
+    private static readonly List<TriggerPair> Entered = new(256), Exited = new(256);
+    private static readonly List<ContactRecord> Contacts = new(512);
     private static int _contactCount;
-    private static readonly List<IDynamicTreeProxy> Candidates = new();
+    private static readonly List<IDynamicTreeProxy> Candidates = new(1024);
 
     /// <summary>How many trigger pairs the last step tested shape against shape.</summary>
     internal static int TriggerTestsLastStep { get; private set; }

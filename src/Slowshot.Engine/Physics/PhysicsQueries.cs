@@ -15,8 +15,8 @@ public static partial class Physics
     private static readonly DynamicTree.RayCastFilterPost RayPost = AcceptRayHit;
     private static readonly DynamicTree.SweepCastFilterPre SweepPre = proxy => Accepts(proxy);
     private static readonly DynamicTree.SweepCastFilterPost SweepPost = AcceptSweepHit;
-    private static readonly List<RaycastHit> HitScratch = new();
-    private static readonly List<Collider> OverlapScratch = new();
+    private static readonly List<RaycastHit> HitScratch = new(256);
+    private static readonly List<Collider> OverlapScratch = new(256);
     private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     // The filters are static delegates, so the current query's settings live here.

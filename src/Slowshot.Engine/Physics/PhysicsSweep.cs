@@ -16,7 +16,7 @@ public static partial class Physics
     /// <summary>Gap left between a stopped body and the surface it hit.</summary>
     private const float SweepMargin = 0.002f;
 
-    private static readonly List<PhysicsBody> Swept = new();
+    private static readonly List<PhysicsBody> Swept = new(512);
     private static readonly DynamicTree.SweepCastFilterPre GuardPre = AcceptsForGuard;
     private static readonly DynamicTree.SweepCastFilterPost GuardPost = result => result.Lambda > 0f;
     private static PhysicsBody? _guarded;

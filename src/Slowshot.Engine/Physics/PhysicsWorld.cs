@@ -14,19 +14,19 @@ public static partial class Physics
     private static World? _world;
     private static bool _stepping;
     private static int _nextRegistration;
-    private static readonly List<PhysicsBody> Bodies = new();
+    private static readonly List<PhysicsBody> Bodies = new(4096);
     /// <summary>Bodies of rigid bodies, parents before children, so that writing a parent never moves a finished child.</summary>
-    private static readonly List<PhysicsBody> WriteOrder = new();
-    private static readonly List<Collider> AllColliders = new();
+    private static readonly List<PhysicsBody> WriteOrder = new(4096);
+    private static readonly List<Collider> AllColliders = new(4096);
     /// <summary>Enabled colliders whose rigid body went away; they find their new body at the next sync.</summary>
-    private static readonly List<Collider> Orphans = new();
-    private static readonly List<Joint> PendingJoints = new();
-    private static readonly List<Joint> DirtyJoints = new();
-    private static readonly List<Arbiter> ArbiterScratch = new();
+    private static readonly List<Collider> Orphans = new(256);
+    private static readonly List<Joint> PendingJoints = new(512);
+    private static readonly List<Joint> DirtyJoints = new(512);
+    private static readonly List<Arbiter> ArbiterScratch = new(512);
     /// <summary>Bodies whose transform moved or whose shapes changed since the last sync: the only ones a sync looks at.</summary>
-    private static readonly List<PhysicsBody> Moved = new();
+    private static readonly List<PhysicsBody> Moved = new(4096);
     /// <summary>Colliders whose object changed layer since the last sync.</summary>
-    private static readonly List<Collider> LayerMoved = new();
+    private static readonly List<Collider> LayerMoved = new(512);
     private static readonly Comparison<PhysicsBody> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
     private static readonly BroadPhaseFilter Filter = new();
 

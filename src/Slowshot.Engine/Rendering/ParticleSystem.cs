@@ -316,6 +316,8 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    internal override void InternalAwake() => EnsureBuffers();
+
     internal override void InternalEnable()
     {
         RenderRegistry.ParticleList.Add(this);

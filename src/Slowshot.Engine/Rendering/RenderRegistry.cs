@@ -10,8 +10,8 @@ public static class RenderRegistry
     internal static readonly List<Camera> CameraList = new();
     internal static readonly List<Light> LightList = new();
     internal static readonly List<Renderer> RendererList = new(256);
-    internal static readonly List<ParticleSystem> ParticleList = new(64);
-    internal static readonly List<Canvas> CanvasList = new();
+    internal static readonly List<ParticleSystem> ParticleList = new(256);
+    internal static readonly List<Canvas> CanvasList = new(64);
 
     public static IReadOnlyList<Camera> cameras => CameraList;
     public static IReadOnlyList<Light> lights => LightList;

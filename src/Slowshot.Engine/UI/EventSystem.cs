@@ -23,7 +23,7 @@ public interface IPointerExitHandler { void OnPointerExit(PointerEventData event
 /// </summary>
 public sealed class EventSystem : MonoBehaviour
 {
-    private readonly List<UIElement> _elements = new(128);
+    private readonly List<UIElement> _elements = new(1024);
     private readonly PointerEventData _data = new();
     [NonSerialized] private GameObject? _pressed;
     [NonSerialized] private bool _inside;

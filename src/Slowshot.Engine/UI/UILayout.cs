@@ -38,7 +38,7 @@ public struct UIElement
 /// </summary>
 public static class UILayout
 {
-    private static readonly List<Canvas> Sorted = new();
+    private static readonly List<Canvas> Sorted = new(64);
 
     /// <summary>Fills <paramref name="output"/> with the visible elements of all canvases, first drawn first.</summary>
     public static void Collect(List<UIElement> output)

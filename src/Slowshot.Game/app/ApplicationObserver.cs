@@ -9,8 +9,8 @@ namespace Slowshot.Game;
 public sealed class ApplicationObserver : MonoBehaviour
 {
     public const int TargetFrameRate = 60;
-    public const int TweenCapacity = 125;
-    public const int SequenceCapacity = 40;
+    public const int TweenCapacity = 1000;
+    public const int SequenceCapacity = 300;
 
     private static ApplicationObserver? _instance;
     private static bool _isPreset;

@@ -56,6 +56,9 @@ public sealed class BoxRewardFlow : MonoBehaviour
         return true;
     }
 
+    /// <summary>The step as the track stands now: the one the next won level adds to.</summary>
+    public static BoxStep UpcomingStep => Standing();
+
     private static BoxStep Standing()
     {
         int progress = BoxRewardController.CurrentProgress;

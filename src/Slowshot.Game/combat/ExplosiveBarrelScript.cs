@@ -43,6 +43,8 @@ public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
     {
         _meshRenderer = GetComponent<MeshRenderer>();
         _capsuleCollider = GetComponent<Collider>();
+        _fuse = new ReplayedWait(Explode, LightFuse);
+        _fuseWait = new WaitForSeconds(0f);
     }
 
     public void Boom()

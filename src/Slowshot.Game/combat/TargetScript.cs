@@ -63,6 +63,7 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         }
         foreach (var t in GetComponentsInChildren<Transform>(true))
             TransformComponents.Add(new TransformComponent(t, t.localPosition, t.localRotation));
+        _recharge = new ReplayedWait(BombRecharged);
         _easeIns = new JointEaseIn?[RigidComponents.Count];
         for (int i = 0; i < _easeIns.Length; i++)
             if (RigidComponents[i].Joint is not null) _easeIns[i] = new JointEaseIn();
@@ -142,7 +143,9 @@ public sealed class TargetScript : MonoBehaviour, ILaserTarget
         var joint = part.Joint;
         if (joint is null || !joint.autoConfigureConnectedAnchor || joint.connectedBody is null) return;
         var ease = index < _easeIns.Length ? _easeIns[index] ??= new JointEaseIn() : new JointEaseIn();
-        if (ease.Busy) ease = new JointEaseIn();
+        // The joint eases from its authored set-up, so a routine still marked busy was cut off (its object was
+        // switched off, the enemy reset): it is stopped, if it still runs, and the same object eases anew.
+        if (ease.Busy) StopCoroutine(ease);
         ease.Begin(part);
         RunCoroutine(ease);
     }

@@ -39,6 +39,9 @@ public abstract class KeyIndicator : MonoBehaviour
 
     protected abstract void DisableState();
     protected abstract void EnableState();
+
+    /// <summary>Makes the slot's animations now, paused, for a row made long before its first key.</summary>
+    public virtual void MakeAhead() { }
 }
 
 /// <summary>A key slot that changes colour.</summary>
@@ -48,14 +51,39 @@ public sealed class BigKeyIndicator : KeyIndicator
     public Color _disableColor = new(0f, 0f, 0f, 0.45f);
     public Color _enableColor = Color.white;
 
-    protected override void EnableState() => Paint(_enableColor);
-    protected override void DisableState() => Paint(_disableColor);
+    protected override void EnableState() => Paint(true);
+    protected override void DisableState() => Paint(false);
 
-    private void Paint(Color colour)
+    // The two fades are made once each and replayed: keys are won and spent level after level.
+    [NonSerialized] private Tweener? _toEnabled, _toDisabled;
+
+    private void Paint(bool enabled)
     {
         if (_image is null) return;
-        if (IsAnimated) _image.DOColor(colour, _duration);
-        else _image.color = colour;
+        var colour = enabled ? _enableColor : _disableColor;
+        (enabled ? _toDisabled : _toEnabled)?.Pause();
+        ref var kept = ref enabled ? ref _toEnabled : ref _toDisabled;
+        if (!IsAnimated)
+        {
+            kept?.Pause();
+            _image.color = colour;
+            return;
+        }
+        if (kept is { } made && made.IsActive()) made.RestartAsNew();
+        else kept = _image.DOColor(colour, _duration).SetAutoKill(false);
+    }
+
+    public override void MakeAhead()
+    {
+        if (_image is null) return;
+        _toEnabled ??= _image.DOColor(_enableColor, _duration).SetAutoKill(false).Pause();
+        _toDisabled ??= _image.DOColor(_disableColor, _duration).SetAutoKill(false).Pause();
+    }
+
+    protected override void OnDestroy()
+    {
+        _toEnabled?.Kill();
+        _toDisabled?.Kill();
     }
 }
 
@@ -125,9 +153,20 @@ public sealed class CountKeysIndicator : MonoBehaviour
         SetIsAnimationState(false);
         Show(ChestRoomController.CountKeys);
         SetIsAnimationState(true);
+        foreach (var slot in _indicators) slot.MakeAhead();
+        if (_canvasGroup is not null)
+        {
+            _appear ??= MakeAppear(_canvasGroup).Pause();
+            _hide ??= MakeHide(_canvasGroup).Pause();
+        }
     }
 
-    protected override void OnDestroy() => ChestRoomController.CountKeysChanged -= Show;
+    protected override void OnDestroy()
+    {
+        ChestRoomController.CountKeysChanged -= Show;
+        _appear?.Kill();
+        _hide?.Kill();
+    }
 
     private void Show(int count)
     {
@@ -139,13 +178,34 @@ public sealed class CountKeysIndicator : MonoBehaviour
         foreach (var slot in _indicators) slot.IsAnimated = animated;
     }
 
+    // The showing and the hiding are made once each and replayed.
+    [NonSerialized] private Sequence? _appear, _hide;
+    [NonSerialized] private Action? _hidden;
+    [NonSerialized] private Action? _hideDone;
+
     public void AppearAnimated()
     {
-        _appearAnimationSequrnce?.Kill();
+        _appearAnimationSequrnce?.Pause();
         if (_canvasGroup is null) return;
-        _appearAnimationSequrnce = DOTween.Sequence()
-            .Insert(0f, _canvasGroup.DOFade(1f, 0.2f))
-            .Insert(0f, _canvasGroup.transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+        if (_appear is { } made && made.IsActive()) made.RestartAsNew();
+        else _appear = MakeAppear(_canvasGroup);
+        _appearAnimationSequrnce = _appear;
+    }
+
+    private static Sequence MakeAppear(CanvasGroup group) => DOTween.Sequence().SetAutoKill(false)
+        .Insert(0f, group.DOFade(1f, 0.2f))
+        .Insert(0f, group.transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+
+    private Sequence MakeHide(CanvasGroup group) => DOTween.Sequence().SetAutoKill(false)
+        .Insert(0f, group.DOFade(0f, 0.2f))
+        .Insert(0f, group.transform.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f))
+        .OnComplete(_hidden ??= Hidden);
+
+    private void Hidden()
+    {
+        var done = _hideDone;
+        _hideDone = null;
+        done?.Invoke();
     }
 
     public void Hide(bool animated, Action? onComplete)
@@ -162,11 +222,11 @@ public sealed class CountKeysIndicator : MonoBehaviour
             onComplete?.Invoke();
             return;
         }
-        _appearAnimationSequrnce?.Kill();
-        _appearAnimationSequrnce = DOTween.Sequence()
-            .Insert(0f, _canvasGroup.DOFade(0f, 0.2f))
-            .Insert(0f, _canvasGroup.transform.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f))
-            .OnComplete(() => onComplete?.Invoke());
+        _appearAnimationSequrnce?.Pause();
+        _hideDone = onComplete;
+        if (_hide is { } made && made.IsActive()) made.RestartAsNew();
+        else _hide = MakeHide(_canvasGroup);
+        _appearAnimationSequrnce = _hide;
     }
 
     public void Switch(bool animated, bool show)

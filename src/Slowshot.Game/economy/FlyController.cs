@@ -33,8 +33,18 @@ public sealed class FlyController : MonoBehaviour
     [NonSerialized] public int flyGemCount;
     [NonSerialized] private readonly List<Icon> _moving = new(ReadyIcons);
     [NonSerialized] private readonly Stack<Icon> _idle = new(ReadyIcons);
-    [NonSerialized] private readonly List<Flight> _flights = new();
-    [NonSerialized] private readonly Stack<Flight> _spareFlights = new();
+    [NonSerialized] private readonly List<Flight> _flights = new(SpareFlights);
+    [NonSerialized] private readonly Stack<Flight> _spareFlights = MakeSpareFlights();
+
+    // Flights made with the controller: a level's payouts and pickups fly a few at once.
+    private const int SpareFlights = 8;
+
+    private static Stack<Flight> MakeSpareFlights()
+    {
+        var spares = new Stack<Flight>(SpareFlights);
+        for (int i = 0; i < SpareFlights; i++) spares.Push(new Flight());
+        return spares;
+    }
     [NonSerialized] private GameObject? _copiedFrom;
 
     /// <summary>One call of <see cref="SpawnFly"/>: its icons still in the air and what it tells when they land.</summary>
@@ -78,6 +88,7 @@ public sealed class FlyController : MonoBehaviour
     {
         instance = this;
         LevelGenerator.OnBuildLevel += MakeIconsAhead;
+        CrystalPayout.MakeAhead();
     }
 
     protected override void OnDestroy()
@@ -392,7 +403,13 @@ public static class CrystalPayout
         fly.Spawn(SortingOrder, k, start, finish, FlyController.Prefab.Gem, payout.Landed, 1f, payout.Finished, payout.Aborted);
     }
 
-    private static readonly Stack<Payout> Spare = new();
+    private static readonly Stack<Payout> Spare = new(4);
+
+    /// <summary>Makes spare payouts with the flight controller, so that the first payout of a run makes none in play.</summary>
+    internal static void MakeAhead()
+    {
+        while (Spare.Count < 2) Spare.Push(new Payout());
+    }
 
     /// <summary>One payout in the air, kept for the next one once its flight has ended or been stopped.</summary>
     private sealed class Payout

@@ -36,6 +36,7 @@ public sealed class ArmoCount : MonoBehaviour
             var item = Instantiate(Prefab, MyOwnTrasform);
             item.gameObject.name = $"Bullet{i}";
             item.gameObject.SetActive(true);
+            item.MakeAhead();
             if (item.transform is RectTransform rt) rt.anchoredPosition = new Vector2((i - (Capacity - 1) * 0.5f) * _spacing, 0f);
             item.Disabled(false, 0f);
             Items.Add(item);

@@ -61,7 +61,19 @@ public sealed class ArmoItem : MonoBehaviour
             made.SetDelay(delay).RestartAsNew();
             return made;
         }
-        return pop = picture.DOScale(to, PopTime).SetDelay(delay).SetEase(ease).SetUpdate(true).SetAutoKill(false).OnComplete(done);
+        return pop = Make(picture, to, ease, done).SetDelay(delay);
+    }
+
+    private static Tweener Make(Transform picture, Vector3 to, Ease ease, Action? done) =>
+        picture.DOScale(to, PopTime).SetEase(ease).SetUpdate(true).SetAutoKill(false).OnComplete(done);
+
+    /// <summary>Makes both pops now, paused, for a bar made at start-up whose bullets first pop in play.</summary>
+    public void MakeAhead()
+    {
+        if (Value is null) return;
+        var picture = Value.transform;
+        _popIn ??= Make(picture, Vector3.One, Ease.OutBack, null).Pause();
+        _popOut ??= Make(picture, Vector3.Zero, Ease.InBack, _hide ??= Hide).Pause();
     }
 
     /// <summary>Whether the bullet picture is showing.</summary>

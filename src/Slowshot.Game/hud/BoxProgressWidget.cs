@@ -83,7 +83,7 @@ public sealed class BoxProgressWidget : MonoBehaviour
     }
 
     // The figures of a step, made once: those of the step under way are made while a level is built.
-    private static readonly Dictionary<(int Into, int Size), string> KeptFigures = new();
+    private static readonly Dictionary<(int Into, int Size), string> KeptFigures = new(256);
 
     private static string Kept(in BoxStep step, int progress)
     {
@@ -98,7 +98,13 @@ public sealed class BoxProgressWidget : MonoBehaviour
 
     private static void MakeFiguresAhead(List<BaseChunk> chain)
     {
-        var step = BoxRewardFlow.CurrentStep;
+        // The step shown now and the one the level's win will show (the track moves on after a sneaker is won).
+        MakeFiguresAhead(BoxRewardFlow.CurrentStep);
+        MakeFiguresAhead(BoxRewardFlow.UpcomingStep);
+    }
+
+    private static void MakeFiguresAhead(in BoxStep step)
+    {
         if (!step.HasGoal) return;
         for (int p = step.Start; p <= step.Goal; p++) Kept(step, p);
     }

@@ -31,6 +31,7 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
         if (button is null) return;
         startScale = button.localScale;
         endScale = startScale * 0.9f;
+        MakeAnimationsAhead();
     }
 
     protected override void OnDestroy()
@@ -52,7 +53,21 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
     {
         _appear ??= MakeAppear().Pause();
         _hide ??= MakeHide().Pause();
+        if (button is null) return;
+        if (_press is null)
+        {
+            _pressTo = endScale;
+            _press = MakeSquash(button, endScale, PressTime).Pause();
+        }
+        if (_release is null)
+        {
+            _releaseTo = startScale;
+            _release = MakeSquash(button, startScale, ReleaseTime).Pause();
+        }
     }
+
+    private static Tweener MakeSquash(Transform target, Vector3 to, float time) =>
+        target.DOScale(to, time).SetEase(Ease.OutBack, SquashOvershoot).SetAutoKill(false);
 
     private Sequence MakeAppear()
     {
@@ -73,7 +88,7 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
     private static Tweener Replay(ref Tweener? kept, Transform target, Vector3 to, float time)
     {
         if (kept is { } made && made.IsActive()) made.RestartAsNew();
-        else kept = target.DOScale(to, time).SetEase(Ease.OutBack, SquashOvershoot).SetAutoKill(false);
+        else kept = MakeSquash(target, to, time);
         return kept;
     }
 

@@ -23,15 +23,18 @@ public sealed class ExtrudedTitle : MonoBehaviour
 
     [NonSerialized] private Tweener? _pop;
 
+    // The pop is made once and replayed at every showing.
     protected override void OnEnable()
     {
-        _pop?.Kill();
         transform.localScale = Vector3.Zero;
-        _pop = transform.DOScale(Vector3.One, _popTime).SetEase(Ease.OutBack).SetUpdate(true);
+        if (_pop is { } made && made.IsActive()) made.RestartAsNew();
+        else _pop = transform.DOScale(Vector3.One, _popTime).SetEase(Ease.OutBack).SetUpdate(true).SetAutoKill(false);
         Layout();
     }
 
-    protected override void OnDisable() => _pop?.Kill();
+    protected override void OnDisable() => _pop?.Pause();
+
+    protected override void OnDestroy() => _pop?.Kill();
 
     protected override void LateUpdate() => Layout();
 

@@ -39,6 +39,16 @@ public sealed class LevelIndicator : MonoBehaviour
 
     protected override void OnDestroy() => PlayerData.CurrentLevelChanged -= PlayerData_CurrentLevelChanged;
 
+    // Captions of the level being built and the next one, made while it is built: the win moves the stored level on.
+    private static readonly Dictionary<int, string> Captions = new(4);
+
+    public static void MakeCaptionsAhead(int level)
+    {
+        if (Captions.Count > 2) Captions.Clear();
+        for (int l = level; l <= level + 1; l++)
+            if (!Captions.ContainsKey(l)) Captions[l] = string.Format(CultureInfo.InvariantCulture, Format, l);
+    }
+
     protected override void Start() => PlayerData_CurrentLevelChanged(PlayerData.CurrentLevel);
 
     private void PlayerData_CurrentLevelChanged(int level)
@@ -48,7 +58,7 @@ public sealed class LevelIndicator : MonoBehaviour
         if (level != _shownLevel || _caption is null)
         {
             _shownLevel = level;
-            _caption = string.Format(CultureInfo.InvariantCulture, Format, level);
+            _caption = Captions.TryGetValue(level, out var made) ? made : string.Format(CultureInfo.InvariantCulture, Format, level);
         }
         _text.text = _caption;
     }

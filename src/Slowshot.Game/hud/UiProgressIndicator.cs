@@ -59,7 +59,20 @@ public sealed class UiProgressIndicator : MonoBehaviour
         _count++;
     }
 
-    private void LevelGenerator_OnBuildLevel(List<BaseChunk> chain) => ShowSlots(PipsToEarn(chain));
+    private void LevelGenerator_OnBuildLevel(List<BaseChunk> chain)
+    {
+        ShowSlots(PipsToEarn(chain));
+        MakePopsAhead();
+    }
+
+    /// <summary>Makes every pip's grow while the level is built, paused, so that a pip filled for the first time makes none in play.</summary>
+    private void MakePopsAhead()
+    {
+        if (_pops.Length != _images.Count) Array.Resize(ref _pops, _images.Count);
+        for (int i = 0; i < _images.Count; i++)
+            if (_pops[i] is not { } made || !made.IsActive())
+                _pops[i] = _images[i].transform.DOScale(Vector3.One, _time).SetAutoKill(false).Pause();
+    }
 
     /// <summary>
     /// The pips a run through the chain fills: one per checkpoint pickup the run manager leaves on (those of every

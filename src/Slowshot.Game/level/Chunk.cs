@@ -92,7 +92,14 @@ public sealed class Chunk : BaseChunk
 
     protected override void OnDestroy() => MainGameEvents.EnemyFire -= MainGameEvents_EnemyFire;
 
-    public override void OnGetInPool() => ResetStates();
+    public override void OnGetInPool()
+    {
+        ResetStates();
+        // Both are made while the level is built, not when the chunk starts: the name analytics report, and room
+        // for the player among the path's children.
+        Advertisment.TemplateName(gameObject.name);
+        MovementPath?.transform.ReserveChildren(4);
+    }
 
     public override void OnReturnToPool()
     {

@@ -120,6 +120,8 @@ public sealed class LevelGenerator : MonoBehaviour
         RidePickups.Lay(_Chunks, level, !TutorialController.IsTutorialComplete);
         MaterialChanger.ApplyLevelTheme(BonusLevelController.IsBonus(level));
         OnBuildLevel?.Invoke(new List<BaseChunk>(_Chunks));
+        ShowcaseModels.MakeNextSneakerAhead();
+        LevelIndicator.MakeCaptionsAhead(level);
         BonusLevelController.LevelBuilt(level);
         if (BonusLevelController.IsBonusLevel) GameController.BonusLevelReady();
     }

@@ -92,12 +92,15 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         ChestRoomPage.ChestRoomClose += OnRoomClose;
         if (_button is not null) _button.onClick = ClaimRewardButtonCLick;
         CloseState(true);
+        MakeAhead();
     }
 
     protected override void OnDestroy()
     {
         ChestRoomPage.ChestRoomClose -= OnRoomClose;
         KillTweens();
+        _opening?.Kill();
+        _openingBack?.Kill();
         _showChestTween?.Kill();
         _particle?.Kill();
         _popupTween?.Kill();
@@ -114,14 +117,24 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
     /// <summary>The chest pops in, overshooting a little, after <paramref name="delay"/>; it stays at 1.1.</summary>
     public void ShowChest(float delay, float duration, Action? onComplete)
     {
-        _showChestTween?.Kill();
+        _showChestTween?.Pause();
         if (_chestGroupImage is null) return;
-        _showChestTween = _chestGroupImage.transform.DOScale(new Vector3(1.1f), duration).SetDelay(delay).SetEase(Ease.OutBack, 2f).SetUpdate(true);
+        // Kept and replayed with this showing's delay; a new length makes it anew.
+        if (_showChestTween is { } made && made.IsActive() && _showChestTime == duration) made.SetDelay(delay).RestartAsNew();
+        else
+        {
+            _showChestTween?.Kill();
+            _showChestTime = duration;
+            _showChestTween = _chestGroupImage.transform.DOScale(new Vector3(1.1f), duration).SetDelay(delay).SetEase(Ease.OutBack, 2f)
+                .SetUpdate(true).SetAutoKill(false);
+        }
     }
+
+    [NonSerialized] private float _showChestTime = -1f;
 
     public void HideChest()
     {
-        _showChestTween?.Kill();
+        _showChestTween?.Pause();
         if (_chestGroupImage is not null) _chestGroupImage.transform.localScale = Vector3.Zero;
     }
 
@@ -250,9 +263,12 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
 
     private void KillTweens()
     {
-        _stateTween?.Kill();
+        // The opening's tweens are kept for the next room; the closing's are made each time.
+        if (_stateTween is not null && _stateTween == _opening) _stateTween.Pause();
+        else _stateTween?.Kill();
         _stateTween = null;
-        _backTween?.Kill();
+        if (_backTween is not null && _backTween == _openingBack) _backTween.Pause();
+        else _backTween?.Kill();
         _backTween = null;
     }
 
@@ -265,7 +281,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         float d = force ? 0f : _duration;
         if (_chestImage is not null && _closedSprite is not null) _chestImage.sprite = _closedSprite;
         if (_chestImage is not null) _chestImage.transform.localRotation = Quaternion.Identity;
-        _popupTween?.Kill();
+        _popupTween?.Pause();
         if (_popup is not null) _popup.gameObject.SetActive(false);
         var chest = _chestGroup?.transform;
         var reward = _rewardGroup?.transform;
@@ -294,7 +310,6 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         KillTweens();
         _button?.SetEnabled(false, false);
         PlayParticle();
-        float d = force ? 0f : _duration;
         var chest = _chestGroup?.transform;
         var reward = _rewardGroup?.transform;
         if (force)
@@ -304,34 +319,72 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         }
         else
         {
-            var s = DOTween.Sequence().SetUpdate(true);
-            if (_chestImage is not null)
-            {
-                var image = _chestImage;
-                if (_ajarSprite is not null) image.sprite = _ajarSprite;
-                s.Append(image.transform.DOShakeRotation(ShakeTime, new Vector3(0f, 0f, 14f), 14, 0f));
-            }
-            if (chest is not null) s.Append(chest.DOScale(Vector3.Zero, d));
-            if (reward is not null) s.Append(reward.DOScale(Vector3.One, d * 2f).SetEase(Ease.OutBack, 2f));
-            s.AppendCallback(ShowPopup);
-            _stateTween = s;
+            if (_chestImage is not null && _ajarSprite is not null) _chestImage.sprite = _ajarSprite;
+            if (_opening is { } made && made.IsActive()) made.RestartAsNew();
+            else _opening = MakeOpening();
+            _stateTween = _opening;
         }
-        if (_back is not null) _backTween = _back.DOColor(_rewardBackColor, 2f * _duration).SetUpdate(true);
+        if (_back is not null)
+        {
+            if (_openingBack is { } made && made.IsActive()) made.RestartAsNew();
+            else _openingBack = MakeOpeningBack(_back);
+            _backTween = _openingBack;
+        }
+    }
+
+    // The opening (shake, the chest shrinks, the prize grows, its popup) and its background, made once and replayed.
+    [NonSerialized] private Sequence? _opening;
+    [NonSerialized] private Tweener? _openingBack;
+
+    private Sequence MakeOpening()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_chestImage is not null) s.Append(_chestImage.transform.DOShakeRotation(ShakeTime, new Vector3(0f, 0f, 14f), 14, 0f));
+        if (_chestGroup is not null) s.Append(_chestGroup.transform.DOScale(Vector3.Zero, _duration));
+        if (_rewardGroup is not null) s.Append(_rewardGroup.transform.DOScale(Vector3.One, _duration * 2f).SetEase(Ease.OutBack, 2f));
+        s.AppendCallback(ShowPopup);
+        return s;
+    }
+
+    private Tweener MakeOpeningBack(Image back) => back.DOColor(_rewardBackColor, 2f * _duration).SetUpdate(true).SetAutoKill(false);
+
+    /// <summary>Makes the opening's tweens now, paused: the chests are made while a level is built and first opened in play.</summary>
+    private void MakeAhead()
+    {
+        _opening ??= MakeOpening().Pause();
+        if (_back is not null) _openingBack ??= MakeOpeningBack(_back).Pause();
+        if (_switchStateParticle is not null)
+            _particle ??= DOTween.Sequence().SetUpdate(true).SetAutoKill(false).AppendInterval(ParticleTime).AppendCallback(HideSparkles).Pause();
+        if (_popup is not null) _popupTween ??= MakePopup(_popup).Pause();
     }
 
     private void PlayParticle()
     {
-        _particle?.Kill();
+        _particle?.Pause();
         var sparkles = _switchStateParticle;
         if (sparkles is null) return;
         sparkles.Clear();
         sparkles.gameObject.SetActive(true);
         sparkles.Play();
-        _particle = DOTween.Sequence().SetUpdate(true).AppendInterval(ParticleTime).AppendCallback(() =>
-        {
-            sparkles.Clear();
-            sparkles.gameObject.SetActive(false);
-        });
+        // Made once and replayed at every opening.
+        if (_particle is { } made && made.IsActive()) made.RestartAsNew();
+        else _particle = DOTween.Sequence().SetUpdate(true).SetAutoKill(false).AppendInterval(ParticleTime).AppendCallback(HideSparkles);
+    }
+
+    private void HideSparkles()
+    {
+        if (_switchStateParticle is not { } sparkles) return;
+        sparkles.Clear();
+        sparkles.gameObject.SetActive(false);
+    }
+
+    // The "+n" captions, made once for each amount.
+    private static readonly Dictionary<int, string> PopupTexts = new();
+
+    private static string PopupText(int count)
+    {
+        if (!PopupTexts.TryGetValue(count, out var text)) PopupTexts[count] = text = "+" + count.ToString(CultureInfo.InvariantCulture);
+        return text;
     }
 
     // "+40" rises out of an opened crystal chest and fades.
@@ -339,19 +392,29 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
     {
         if (_popup is null || _countCrystals <= 0) return;
         var popup = _popup;
-        popup.text = "+" + _countCrystals.ToString(CultureInfo.InvariantCulture);
+        popup.text = PopupText(_countCrystals);
         popup.gameObject.SetActive(true);
         var rt = popup.rectTransform;
         rt.anchoredPosition = new Vector2(0f, 40f);
         rt.localScale = new Vector3(0.6f);
         popup.color = popup.color.WithAlpha(1f);
-        _popupTween?.Kill();
-        _popupTween = DOTween.Sequence().SetUpdate(true)
+        _popupTween?.Pause();
+        // Made once and replayed; it reads its start values anew each time.
+        if (_popupTween is { } made && made.IsActive()) made.RestartAsNew();
+        else _popupTween = MakePopup(popup);
+    }
+
+    private Sequence MakePopup(Text popup)
+    {
+        var rt = popup.rectTransform;
+        return DOTween.Sequence().SetUpdate(true).SetAutoKill(false)
             .Insert(0f, rt.DOAnchorPos(new Vector2(0f, 150f), PopupTime).SetEase(Ease.OutQuad))
             .Insert(0f, rt.DOScale(Vector3.One, PopupTime * 0.3f).SetEase(Ease.OutBack, 3f))
             .Insert(PopupTime * 0.5f, popup.DOFade(0f, PopupTime * 0.5f))
-            .AppendCallback(() => popup.gameObject.SetActive(false));
+            .AppendCallback(HidePopup);
     }
+
+    private void HidePopup() => _popup?.gameObject.SetActive(false);
 
     internal static void ResetState()
     {
@@ -367,32 +430,60 @@ public sealed class ChestSparkles : MonoBehaviour
     public List<Image> _sparkles = new();
     public float _radius = 170f;
     public float _time = 0.6f;
-    [NonSerialized] private Sequence? _burst;
+    // One kept tween drives every sparkle: each opening draws new directions, sizes and reaches, and replays it.
+    [NonSerialized] private Tweener? _burst;
+    [NonSerialized] private Vector2[] _reach = [];
+    [NonSerialized] private float[] _size = [];
+    [NonSerialized] private Action<float>? _render;
+
+    private const float GrowShare = 0.3f, FadeFrom = 0.4f;
 
     public void Play()
     {
-        _burst?.Kill();
-        var s = DOTween.Sequence().SetUpdate(true);
-        for (int i = 0; i < _sparkles.Count; i++)
+        int n = _sparkles.Count;
+        if (_reach.Length != n)
+        {
+            _reach = new Vector2[n];
+            _size = new float[n];
+        }
+        for (int i = 0; i < n; i++)
         {
             var sparkle = _sparkles[i];
             var rt = sparkle.rectTransform;
-            float angle = (i + Rng.Range(-0.3f, 0.3f)) * MathF.Tau / _sparkles.Count;
+            float angle = (i + Rng.Range(-0.3f, 0.3f)) * MathF.Tau / n;
             float r = _radius * Rng.Range(0.6f, 1f);
+            _reach[i] = new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+            _size[i] = Rng.Range(0.7f, 1.2f);
             rt.anchoredPosition = Vector2.Zero;
             rt.localScale = Vector3.Zero;
             sparkle.color = sparkle.color.WithAlpha(1f);
-            s.Insert(0f, rt.DOAnchorPos(new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r), _time).SetEase(Ease.OutQuad));
-            s.Insert(0f, rt.DOScale(new Vector3(Rng.Range(0.7f, 1.2f)), _time * 0.3f).SetEase(Ease.OutBack, 2f));
-            s.Insert(_time * 0.4f, sparkle.DOFade(0f, _time * 0.6f));
         }
-        _burst = s;
+        if (_burst is { } made && made.IsActive()) made.RestartAsNew();
+        else _burst = DOTween.To(Nothing, _render ??= Render, 1f, _time).SetEase(Ease.Linear).SetUpdate(true).SetAutoKill(false);
+    }
+
+    private static float Nothing() => 0f;
+
+    // Over the burst's time t (0 to 1): each flies out (OutQuad), grows in its first 30 % (OutBack 2) and fades
+    // from 40 % on (the default ease).
+    private void Render(float t)
+    {
+        float fly = EaseFunctions.Evaluate(Ease.OutQuad, t);
+        float grow = EaseFunctions.Evaluate(Ease.OutBack, MathF.Min(1f, t / GrowShare), 2f);
+        float fade = t <= FadeFrom ? 0f : EaseFunctions.Evaluate(Ease.Unset, (t - FadeFrom) / (1f - FadeFrom));
+        for (int i = 0; i < _sparkles.Count && i < _reach.Length; i++)
+        {
+            var sparkle = _sparkles[i];
+            var rt = sparkle.rectTransform;
+            rt.anchoredPosition = _reach[i] * fly;
+            rt.localScale = new Vector3(_size[i] * grow);
+            sparkle.color = sparkle.color.WithAlpha(1f - fade);
+        }
     }
 
     public void Clear()
     {
-        _burst?.Kill();
-        _burst = null;
+        _burst?.Pause();
         foreach (var sparkle in _sparkles) sparkle.rectTransform.localScale = Vector3.Zero;
     }
 

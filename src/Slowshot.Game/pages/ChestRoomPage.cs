@@ -65,6 +65,7 @@ public sealed class ChestRoomPage : BasePage
         ChestRoomItem.Paid += OnChestPaid;
         LevelGenerator.OnBuildLevel += MakeChestsAhead;
         if (_crystalRewardText is not null) _crystalTextHome = _crystalRewardText.rectTransform.anchoredPosition;
+        _openSequence ??= MakeOpening().Pause();
     }
 
     protected override void OnDestroy()
@@ -94,16 +95,12 @@ public sealed class ChestRoomPage : BasePage
         UITextController.GamePageOpen();
         _chestRoomItems ??= _chestRoomListItems?.Items;
 
-        _openSequence?.Kill();
+        _openSequence?.Pause();
         SetAlpha(_downPanel, 0f);
         SetAlpha(_middlePanel, 0f);
         SetAlpha(_topPanel, 0f);
-        var s = DOTween.Sequence().SetUpdate(true);
-        if (_topPanel is not null) s.Append(_topPanel.DOFade(1f, _topPanelShowDuration));
-        if (_middlePanel is not null) s.Append(_middlePanel.DOFade(1f, _middlePanelShowDuration));
-        s.AppendCallback(ShowChests);
-        if (_downPanel is not null) s.Append(_downPanel.DOFade(1f, _downPanelShowDuration));
-        _openSequence = s;
+        if (_openSequence is { } made && made.IsActive()) made.RestartAsNew();
+        else _openSequence = MakeOpening();
 
         StopNoThanks();
         _claimRewardButton?.Hide(false, null);
@@ -114,6 +111,17 @@ public sealed class ChestRoomPage : BasePage
 
         // Entering with no key is as if the keys had just run out: the offer, then the decline.
         if (ChestRoomController.CountKeys == 0) OnCountKeysChanged(0);
+    }
+
+    // The panels' showing, made with the page and replayed at every visit.
+    private Sequence MakeOpening()
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_topPanel is not null) s.Append(_topPanel.DOFade(1f, _topPanelShowDuration));
+        if (_middlePanel is not null) s.Append(_middlePanel.DOFade(1f, _middlePanelShowDuration));
+        s.AppendCallback(ShowChests);
+        if (_downPanel is not null) s.Append(_downPanel.DOFade(1f, _downPanelShowDuration));
+        return s;
     }
 
     private static void SetAlpha(CanvasGroup? group, float alpha)
@@ -169,8 +177,18 @@ public sealed class ChestRoomPage : BasePage
         if (count != 0 || !_isOpen) return;
         bool anyClosed = AnyClosed();
         if (_countKeysIndicator is null) KeysHidden(anyClosed);
-        else _countKeysIndicator.Hide(true, () => KeysHidden(anyClosed));
+        else
+        {
+            // No closure: one would be allocated at every change of the key count, not only here.
+            _anyClosedWhenHidden = anyClosed;
+            _countKeysIndicator.Hide(true, _keysHidden ??= KeysHiddenAsNoted);
+        }
     }
+
+    [NonSerialized] private bool _anyClosedWhenHidden;
+    [NonSerialized] private Action? _keysHidden;
+
+    private void KeysHiddenAsNoted() => KeysHidden(_anyClosedWhenHidden);
 
     private void KeysHidden(bool anyClosed)
     {

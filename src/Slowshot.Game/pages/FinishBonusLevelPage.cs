@@ -66,7 +66,11 @@ public sealed class FinishBonusLevelPage : BasePage
         _countUp ??= MakeCountUp().Pause();
         _claimButton?.MakeAnimationsAhead();
         _claimX5Button?.MakeAnimationsAhead();
+        _claimButtonRoutine ??= new ReplayedWait(ShowClaimButton);
+        _showedReward ??= ShowedReward;
     }
+
+    [NonSerialized] private Action<bool>? _showedReward;
 
     private Tweener MakeCountUp() => DOTween.To(Nothing, CountTo, 1f, CountUpTime).SetUpdate(true).SetAutoKill(false).OnComplete(CountedUp);
 
@@ -146,7 +150,7 @@ public sealed class FinishBonusLevelPage : BasePage
     {
         if (_closedAnimation) return;
         _closedAnimation = true;
-        Advertisment.AdsOnBonusCrystalsClaim(ShowedReward);
+        Advertisment.AdsOnBonusCrystalsClaim(_showedReward ??= ShowedReward);
     }
 
     private void ShowedReward(bool shown)

@@ -87,15 +87,16 @@ public sealed class GamePage : BasePage, IStartPage
     public void ShowLogo(Action? onComplete)
     {
         if (_logo is null) { onComplete?.Invoke(); return; }
-        var logo = _logo;
-        logo.gameObject.SetActive(true);
+        _logo.gameObject.SetActive(true);
         _logoInDone = onComplete;
         if (_logoIn is { } made && made.IsActive()) made.RestartAsNew();
-        else _logoIn = DOTween.Sequence().SetAutoKill(false)
-            .Append(logo.transform.DOScale(Vector3.One, LogoDuration))
-            .Join(DOTween.To(() => logo.alpha, a => logo.alpha = a, 1f, LogoDuration))
-            .OnComplete(LogoShown);
+        else _logoIn = MakeLogoTween(_logo, Vector3.One, 1f).OnComplete(LogoShown);
     }
+
+    // Made in a method of its own: the lambdas' captured logo would otherwise be allocated at every call, replays too.
+    private static Sequence MakeLogoTween(CanvasGroup logo, Vector3 scale, float alpha) => DOTween.Sequence().SetAutoKill(false)
+        .Append(logo.transform.DOScale(scale, LogoDuration))
+        .Join(DOTween.To(() => logo.alpha, a => logo.alpha = a, alpha, LogoDuration));
 
     private void LogoShown()
     {
@@ -108,13 +109,9 @@ public sealed class GamePage : BasePage, IStartPage
     {
         _sequence?.Pause();
         if (_logo is null) { onComplete?.Invoke(); return; }
-        var logo = _logo;
         _logoOutDone = onComplete;
         if (_sequence is { } made && made.IsActive()) made.RestartAsNew();
-        else _sequence = DOTween.Sequence().SetAutoKill(false)
-            .Append(logo.transform.DOScale(Vector3.Zero, LogoDuration))
-            .Join(DOTween.To(() => logo.alpha, a => logo.alpha = a, 0f, LogoDuration))
-            .OnComplete(LogoHidden);
+        else _sequence = MakeLogoTween(_logo, Vector3.Zero, 0f).OnComplete(LogoHidden);
     }
 
     private void LogoHidden()

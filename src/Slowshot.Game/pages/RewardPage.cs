@@ -52,6 +52,8 @@ public sealed class RewardPage : BasePage
         _opening ??= MakeOpening().Pause();
         _closing ??= MakeClosing().Pause();
         _nextButton?.MakeAnimationsAhead();
+        if (_boots is not null)
+            foreach (var rotator in _boots.GetComponentsInChildren<SneakerRotator>(true)) rotator.MakeAhead();
     }
 
     private Sequence MakeOpening()

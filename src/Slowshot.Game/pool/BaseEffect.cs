@@ -19,7 +19,11 @@ public abstract class BaseEffect : MonoBehaviour, IPoolable, IReturnToPool, IGet
     [NonSerialized] private bool _waiting;
     [NonSerialized] private WaitForSeconds? _customWait;
 
-    protected override void Awake() => OnCreate();
+    protected override void Awake()
+    {
+        _timer = new ReplayedWait(WaitedOut);
+        OnCreate();
+    }
 
     /// <summary>Builds the default wait.</summary>
     protected virtual void OnCreate() => YieldInstruction = _defaultWait = new WaitForSeconds(_playTime);

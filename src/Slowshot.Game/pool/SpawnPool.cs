@@ -103,7 +103,7 @@ public static class SpawnPool
     public const int SpareCopies = 2;
 
     // Copies out and not back yet, the most that were out at once, and how the template's copies wait.
-    private static readonly Dictionary<GameObject, (int Out, int Peak, bool Deactivate)> InUse = new();
+    private static readonly Dictionary<GameObject, (int Out, int Peak, bool Deactivate)> InUse = new(64);
 
     /// <summary>Makes <paramref name="template"/> one that <see cref="ReadyFor"/> keeps idle copies of, before its first spawn.</summary>
     public static void Expect(GameObject? template)
@@ -118,9 +118,9 @@ public static class SpawnPool
         InUse[template] = (o, Math.Max(peak, o), deactivate ?? off);
     }
 
-    private static readonly Dictionary<GameObject, int> Needed = new();
+    private static readonly Dictionary<GameObject, int> Needed = new(64);
 
-    private static readonly Dictionary<GameObject, int> Barrels = new();
+    private static readonly Dictionary<GameObject, int> Barrels = new(64);
 
     private static void Need(GameObject? template)
     {

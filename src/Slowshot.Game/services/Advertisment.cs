@@ -105,5 +105,5 @@ public static class Advertisment
     }
 
     private const int MaxTemplateNames = 256;
-    private static readonly Dictionary<string, string> TemplateNames = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> TemplateNames = new(MaxTemplateNames, StringComparer.Ordinal);
 }

@@ -27,7 +27,8 @@ public static class ShowcaseModels
 
     private const int PaletteSize = 16;
 
-    private static readonly Dictionary<string, Material> Sneakers = new(StringComparer.Ordinal);
+    // By tint, rounded to 8 bits a channel as the texture's name shows it.
+    private static readonly Dictionary<int, Material> Sneakers = new();
     private static Mesh? _sneaker;
     private static Mesh? _box;
 
@@ -47,8 +48,9 @@ public static class ShowcaseModels
     /// <summary>The material that paints <see cref="Sneaker()"/> in <paramref name="tint"/>, as its picture is painted.</summary>
     public static Material SneakerMaterial(Color tint)
     {
+        int rgb = (Channel(tint.r) << 16) | (Channel(tint.g) << 8) | Channel(tint.b);
+        if (Sneakers.TryGetValue(rgb, out var material)) return material;
         string key = SpriteFactory.Hex(tint);
-        if (Sneakers.TryGetValue(key, out var material)) return material;
         var palette = new SpriteFactory.SneakerPalette(tint);
         var tex = new Texture2D(PaletteSize, 1) { name = "Sneaker palette " + key, filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
         for (int i = 0; i < PaletteSize; i++)
@@ -68,9 +70,17 @@ public static class ShowcaseModels
         }
         tex.Apply();
         material = new Material(Color.white, "Showcase/Sneaker " + key) { mainTexture = tex };
-        Sneakers[key] = material;
+        Sneakers[rgb] = material;
         return material;
     }
+
+    /// <summary>Makes the material of the box track's next sneaker while a level is built, so that winning it makes none in play.</summary>
+    public static void MakeNextSneakerAhead()
+    {
+        if (BoxRewardController.NextReward is { } next) SneakerMaterial(RewardArt.AccentOf(next.Key));
+    }
+
+    private static int Channel(float v) => Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     /// <summary>A mesh builder that also notes, for every vertex, the palette entry it is painted with.</summary>
     private sealed class Painter
