@@ -26,7 +26,7 @@ public static class AtomicFile
         string temp = names.Temp;
         try
         {
-            if (Posix.Supported && Posix.TryWrite(names.TempZ, bytes))
+            if (Posix.Supported && Posix.TryWriteOrDisable(names.TempZ, bytes))
             {
                 BeforeRename?.Invoke(temp);
                 if (Posix.Rename(names.TempZ, names.PathZ)) return;
@@ -85,7 +85,18 @@ public static class AtomicFile
     /// </summary>
     private static class Posix
     {
-        public static readonly bool Supported = OperatingSystem.IsLinux();
+        public static bool Supported { get; private set; } = OperatingSystem.IsLinux();
+
+        /// <summary><see cref="TryWrite"/>, and on a system whose C library cannot be bound, the .NET way from then on.</summary>
+        public static bool TryWriteOrDisable(byte[] tempZ, ReadOnlySpan<byte> bytes)
+        {
+            try { return TryWrite(tempZ, bytes); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Supported = false;
+                return false;
+            }
+        }
 
         private const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, CloseOnExec = 0x80000;
         private const int Interrupted = 4; // EINTR
