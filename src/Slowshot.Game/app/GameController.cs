@@ -71,7 +71,7 @@ public sealed class GameController : MonoBehaviour
     }
 
     /// <summary>The most frames the first level waits for its copies; whatever is left then, the build makes.</summary>
-    private const int FirstLevelPrepFrames = 40;
+    private const int FirstLevelPrepFrames = 8;
 
     public static void GameStart(bool startGameplay)
     {
