@@ -108,7 +108,7 @@ public sealed class GameController : MonoBehaviour
     public static void GameFinished()
     {
         LevelFinished?.Invoke();
-        LevelPrep.ForNextBuild(); // while the finish page plays
+        if (LevelGenerator.Instance is { isBuild: true }) LevelPrep.ForNextBuild(); // while the finish page plays
         if (BonusLevelController.IsBonusLevel) PageManager.Open<FinishBonusLevelPage>();
         else PageManager.Open<FinishPage>();
         IsGameStarted = false;
