@@ -70,8 +70,11 @@ public sealed class GameController : MonoBehaviour
         GameStart(false);
     }
 
-    /// <summary>The most frames the first level waits for its copies; whatever is left then, the build makes.</summary>
-    private const int FirstLevelPrepFrames = 8;
+    /// <summary>
+    /// The most frames the first level waits for its copies (the world shows empty meanwhile, under the fading intro);
+    /// whatever is left then, the build makes.
+    /// </summary>
+    private const int FirstLevelPrepFrames = 4;
 
     public static void GameStart(bool startGameplay)
     {

@@ -14,7 +14,7 @@ public static class LevelPrep
     public const int UnitsPerFrame = 4;
 
     /// <summary>Units a frame while the first level waits for its copies behind the intro.</summary>
-    public const int FirstLevelUnitsPerFrame = 24;
+    public const int FirstLevelUnitsPerFrame = 32;
 
     public const int ChunkUnits = 4;
 
