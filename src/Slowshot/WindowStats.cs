@@ -44,16 +44,49 @@ public sealed class WindowStats
     private double _updateSum, _renderSum, _swapSum;
     private int _measured, _frames;
 
-    /// <summary>At the top of a frame: the previous frame's whole length, wait included, counts for the longest.</summary>
-    public void BeginFrame()
+    /// <summary>A frame after the first game-page frame at least this long (wait included) is logged with what happened in it.</summary>
+    public const double SpikeMs = 35.0;
+
+    private FrameMarks _marks;
+    private int _gen0, _gen1, _gen2, _jitted;
+    private double _lastUpdate, _lastRender, _lastSwap;
+
+    /// <summary>
+    /// At the top of a frame: the previous frame's whole length, wait included, counts for the longest, and a long one
+    /// is logged with its split and what changed in it (<paramref name="marks"/> are the running counts as of now).
+    /// </summary>
+    public void BeginFrame(in FrameMarks marks)
     {
         long now = Stopwatch.GetTimestamp();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        int jitted = (int)System.Runtime.JitInfo.GetCompiledMethodCount();
         if (_measured > 0)
         {
             double whole = (now - _frameStart) * MsPerTick;
             if (whole > LongestFrameMs) LongestFrameMs = whole;
+            if (whole >= SpikeMs) LogSpike(whole, marks, gen0 - _gen0, gen1 - _gen1, gen2 - _gen2, jitted - _jitted);
         }
+        _marks = marks;
+        _gen0 = gen0;
+        _gen1 = gen1;
+        _gen2 = gen2;
+        _jitted = jitted;
         _frameStart = now;
+    }
+
+    private void LogSpike(double whole, in FrameMarks now, int gen0, int gen1, int gen2, int jitted)
+    {
+        var was = _marks;
+        var what = new System.Text.StringBuilder();
+        if (now.LevelBuilds != was.LevelBuilds) what.Append(CultureInfo.InvariantCulture, $", level built in {now.LastBuildMs:0.0} ms");
+        if (!ReferenceEquals(now.Page, was.Page)) what.Append(", page ").Append(now.Page?.GetType().Name ?? "none").Append(" opened");
+        if (now.MeshUploads != was.MeshUploads || now.TextureUploads != was.TextureUploads)
+            what.Append(CultureInfo.InvariantCulture, $", {now.MeshUploads - was.MeshUploads} meshes and {now.TextureUploads - was.TextureUploads} textures uploaded in {now.UploadMs - was.UploadMs:0.0} ms");
+        if (gen0 + gen1 + gen2 > 0) what.Append(CultureInfo.InvariantCulture, $", collections gen0 {gen0} gen1 {gen1} gen2 {gen2}");
+        if (jitted > 0) what.Append(CultureInfo.InvariantCulture, $", {jitted} methods compiled");
+        if (what.Length == 0) what.Append(", nothing noted");
+        Debug.LogFormat("Spike: frame {0} took {1:0.0} ms: update {2:0.0}, render submit {3:0.0}, swap {4:0.0}, wait and the rest {5:0.0}{6}",
+            _frames, whole, _lastUpdate, _lastRender, _lastSwap, whole - _lastUpdate - _lastRender - _lastSwap, what.ToString());
     }
 
     public void EndUpdate() => _updateEnd = Stopwatch.GetTimestamp();
@@ -67,13 +100,16 @@ public sealed class WindowStats
         double update = (_updateEnd - _frameStart) * MsPerTick;
         double render = (_renderEnd - _updateEnd) * MsPerTick;
         double swap = (now - _renderEnd) * MsPerTick;
+        _lastUpdate = update;
+        _lastRender = render;
+        _lastSwap = swap;
         const double k = 0.06;
         UpdateMs += (update - UpdateMs) * k;
         RenderMs += (render - RenderMs) * k;
         SwapMs += (swap - SwapMs) * k;
         FrameMs += (update + render + swap - FrameMs) * k;
         _frames++;
-        if (LogSeconds && update + render + swap > 50.0)
+        if (LogSeconds && FirstGameFrameMs < 0 && update + render + swap > 50.0)
             Debug.LogFormat("Long frame {0}: update {1:0.0} ms, render submit {2:0.0} ms, swap {3:0.0} ms", _frames, update, render, swap);
         if (FirstGameFrameMs < 0)
         {
@@ -117,3 +153,6 @@ public sealed class WindowStats
             : string.Create(CultureInfo.InvariantCulture,
                 $"first game-page frame at {FirstGameFrameMs:0} ms, longest frame after it {LongestFrameMs:0.0} ms, lowest second {LowestSecondFrames} frames of {Seconds} whole seconds; mean update {_updateSum / _measured:0.00} ms, render submit {_renderSum / _measured:0.00} ms, swap {_swapSum / _measured:0.00} ms");
 }
+
+/// <summary>Running counts of what can make a frame long, read by the window at the top of each frame.</summary>
+public readonly record struct FrameMarks(int LevelBuilds, double LastBuildMs, object? Page, int MeshUploads, int TextureUploads, double UploadMs);

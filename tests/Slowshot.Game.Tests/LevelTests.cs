@@ -275,6 +275,37 @@ public class LevelGeneratorTests : GameTest
     }
 
     [Fact]
+    public void Copies_made_ahead_cover_every_draw_the_next_build_can_make_and_the_pool_held_copies_count()
+    {
+        NewGenerator();
+        int[] easy = [2, 4, 5];
+        TestChunks.Catalogue([TestChunks.Template("s", 1, ChunkType.Start), TestChunks.Template("e1", 2, ChunkType.Easy),
+                TestChunks.Template("e2", 4, ChunkType.Easy), TestChunks.Template("e3", 5, ChunkType.Easy), TestChunks.Template("f", 3, ChunkType.Finish)],
+            // Four easy cells from a bag of three: one template comes twice, which one depends on the draw.
+            TestChunks.Scheme((0, 0, ChunkType.Start), (0, 1, ChunkType.Easy), (0, 2, ChunkType.Easy), (0, 3, ChunkType.Easy), (0, 4, ChunkType.Easy), (0, 5, ChunkType.Finish)));
+        int[] all = [1, 2, 3, 4, 5];
+        for (int level = 0; level < 4; level++)
+        {
+            LevelPrep.ForNextBuild();
+            for (int frames = 0; LevelPrep.Pending; frames++)
+            {
+                Assert.True(frames < 100, "the copies ahead never ended");
+                LevelPrep.Step(LevelPrep.UnitsPerFrame);
+            }
+            var held = all.Select(PoolObjects.Held).ToArray();
+            Assert.Equal(1, PoolObjects.Held(1));
+            Assert.Equal(1, PoolObjects.Held(3));
+            // A bag of three gives four draws at most twice each (once from what is left, once from the refill).
+            Assert.All(easy, id => Assert.InRange(PoolObjects.Held(id), 1, 2));
+
+            LevelGenerator.Generate();
+            Assert.Equal(held, all.Select(PoolObjects.Held).ToArray()); // the build made no copy of its own
+            Assert.Equal(6, LevelGenerator.Instance!._Chunks.Count);
+            for (int frames = 0; LevelPrep.Pending; frames++) LevelPrep.Step(LevelPrep.UnitsPerFrame); // the pools' top-ups
+        }
+    }
+
+    [Fact]
     public void A_chain_with_turns_built_again_from_reused_chunks_is_identical()
     {
         NewGenerator();

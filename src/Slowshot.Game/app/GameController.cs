@@ -56,12 +56,25 @@ public sealed class GameController : MonoBehaviour
 
     protected override void Start() => StartCoroutine(DelayedStart());
 
-    // Lets every scene object finish its own creation before the first level is built.
+    // Lets every scene object finish its own creation before the first level is built; the level's copies are made
+    // over the next frames (the intro still shows), so that the build frame has little left to make.
     private static IEnumerator DelayedStart()
     {
         yield return StartDelay;
+        LevelPrep.ForNextBuild();
+        for (int frames = 0; LevelPrep.Pending && frames < FirstLevelPrepFrames; frames++)
+        {
+            LevelPrep.Step(LevelPrep.FirstLevelUnitsPerFrame - LevelPrep.UnitsPerFrame); // the generator's own step makes the rest
+            yield return null;
+        }
         GameStart(false);
     }
+
+    /// <summary>
+    /// The most frames the first level waits for its copies (the world shows empty meanwhile, under the fading intro);
+    /// whatever is left then, the build makes.
+    /// </summary>
+    private const int FirstLevelPrepFrames = 4;
 
     public static void GameStart(bool startGameplay)
     {
@@ -98,6 +111,7 @@ public sealed class GameController : MonoBehaviour
     public static void GameFinished()
     {
         LevelFinished?.Invoke();
+        if (LevelGenerator.Instance is { isBuild: true }) LevelPrep.ForNextBuild(); // while the finish page plays
         if (BonusLevelController.IsBonusLevel) PageManager.Open<FinishBonusLevelPage>();
         else PageManager.Open<FinishPage>();
         IsGameStarted = false;

@@ -18,6 +18,7 @@ internal static class GameReset
         VornexConfigLoader.ResetState();
         PoolObjects.ResetState();
         SpawnPool.ResetState();
+        LevelPrep.ResetState();
         PoolObjectsStorage.SetInstance(null);
         LevelConfigManager.SetInstance(null);
         ComplementStorage.SetInstance(null);

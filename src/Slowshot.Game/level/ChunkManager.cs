@@ -62,7 +62,7 @@ public sealed class ChunkManager : MonoBehaviour
         Chunks = new List<Chunk>(chain.Count);
         foreach (var chunk in chain) Chunks.Add((Chunk)chunk);
         SpawnPool.ReadyFor(Chunks);
-        PoolObjects.ReadyForLevel();
+        LevelPrep.TopUpPools();
         var resume = Chunks[_lastSavedChunk];
         for (int i = 0; i < Chunks.Count; i++) Chunks[i].SetEnableCheckPointItem(i < Chunks.Count - 2);
         resume.PrepareInGame();

@@ -155,6 +155,31 @@ public sealed class LevelConfigManager : IAfterLoad, IValidatedAsset
         return id;
     }
 
+    /// <summary>
+    /// For every template of <paramref name="type"/>, the most times <paramref name="draws"/> draws of that kind from
+    /// now on can pick it, added into <paramref name="most"/> (a bag gives each template once per refill; the other
+    /// kinds may repeat a template on every draw).
+    /// </summary>
+    public void MostDrawn(ChunkType type, int draws, Dictionary<int, int> most)
+    {
+        if (draws <= 0 || !TypeValue.TryGetValue((int)type, out var ids) || ids.Count == 0) return;
+        var bag = type switch
+        {
+            ChunkType.Easy => _easyChunks,
+            ChunkType.Middle => _middleChunks,
+            ChunkType.Hard => _hardChunks,
+            _ => null,
+        };
+        bool bagged = type is ChunkType.Easy or ChunkType.Middle or ChunkType.Hard;
+        int left = bag?.Count ?? 0;
+        int refills = draws > left ? (draws - left + ids.Count - 1) / ids.Count : 0;
+        foreach (int id in ids)
+        {
+            int times = bagged ? Math.Min(draws, (bag is not null && bag.Contains(id) ? 1 : 0) + refills) : draws;
+            if (times > 0) most[id] = Math.Max(most.GetValueOrDefault(id), times);
+        }
+    }
+
     private int GetOldChunkInstance(ChunkType type)
     {
         if (!TypeValue.TryGetValue((int)type, out var ids))

@@ -28,6 +28,12 @@ public sealed class LevelGenerator : MonoBehaviour
         if (Instance == this) Instance = null;
     }
 
+    // The copies the next build and the pools want, a few each frame (see LevelPrep).
+    protected override void Update()
+    {
+        if (LevelPrep.Pending) LevelPrep.Step(LevelPrep.UnitsPerFrame);
+    }
+
     public static void Init()
     {
         // Reading the catalogue belongs to start-up, not to the first level's build behind the logo.
@@ -48,13 +54,18 @@ public sealed class LevelGenerator : MonoBehaviour
     /// <summary>How long the last <see cref="GenerateLevel"/> took, from the old chain's return to the new one's publication.</summary>
     public static double LastBuildMilliseconds { get; private set; }
 
+    /// <summary>Levels built since the start, for the window's log of long frames.</summary>
+    public static int Builds { get; private set; }
+
     public void GenerateLevel()
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Application.NoteLoad();
+        LevelPrep.BuildStarts();
         if (_Chunks.Count > 0) DestroyLevel();
         Instance!.GenerateWholeLevel(LevelConfigManager.GetLevel().SchemeDots);
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Builds++;
         Debug.LogFormat("Level built: {0} chunks in {1:0.0} ms", _Chunks.Count, LastBuildMilliseconds);
     }
 

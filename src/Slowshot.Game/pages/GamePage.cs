@@ -122,10 +122,10 @@ public sealed class GamePage : BasePage, IStartPage
         _logo?.gameObject.SetActive(false);
     }
 
-    /// <summary>The full-screen tap target: starts the level once the start delay is over.</summary>
+    /// <summary>The full-screen tap target: starts the level once the start delay is over and the first level is built (its copies are made over a few frames first).</summary>
     public void OnStartGameClicked()
     {
-        if (_startDelay || GameController.IsGameStarted) return;
+        if (_startDelay || GameController.IsGameStarted || LevelGenerator.Instance is { isBuild: false }) return;
         GameController.IsGameStarted = true;
         _tapAndReleaseAnimator?.Show(false);
         ApplicationObserver.LockInput = false;

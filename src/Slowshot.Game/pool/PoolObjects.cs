@@ -96,29 +96,38 @@ public sealed class PoolObjects : MonoBehaviour
         InUse[type] = (o, Math.Max(peak, o));
     }
 
+    // Kinds whose template's copy turned out to be of another kind: they cannot be made ahead.
+    private static readonly HashSet<Type> Unreadiable = new();
+
     /// <summary>
-    /// Makes copies ahead while a level is built: every kind gets idle copies for the most that were out at once so
-    /// far and <see cref="SpareCopies"/> more, so that a level like the ones before makes none in play.
+    /// Makes copies ahead after a level is built, at most <paramref name="budget"/> of them a call (the rest at the
+    /// next): every kind gets idle copies for the most that were out at once so far and <see cref="SpareCopies"/> more,
+    /// so that a level like the ones before makes none in play. The copies made; fewer than the budget once all are there.
     /// </summary>
-    public static void ReadyForLevel()
+    public static int ReadyForLevel(int budget = int.MaxValue)
     {
+        int made = 0;
         foreach (var (type, template) in DefaultPrefabsInPool)
         {
-            if (template is null || template.IsDestroyed) continue;
+            if (template is null || template.IsDestroyed || Unreadiable.Contains(type)) continue;
             int want = InUse.GetValueOrDefault(type).Peak + SpareCopies;
             if (!Pool.TryGetValue(type, out var queue)) Pool.Add(type, queue = new Queue<Component>(want));
             while (queue.Count < want)
             {
+                if (made >= budget) return made;
+                made++;
                 var copy = Instantiate(template.gameObject, Vector3.Zero, Quaternion.Identity, PoolTransform);
                 if (copy.GetComponent<IPoolable>() is not Component item || item.GetType() != type)
                 {
                     Destroy(copy);
+                    Unreadiable.Add(type);
                     break;
                 }
                 queue.Enqueue(item);
                 (item as IReturnToPool)?.OnReturnToPool();
             }
         }
+        return made;
     }
 
     public static T? Get<T>(Transform? parent) where T : Component
@@ -147,6 +156,21 @@ public sealed class PoolObjects : MonoBehaviour
         var item = Get<T>();
         if (item is not null) item.transform.position = position;
         return item;
+    }
+
+    /// <summary>Copies of the template <paramref name="id"/> the pool holds, idle or handed out.</summary>
+    public static int Held(int id) =>
+        (PoolReady.TryGetValue(id, out var ready) ? ready.Count : 0) + (PoolUsed.TryGetValue(id, out var used) ? used.Count : 0);
+
+    /// <summary>Makes an idle copy of the template <paramref name="id"/> ahead of its first use, as one handed back would wait.</summary>
+    public static void MakeReady<T>(int id) where T : Component, IPoolableID
+    {
+        var item = Create<T>(id);
+        if (!PoolReady.TryGetValue(id, out var ready)) PoolReady.Add(id, ready = new List<Component>());
+        ready.Add(item);
+        item.transform.localPosition = Vector3.Zero;
+        (item as IReturnToPool)?.OnReturnToPool();
+        item.gameObject.SetActive(false);
     }
 
     public static void Release<T>(T poolableObject, bool changeScale) where T : Component
@@ -222,6 +246,7 @@ public sealed class PoolObjects : MonoBehaviour
         DefaultPrefabsInPool.Clear();
         Pool.Clear();
         InUse.Clear();
+        Unreadiable.Clear();
         PoolReady.Clear();
         PoolUsed.Clear();
         _instance = null;

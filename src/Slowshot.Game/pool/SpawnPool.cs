@@ -74,9 +74,9 @@ public static class SpawnPool
     }
 
     /// <summary>
-    /// Makes copies ahead, while a level is built, so that play makes none: each template gets idle copies for the
-    /// most that were out at once so far and <see cref="SpareCopies"/> more, or as many as the chunks have barrels
-    /// spawning it, whichever is more.
+    /// Works out the copies to make ahead once a level is built, so that play makes none: each template gets idle
+    /// copies for the most that were out at once so far and <see cref="SpareCopies"/> more, or as many as the chunks
+    /// have barrels spawning it, whichever is more. <see cref="TopUp"/> makes them, a few at a time.
     /// </summary>
     public static void ReadyFor(IReadOnlyList<Chunk> chunks)
     {
@@ -94,9 +94,29 @@ public static class SpawnPool
         foreach (var (template, count) in Barrels)
             Needed[template] = Math.Max(Needed.GetValueOrDefault(template), count);
         Barrels.Clear();
-        foreach (var (template, count) in Needed)
-            if (!template.IsDestroyed) Prewarm(template, count);
+        Wanted.Clear();
+        foreach (var (template, count) in Needed) Wanted.Add((template, count));
         Needed.Clear();
+    }
+
+    // The idle copies each template is to have, from the last ReadyFor.
+    private static readonly List<(GameObject Template, int Count)> Wanted = new();
+
+    /// <summary>Makes at most <paramref name="budget"/> of the copies <see cref="ReadyFor"/> asked for; the copies made, fewer than the budget once all are there.</summary>
+    public static int TopUp(int budget)
+    {
+        int made = 0;
+        for (int i = 0; i < Wanted.Count && made < budget; i++)
+        {
+            var (template, count) = Wanted[i];
+            if (template.IsDestroyed) continue;
+            int have = Idle.TryGetValue(template, out var idle) ? idle.Count : 0;
+            int make = Math.Min(count - have, budget - made);
+            if (make <= 0) continue;
+            Prewarm(template, have + make);
+            made += make;
+        }
+        return made;
     }
 
     /// <summary>Idle copies a template keeps beyond the most that were ever out at once.</summary>
@@ -141,6 +161,7 @@ public static class SpawnPool
 
     internal static void ResetState()
     {
+        Wanted.Clear();
         Idle.Clear();
         InUse.Clear();
     }

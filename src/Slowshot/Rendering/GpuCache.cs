@@ -37,6 +37,12 @@ public sealed unsafe class GpuCache : IDisposable
     private byte[] _scratch = [];
     private int _frame;
 
+    /// <summary>Uploads so far and the time they took, for the window's log of long frames.</summary>
+    public int MeshUploads { get; private set; }
+    public int TextureUploads { get; private set; }
+    public double UploadMs => _uploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    private long _uploadTicks;
+
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
 
@@ -71,13 +77,13 @@ public sealed unsafe class GpuCache : IDisposable
             if (e.Version != mesh.version)
             {
                 Raylib.UnloadMesh(e.Mesh);
-                e.Mesh = Upload(mesh);
+                e.Mesh = TimedUpload(mesh);
                 e.Version = mesh.version;
             }
         }
         else
         {
-            e = new MeshEntry { Mesh = Upload(mesh), Version = mesh.version };
+            e = new MeshEntry { Mesh = TimedUpload(mesh), Version = mesh.version };
             _meshes[mesh] = e;
         }
         e.LastUsed = _frame;
@@ -91,6 +97,8 @@ public sealed unsafe class GpuCache : IDisposable
         {
             if (e.Version != texture.version)
             {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                TextureUploads++;
                 if (e.Texture.Width == texture.width && e.Texture.Height == texture.height && texture.filterMode != FilterMode.Trilinear)
                 {
                     fixed (byte* p = FlippedPixels(texture)) Raylib.UpdateTexture(e.Texture, p);
@@ -101,12 +109,16 @@ public sealed unsafe class GpuCache : IDisposable
                     e.Texture = UploadTexture(texture);
                 }
                 e.Version = texture.version;
+                _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             }
         }
         else
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            TextureUploads++;
             e = new TextureEntry { Texture = UploadTexture(texture), Version = texture.version };
             _textures[texture] = e;
+            _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
         e.LastUsed = _frame;
         return e.Texture;
@@ -141,6 +153,15 @@ public sealed unsafe class GpuCache : IDisposable
         for (int y = 0; y < h; y++)
             src.Slice((h - 1 - y) * rowBytes, rowBytes).CopyTo(_scratch.AsSpan(y * rowBytes, rowBytes));
         return _scratch;
+    }
+
+    private RlMesh TimedUpload(EngineMesh mesh)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        MeshUploads++;
+        var gpu = Upload(mesh);
+        _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return gpu;
     }
 
     /// <summary>

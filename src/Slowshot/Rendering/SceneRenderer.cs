@@ -84,6 +84,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public UIRenderer UI => _ui;
 
+    /// <summary>The uploads of meshes and textures so far (see <see cref="GpuCache"/>).</summary>
+    public GpuCache Uploads => _cache;
+
     /// <summary>
     /// Uploads the meshes and textures of every mesh renderer under <paramref name="root"/> (the templates, while the
     /// intro shows), so that the frame that first draws their copies (the first level's) does not upload them.
