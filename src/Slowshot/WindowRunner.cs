@@ -72,7 +72,7 @@ public static class WindowRunner
         {
             for (; !Raylib.WindowShouldClose(); frame++)
             {
-                stats.BeginFrame(new FrameMarks(Slowshot.Game.LevelGenerator.Builds, Slowshot.Game.LevelGenerator.LastBuildMilliseconds,
+                stats.BeginFrame(new FrameEvents(Slowshot.Game.LevelGenerator.Builds, Slowshot.Game.LevelGenerator.LastBuildMilliseconds,
                     Slowshot.Game.PageManager.OpenedPage, renderer.Uploads.MeshUploads, renderer.Uploads.TextureUploads, renderer.Uploads.UploadMs));
                 // A window that never had focus (a bare X server) is not an app sent to the background.
                 bool minimised = Raylib.IsWindowMinimized();

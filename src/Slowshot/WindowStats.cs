@@ -47,7 +47,7 @@ public sealed class WindowStats
     /// <summary>A frame after the first game-page frame at least this long (wait included) is logged with what happened in it.</summary>
     public const double SpikeMs = 35.0;
 
-    private FrameMarks _marks;
+    private FrameEvents _marks;
     private int _gen0, _gen1, _gen2, _jitted;
     private double _lastUpdate, _lastRender, _lastSwap;
 
@@ -55,7 +55,7 @@ public sealed class WindowStats
     /// At the top of a frame: the previous frame's whole length, wait included, counts for the longest, and a long one
     /// is logged with its split and what changed in it (<paramref name="marks"/> are the running counts as of now).
     /// </summary>
-    public void BeginFrame(in FrameMarks marks)
+    public void BeginFrame(in FrameEvents marks)
     {
         long now = Stopwatch.GetTimestamp();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
@@ -74,7 +74,7 @@ public sealed class WindowStats
         _frameStart = now;
     }
 
-    private void LogSpike(double whole, in FrameMarks now, int gen0, int gen1, int gen2, int jitted)
+    private void LogSpike(double whole, in FrameEvents now, int gen0, int gen1, int gen2, int jitted)
     {
         var was = _marks;
         var what = new System.Text.StringBuilder();
@@ -155,4 +155,4 @@ public sealed class WindowStats
 }
 
 /// <summary>Running counts of what can make a frame long, read by the window at the top of each frame.</summary>
-public readonly record struct FrameMarks(int LevelBuilds, double LastBuildMs, object? Page, int MeshUploads, int TextureUploads, double UploadMs);
+public readonly record struct FrameEvents(int LevelBuilds, double LastBuildMs, object? Page, int MeshUploads, int TextureUploads, double UploadMs);
