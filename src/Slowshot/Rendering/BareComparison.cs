@@ -101,55 +101,37 @@ public sealed unsafe partial class SceneRenderer
             process.Refresh();
             return process.TotalProcessorTime.TotalMilliseconds;
         }
-        double cpu;
+        // Each way is timed over a round of frames, wall clock and processor time added to its pair of totals.
+        void Time(ref double wall, ref double cpu, Action drawFrame)
+        {
+            double cpu0 = Cpu();
+            clock.Restart();
+            for (int f = 0; f < perRound; f++) drawFrame();
+            wall += clock.Elapsed.TotalMilliseconds;
+            cpu += Cpu() - cpu0;
+        }
+        void OursFrame()
+        {
+            Raylib.BeginDrawing();
+            Render();
+            Raylib.EndDrawing();
+        }
+        void EmptyFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(sky);
+            Raylib.EndDrawing();
+        }
+        RlMaterial[] plainOnly = [plainMaterial];
         for (int round = 0; round < Rounds; round++)
         {
-            cpu = Cpu();
-            clock.Restart();
-            for (int f = 0; f < perRound; f++)
-            {
-                Raylib.BeginDrawing();
-                Render();
-                Raylib.EndDrawing();
-            }
-            whole += clock.Elapsed.TotalMilliseconds;
-            cWhole += Cpu() - cpu;
-
+            Time(ref whole, ref cWhole, OursFrame);
             _meshesOnly = true;
-            cpu = Cpu();
-            clock.Restart();
-            for (int f = 0; f < perRound; f++)
-            {
-                Raylib.BeginDrawing();
-                Render();
-                Raylib.EndDrawing();
-            }
-            meshes += clock.Elapsed.TotalMilliseconds;
-            cMeshes += Cpu() - cpu;
+            Time(ref meshes, ref cMeshes, OursFrame);
             _meshesOnly = false;
-
-            cpu = Cpu();
-            clock.Restart();
-            for (int f = 0; f < perRound; f++) DrawBare(scene, sky, bareMaterials, bareShaders);
-            lit += clock.Elapsed.TotalMilliseconds;
-            cLit += Cpu() - cpu;
-
-            cpu = Cpu();
-            clock.Restart();
-            for (int f = 0; f < perRound; f++) DrawBare(scene, sky, [plainMaterial], null);
-            plain += clock.Elapsed.TotalMilliseconds;
-            cPlain += Cpu() - cpu;
-
-            cpu = Cpu();
-            clock.Restart();
-            for (int f = 0; f < perRound; f++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(sky);
-                Raylib.EndDrawing();
-            }
-            empty += clock.Elapsed.TotalMilliseconds;
-            cEmpty += Cpu() - cpu;
+            Time(ref lit, ref cLit, () => DrawBare(scene, sky, bareMaterials, bareShaders));
+            Time(ref plain, ref cPlain, () => DrawBare(scene, sky, plainOnly, null));
+            Time(ref empty, ref cEmpty, EmptyFrame);
         }
         for (int i = 0; i < bareShaders.Length; i += 2)
         {
