@@ -128,7 +128,7 @@ public static class WindowRunner
                 if (host.Options.Screenshot is { } file && ScreenshotIndex(host, frame) is int shot) SaveScreenshot(NumberedFile(file, shot, host.Options.Screenshots));
                 stats.EndRender();
                 Raylib.EndDrawing();
-                stats.EndSwap(Slowshot.Game.PageManager.OpenedPage is Slowshot.Game.GamePage, renderer.Triangles, renderer.DrawCalls);
+                stats.EndSwap(Slowshot.Game.PageManager.OpenedPage is Slowshot.Game.GamePage && !Slowshot.Game.IntroController.Covers, renderer.Triangles, renderer.DrawCalls);
                 if (!host.Options.Uncapped) pacer.Wait(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 if (frame >= WarmupFrames) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
                 EngineLoop.EndFrame();

@@ -24,7 +24,7 @@ public sealed class WindowStats
     public double SwapMs { get; private set; }
     public double FrameMs { get; private set; }
 
-    /// <summary>Milliseconds from the process start to the first frame drawn with the game page open, or -1.</summary>
+    /// <summary>Milliseconds from the process start to the first frame that shows the game page (open, the intro's cover lifting), or -1.</summary>
     public double FirstGameFrameMs { get; private set; } = -1;
 
     /// <summary>The longest whole frame (update, render, swap and wait) after the first game-page frame.</summary>

@@ -37,6 +37,26 @@ public class BootTests : GameTest
     }
 
     [Fact]
+    public void The_intro_covers_the_window_until_the_first_level_stands_then_lifts()
+    {
+        Boot();
+        int frames = 0;
+        for (; frames < 120 && LevelGenerator.Instance is not { isBuild: true }; frames++)
+        {
+            Assert.True(IntroController.Covers, $"uncovered at frame {frames} before the level was built");
+            Frames(1);
+        }
+        Assert.True(LevelGenerator.Instance is { isBuild: true });
+        Assert.True(IntroController.Covers); // the build frame itself shows nothing of it
+        Frames(1);
+        Assert.False(IntroController.Covers);
+        Assert.IsType<GamePage>(PageManager.OpenedPage);
+        Frames((int)(IntroController.LiftSeconds * 60f) + 2);
+        Assert.False(GameObject.Find("Cover")?.activeInHierarchy ?? false);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Booted_in_two_halves_the_intro_shows_before_the_assets_are_taken_and_the_rehearsals_change_no_scene()
     {
         Resources.Root = null;

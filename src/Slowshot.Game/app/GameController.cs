@@ -56,11 +56,17 @@ public sealed class GameController : MonoBehaviour
 
     protected override void Start() => StartCoroutine(DelayedStart());
 
-    // Lets every scene object finish its own creation before the first level is built; the level's copies are made
-    // over the next frames (the intro still shows), so that the build frame has little left to make.
+    // Lets every scene object finish its own creation before the first level is built. Under the intro's cover the
+    // build makes its copies itself, in the one frame nobody sees; without it (the intro already gone) they are made
+    // over the next frames, so that no frame that shows holds the whole build.
     private static IEnumerator DelayedStart()
     {
         yield return StartDelay;
+        if (IntroController.Covers)
+        {
+            GameStart(false);
+            yield break;
+        }
         LevelPrep.ForNextBuild();
         for (int frames = 0; LevelPrep.Pending && frames < FirstLevelPrepFrames; frames++)
         {
@@ -71,8 +77,8 @@ public sealed class GameController : MonoBehaviour
     }
 
     /// <summary>
-    /// The most frames the first level waits for its copies (the world shows empty meanwhile, under the fading intro);
-    /// whatever is left then, the build makes.
+    /// The most frames the first level waits for its copies when no intro covers it (the world shows empty
+    /// meanwhile); whatever is left then, the build makes.
     /// </summary>
     private const int FirstLevelPrepFrames = 4;
 

@@ -3,11 +3,43 @@ using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
-/// <summary>The intro scene: restores the slow-motion choice, starts the remote-config loader and hands over to the game scene.</summary>
+/// <summary>
+/// The intro scene: restores the slow-motion choice, starts the remote-config loader and hands over to the game scene.
+/// Its cover hides the game scene until the first level has been built behind it, then fades out.
+/// </summary>
 public sealed class IntroController : MonoBehaviour
 {
     private static readonly WaitForSeconds BeforeLoad = new(0.3f);
     private static readonly WaitForSeconds BeforeUnload = new(0.5f);
+
+    /// <summary>How long the cover takes to fade once the first level stands.</summary>
+    public const float LiftSeconds = 0.2f;
+
+    /// <summary>The opaque cover over the whole window, lifted once the first level is built.</summary>
+    [NonSerialized] public CanvasGroup? Cover;
+
+    private static IntroController? _shown;
+
+    /// <summary>The intro's cover hides the whole window: nothing of the game scene can be seen yet.</summary>
+    public static bool Covers => _shown is { } intro && !intro.IsDestroyed && intro.Cover is { alpha: >= 1f } cover
+        && cover.gameObject.activeInHierarchy;
+
+    protected override void Awake() => _shown = this;
+
+    protected override void OnDestroy()
+    {
+        if (_shown == this) _shown = null;
+    }
+
+    protected override void Update()
+    {
+        if (Cover is not { } cover || !cover.gameObject.activeSelf) return;
+        if (LevelGenerator.Instance is not { isBuild: true }) return;
+        cover.alpha -= Time.unscaledDeltaTime / LiftSeconds;
+        if (cover.alpha > 0f) return;
+        cover.alpha = 0f;
+        cover.gameObject.SetActive(false);
+    }
 
     protected override void Start()
     {

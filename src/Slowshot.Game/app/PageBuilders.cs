@@ -16,6 +16,8 @@ public static partial class PageBuilders
     public const int ResultPageOrder = 20;
     public const int TitleOrder = 25;
     public const int DebugOrder = 40;
+    /// <summary>The intro's cover, over every page while the first level is made behind it.</summary>
+    public const int IntroOrder = 50;
 
     /// <summary>Pips of the checkpoint row: more than the longest chain can fill.</summary>
     public const int PipCount = 12;

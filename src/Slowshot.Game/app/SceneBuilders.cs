@@ -7,19 +7,24 @@ namespace Slowshot.Game;
 public static class SceneBuilders
 {
     public static readonly Color Sky = Color.FromHex("#8FC8F0");
+    public static readonly Color IntroBackdrop = Color.FromHex("#1B2133");
 
     public static void BuildIntro()
     {
         var camera = new GameObject("IntroCamera").AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Color.FromHex("#1B2133");
+        camera.backgroundColor = IntroBackdrop;
         camera.cullingMask = 0;
 
-        var canvas = UiFactory.Canvas("IntroCanvas", 0);
-        UiFactory.Label(canvas.transform, "Title", "SLOWSHOT", 170, Color.FromHex("#FFD54A"),
+        // The intro covers the whole window, above every page, until the first level stands behind it.
+        var canvas = UiFactory.Canvas("IntroCanvas", PageBuilders.IntroOrder);
+        canvas.GetComponent<CanvasScaler>()!.maxAspect = 0f;
+        var cover = UiFactory.StretchedGroup(canvas.transform, "Cover");
+        UiFactory.Panel(cover.transform, "Backdrop", IntroBackdrop);
+        UiFactory.Label(cover.transform, "Title", "SLOWSHOT", 170, Color.FromHex("#FFD54A"),
             new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 240f));
 
-        new GameObject("IntroController").AddComponent<IntroController>();
+        new GameObject("IntroController").AddComponent<IntroController>().Cover = cover;
     }
 
     public static void BuildGame()
