@@ -306,6 +306,31 @@ public class LevelGeneratorTests : GameTest
     }
 
     [Fact]
+    public void A_template_expected_with_a_floor_gets_that_many_copies_ahead_and_a_higher_peak_still_wins()
+    {
+        NewGenerator();
+        var template = new GameObject("round");
+        template.transform.SetParent(Prefabs.Holder, false);
+        var parked = PoolObjects.Instance.transform;
+
+        SpawnPool.Expect(template, 5);
+        SpawnPool.ReadyFor([]);
+        Assert.Equal(5, SpawnPool.TopUp(100));
+        int copies = parked.childCount;
+        var out1 = new List<GameObject>();
+        for (int i = 0; i < 5; i++) out1.Add(SpawnPool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(copies, parked.childCount); // all five came from the copies made ahead
+        for (int i = 0; i < 3; i++) out1.Add(SpawnPool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(copies + 3, parked.childCount);
+        foreach (var copy in out1) SpawnPool.Release(copy, deactivate: true);
+
+        // Eight were out at once: the next build wants those and the spares, above the floor.
+        SpawnPool.ReadyFor([]);
+        Assert.Equal(SpawnPool.SpareCopies, SpawnPool.TopUp(100));
+        Assert.Equal(0, SpawnPool.TopUp(100));
+    }
+
+    [Fact]
     public void A_chain_with_turns_built_again_from_reused_chunks_is_identical()
     {
         NewGenerator();

@@ -79,6 +79,11 @@ public sealed class AutomaticGunScriptTavik : MonoBehaviour
         if (muzzleflashLight is not null) muzzleflashLight.enabled = false;
         _lightWait = new WaitForSeconds(lightDuration);
         _flashLights.Clear();
+        // Every shot spawns these; the pools keep a span's worth ready from the first build on.
+        SpawnPool.Expect(bulletPrefab1, FireManager.RoundsAboutAtOnce);
+        SpawnPool.Expect(bulletPrefab2, FireManager.RoundsAboutAtOnce);
+        SpawnPool.Expect(casingPrefab, FireManager.RoundsAboutAtOnce);
+        PoolObjects.KeepAtLeast(typeof(BloodParticle), FireManager.RoundsAboutAtOnce);
     }
 
     protected override void OnDestroy()

@@ -56,7 +56,7 @@ public sealed class BulletScript : MonoBehaviour, IGetInPool, IReturnToPool
     public void OnGetInPool()
     {
         // The marks this bullet can leave get copies made ahead at the next level build, even before the first hit.
-        for (int i = 0; i < metalImpactPrefabs.Length; i++) SpawnPool.Expect(metalImpactPrefabs[i]);
+        for (int i = 0; i < metalImpactPrefabs.Length; i++) SpawnPool.Expect(metalImpactPrefabs[i], FireManager.RoundsAboutAtOnce);
         _spent = false;
         _flying = false;
         _releaseFrame = 0;

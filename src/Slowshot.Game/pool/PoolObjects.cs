@@ -96,6 +96,15 @@ public sealed class PoolObjects : MonoBehaviour
         InUse[type] = (o, Math.Max(peak, o));
     }
 
+    // The fewest idle copies a kind gets at each build, from KeepAtLeast.
+    private static readonly Dictionary<Type, int> Floors = new();
+
+    /// <summary>Has <see cref="ReadyForLevel"/> keep at least <paramref name="count"/> idle copies of a kind, the most a fight can have out at once.</summary>
+    public static void KeepAtLeast(Type type, int count)
+    {
+        if (count > Floors.GetValueOrDefault(type)) Floors[type] = count;
+    }
+
     // Kinds whose template's copy turned out to be of another kind: they cannot be made ahead.
     private static readonly HashSet<Type> Unreadiable = new();
 
@@ -110,7 +119,7 @@ public sealed class PoolObjects : MonoBehaviour
         foreach (var (type, template) in DefaultPrefabsInPool)
         {
             if (template is null || template.IsDestroyed || Unreadiable.Contains(type)) continue;
-            int want = InUse.GetValueOrDefault(type).Peak + SpareCopies;
+            int want = Math.Max(InUse.GetValueOrDefault(type).Peak + SpareCopies, Floors.GetValueOrDefault(type));
             if (!Pool.TryGetValue(type, out var queue)) Pool.Add(type, queue = new Queue<Component>(want));
             while (queue.Count < want)
             {
@@ -246,6 +255,7 @@ public sealed class PoolObjects : MonoBehaviour
         DefaultPrefabsInPool.Clear();
         Pool.Clear();
         InUse.Clear();
+        Floors.Clear();
         Unreadiable.Clear();
         PoolReady.Clear();
         PoolUsed.Clear();

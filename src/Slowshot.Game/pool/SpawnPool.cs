@@ -81,7 +81,7 @@ public static class SpawnPool
     public static void ReadyFor(IReadOnlyList<Chunk> chunks)
     {
         Needed.Clear();
-        foreach (var (template, use) in InUse) Needed[template] = use.Peak + SpareCopies;
+        foreach (var (template, use) in InUse) Needed[template] = Math.Max(use.Peak + SpareCopies, Floors.GetValueOrDefault(template));
         for (int c = 0; c < chunks.Count; c++)
         {
             var barrels = chunks[c].Barrels;
@@ -125,11 +125,19 @@ public static class SpawnPool
     // Copies out and not back yet, the most that were out at once, and how the template's copies wait.
     private static readonly Dictionary<GameObject, (int Out, int Peak, bool Deactivate)> InUse = new(64);
 
-    /// <summary>Makes <paramref name="template"/> one that <see cref="ReadyFor"/> keeps idle copies of, before its first spawn.</summary>
-    public static void Expect(GameObject? template)
+    /// <summary>
+    /// Makes <paramref name="template"/> one that <see cref="ReadyFor"/> keeps idle copies of, before its first spawn:
+    /// at least <paramref name="atLeast"/>, the most a fight can have out at once whatever the fights seen so far.
+    /// </summary>
+    public static void Expect(GameObject? template, int atLeast = 0)
     {
-        if (template is not null && !InUse.ContainsKey(template)) InUse[template] = (0, 0, true);
+        if (template is null) return;
+        if (!InUse.ContainsKey(template)) InUse[template] = (0, 0, true);
+        if (atLeast > Floors.GetValueOrDefault(template)) Floors[template] = atLeast;
     }
+
+    // The fewest idle copies a template gets at each build, from Expect.
+    private static readonly Dictionary<GameObject, int> Floors = new(64);
 
     private static void CountOut(GameObject template, int by, bool? deactivate)
     {
@@ -164,6 +172,7 @@ public static class SpawnPool
         Wanted.Clear();
         Idle.Clear();
         InUse.Clear();
+        Floors.Clear();
     }
 }
 
