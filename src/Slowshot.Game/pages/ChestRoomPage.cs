@@ -66,7 +66,12 @@ public sealed class ChestRoomPage : BasePage
         LevelGenerator.OnBuildLevel += MakeChestsAhead;
         if (_crystalRewardText is not null) _crystalTextHome = _crystalRewardText.rectTransform.anchoredPosition;
         _openSequence ??= MakeOpening().Pause();
-        if (_noThanks is not null) _waitShowNoShanks ??= MakeNoThanks(_noThanks).Pause();
+        if (_noThanks is not null)
+        {
+            _waitShowNoShanks ??= MakeNoThanks(_noThanks).Pause();
+            // The decline sleeps until the first time the keys run out with chests still shut: its button's animations are made now.
+            _noThanks.GetComponent<ButtonScript>()?.MakeAnimationsAhead();
+        }
         _keysHidden ??= KeysHiddenAsNoted;
         _keysAdResult ??= OnKeysAdResult;
         _offerHidden ??= OfferHidden;
