@@ -219,6 +219,37 @@ public class PhysicsRagdollTests(ITestOutputHelper output) : PhysicsTest
         Assert.True(allocated < 512, $"{allocated} bytes allocated while new bodies first met");
     }
 
+    private static int ContactRoom(Rigidbody rb)
+    {
+        var field = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts",
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)!;
+        return ((HashSet<Jitter2.Dynamics.Arbiter>)field.GetValue(rb.Body!.Jitter)!).EnsureCapacity(0);
+    }
+
+    [Fact]
+    public void A_bullet_in_flight_is_sized_by_its_own_shape_and_a_floor_by_its_own()
+    {
+        var slab = new GameObject("slab");
+        slab.AddComponent<BoxCollider>().size = new Vector3(6f, 0.2f, 1f);
+        var wide = slab.AddComponent<Rigidbody>();
+        wide.isKinematic = true;
+        var go = new GameObject("bullet");
+        go.transform.position = new Vector3(0f, 2f, -50f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = 0.04f;
+        Steps(1);
+        rb.velocity = new Vector3(0f, 0f, 400f); // 8 m a step: its swept box is far wider than it
+        Steps(2);
+        sphere.radius = 0.05f; // its shapes are made anew at the next query, in flight
+        Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _);
+
+        Assert.True(ContactRoom(rb) < JitterReserve.WideContacts, $"the bullet has room for {ContactRoom(rb)} contacts");
+        Assert.True(ContactRoom(wide) >= JitterReserve.WideContacts, $"the slab has room for {ContactRoom(wide)} contacts");
+    }
+
     [Fact]
     public void Ten_ragdolls_step_time()
     {

@@ -80,4 +80,32 @@ public sealed class PlatformFileLogTests : PlatformTest
 
         Assert.True(perLine == 0, perLine + " bytes per line");
     }
+
+    [Fact]
+    public void AnInterpolatedLineReadsAsTheStringWouldAndReachesTheFileWithoutGarbage()
+    {
+        FileLog.Attach(Dir, toStderr: false);
+        int chest = 3, paid = -40;
+        long big = 9_000_000_000L;
+        float ms = 4.25f;
+        var kind = LogLevel.Warning;
+        string? none = null;
+        string wide = new('x', 300);
+        Debug.Log($"Chest {chest} of {9}: {paid} crystals, {big}, {ms:F1} ms, {ms}, {kind}, [{none}], [{chest,4}] [{chest,-4}] [{"ab",3}] {wide}");
+        string expected = $"Chest {chest} of {9}: {paid} crystals, {big}, {ms:F1} ms, {ms}, {kind}, [{none}], [{chest,4}] [{chest,-4}] [{"ab",3}] {wide}";
+        Assert.Equal(expected, Debug.Captured![^1].Message);
+        Assert.EndsWith(" [Log] " + expected, File.ReadAllLines(LogFile)[^1]);
+
+        // With no sink that keeps strings, a line of figures is laid out and written without a string being made.
+        Debug.Captured = null;
+        for (int i = 0; i < 100; i++) Debug.Log($"Chest {i} of {9}: {i * 10} crystals, {ms:F1} ms");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Debug.Log($"Chest {i} of {9}: {i * 10} crystals, {ms:F1} ms");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        FileLog.Detach();
+
+        Assert.Equal(0, allocated);
+        string[] lines = File.ReadAllLines(LogFile);
+        Assert.EndsWith(" [Log] Chest 999 of 9: 9990 crystals, " + 4.25f.ToString("F1") + " ms", lines[^1]);
+    }
 }

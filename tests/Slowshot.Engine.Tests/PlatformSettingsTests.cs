@@ -76,6 +76,49 @@ public sealed class PlatformSettingsTests : PlatformTest
     }
 
     [Fact]
+    public void KeysFirstWrittenInPlayAreSavedInOrderWithoutGarbage()
+    {
+        File.WriteAllText(SettingsFile, "{\"Level\": 4, \"" + Crystal + "\": 10}");
+        PlayerPrefs.Initialize(Dir);
+        PlayerPrefs.SetInt("Level", 5);
+        PlayerPrefs.Save();
+        // Keys the game first writes in play (a key picked up, items won), made before counting, as the game's are.
+        var keys = new string[40];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "Boots" + (keys.Length - i);
+        PlayerPrefs.SetInt("warm", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.DeleteKey("warm");
+        PlayerPrefs.Save();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (string key in keys)
+        {
+            PlayerPrefs.SetInt(key, 1);
+            PlayerPrefs.Save();
+        }
+        PlayerPrefs.DeleteKey(keys[3]);
+        PlayerPrefs.Save();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        string text = File.ReadAllText(SettingsFile);
+        Assert.DoesNotContain("\"Boots37\"", text);
+        Assert.DoesNotContain("warm", text);
+        var order = new List<string>();
+        foreach (var line in text.Split('\n'))
+            if (line.Trim().StartsWith('"')) order.Add(line.Trim()[1..line.Trim().IndexOf('"', 1)]);
+        Assert.Equal(keys.Length - 1 + 2, order.Count);
+        var sorted = new List<string>(order);
+        sorted.Sort(StringComparer.Ordinal);
+        Assert.Equal(sorted, order);
+        PlayerPrefs.ResetForTests();
+        PlayerPrefs.Initialize(Dir);
+        Assert.Equal(1, PlayerPrefs.GetInt("Boots40"));
+        Assert.Equal(5, PlayerPrefs.GetInt("Level"));
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void WithoutInitializeSettingsLiveInMemoryOnly()
     {
         PlayerPrefs.SetInt("Level", 4);

@@ -48,4 +48,34 @@ public class TweenAllocationTests : EngineTest
         Assert.Equal(100, DOTween.TotalPlayingTweens());
         Assert.True(ticks > 100 * 20);
     }
+
+    [Fact]
+    public void A_kept_shake_made_ahead_replays_without_garbage_and_draws_a_new_track_each_time()
+    {
+        var t = new GameObject("chest").transform;
+        var shake = t.DOShakeRotation(0.12f, new Vector3(10f, 10f, 14f), 14, 90f).SetAutoKill(false).Pause();
+        var punch = t.DOPunchPosition(new Vector3(0f, 1f, 0f), 0.5f).SetAutoKill(false).Pause();
+        shake.RestartAsNew();
+        punch.RestartAsNew();
+        Frames(40);
+
+        var tracks = new List<Quaternion>();
+        long allocated = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            shake.RestartAsNew();
+            punch.RestartAsNew();
+            Frames(3);
+            var at = t.localRotation;
+            Frames(40);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            tracks.Add(at);
+            Assert.Equal(Quaternion.Identity, t.localRotation);
+            Assert.Equal(Vector3.Zero, t.localPosition);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.True(tracks.Distinct().Count() > 1, "every replay draws its own shake");
+    }
 }

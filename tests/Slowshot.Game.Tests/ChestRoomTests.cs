@@ -5,7 +5,7 @@ namespace Slowshot.Game.Tests;
 /// <summary>The treasure room in the booted game, with the game's own ladder, driven through the pointer.</summary>
 public sealed class ChestRoomTests : UiTest
 {
-    private readonly List<(int Number, bool Main, int Crystals, RewardKey? Key)> _opened = new();
+    private readonly List<(int Number, bool Main, int Crystals, RewardKey? Key)> _opened = new(32);
 
     private ChestRoomPage Boot(int keys, params string[] owned)
     {
@@ -162,6 +162,37 @@ public sealed class ChestRoomTests : UiTest
         Assert.IsType<GamePage>(PageManager.OpenedPage);
         Assert.Equal(balance + _opened.Where(o => !o.Main).Sum(o => o.Crystals), PlayerData.CountСrystals);
         Assert.Contains(Debug.Captured!, l => l.Message == $"Chest room left: 9 of 9 chests opened, {PlayerData.CountСrystals - balance} crystals won, balance {balance} -> {PlayerData.CountСrystals}");
+    }
+
+    [Fact]
+    public void A_visit_after_a_won_level_allocates_nothing_through_three_chests_to_the_decline()
+    {
+        // The chests were made, and their animations with them, while the boot's level was built with keys held.
+        var page = Boot(3);
+        Assert.True(BotTapTargets.TryFind(out var start));
+        Tap(start);
+        MainGameEvents.FinishInvoke();
+        Seconds(1.1f);
+        Assert.True(BotTapTargets.TryFind(out var next));
+        Sdk.Calls.Capacity = 64; // the recording SDK's own list (the next button asks for the rate-app popup)
+        var captured = Debug.Captured;
+        Debug.Captured = null; // the log's lines reach no sink: no string is needed for them
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tap(next);
+        Seconds(1.2f);
+        for (int i = 0; i < 3; i++)
+        {
+            TapChest(page.Chests[i]);
+            Seconds(0.4f);
+        }
+        Seconds(7f); // the crystals land, the key offer comes up and the decline fades in
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Debug.Captured = captured;
+
+        Assert.Same(page, PageManager.OpenedPage);
+        Assert.Equal(3, RunStats.ChestsOpened);
+        Assert.True(page._noThanks is { alpha: 1f } shown && shown.gameObject.activeInHierarchy, "the decline is shown");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -2,19 +2,43 @@ namespace Slowshot.Engine;
 
 public enum LogLevel { Log, Warning, Error }
 
-/// <summary>The debug log. Lines go to every attached sink (standard error and log.txt in the host).</summary>
+/// <summary>A sink that takes each line as a span of text, valid only during the call.</summary>
+public delegate void TextSink(LogLevel level, ReadOnlySpan<char> message);
+
+/// <summary>
+/// The debug log. Lines go to every attached sink (standard error and log.txt in the host). An interpolated line is
+/// laid out in a reused buffer and made into a string only for a sink or a capture that keeps strings.
+/// </summary>
 public static class Debug
 {
     private static readonly List<Action<LogLevel, string>> Sinks = new();
+    private static readonly List<TextSink> TextSinks = new();
+
+    /// <summary>The buffer the next interpolated line is laid out in, made with the log (at start-up).</summary>
+    internal static char[]? SpareLine = new char[256];
 
     /// <summary>Every line is also kept here while a test or tool asks for it.</summary>
     public static List<(LogLevel Level, string Message)>? Captured { get; set; }
 
     public static void AddSink(Action<LogLevel, string> sink) => Sinks.Add(sink);
     public static void RemoveSink(Action<LogLevel, string> sink) => Sinks.Remove(sink);
-    public static void ClearSinks() => Sinks.Clear();
+    public static void AddSink(TextSink sink) => TextSinks.Add(sink);
+    public static void RemoveSink(TextSink sink) => TextSinks.Remove(sink);
+
+    public static void ClearSinks()
+    {
+        Sinks.Clear();
+        TextSinks.Clear();
+    }
 
     public static void Log(object? message) => Write(LogLevel.Log, message?.ToString() ?? "Null");
+
+    /// <summary>An interpolated line: no string is made unless a string sink or the capture takes it.</summary>
+    public static void Log(ref LogLine message)
+    {
+        try { Write(LogLevel.Log, message.Text); }
+        finally { message.Release(); }
+    }
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
     public static void LogFormat(string format, params object?[] args) => Write(LogLevel.Log, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
@@ -27,5 +51,14 @@ public static class Debug
     {
         Captured?.Add((level, message));
         for (int i = 0; i < Sinks.Count; i++) Sinks[i](level, message);
+        for (int i = 0; i < TextSinks.Count; i++) TextSinks[i](level, message);
+    }
+
+    private static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        string? text = null;
+        if (Captured is not null) Captured.Add((level, text ??= new string(message)));
+        for (int i = 0; i < Sinks.Count; i++) Sinks[i](level, text ??= new string(message));
+        for (int i = 0; i < TextSinks.Count; i++) TextSinks[i](level, message);
     }
 }

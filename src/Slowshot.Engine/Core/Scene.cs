@@ -3,7 +3,14 @@ namespace Slowshot.Engine;
 /// <summary>A loaded scene: an ordered list of root objects.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _roots = new();
+    /// <summary>
+    /// Roots a scene has room for from the start: pooled effects leave their holder for the top of the hierarchy in
+    /// play (a blood burst joins the persistent scene, which otherwise holds a handful), and a list that grew there
+    /// would be garbage in a frame of play.
+    /// </summary>
+    internal const int ReservedRoots = 128;
+
+    private readonly List<GameObject> _roots = new(ReservedRoots);
 
     public int buildIndex { get; }
     public string name { get; }

@@ -21,8 +21,11 @@ internal static class JitterReserve
     /// <summary>A body this wide or wider (in metres, along any axis of its bounds) is a wide one.</summary>
     internal const float WideSize = 4f;
 
-    /// <summary>Bodies a moving body can touch or be jointed to before its list grows.</summary>
-    internal const int Connections = 8;
+    /// <summary>
+    /// Bodies a moving body can touch or be jointed to before its list grows: a ragdoll's upper leg, jointed to the
+    /// pelvis and the shin and lying among the other parts, goes past 8.
+    /// </summary>
+    internal const int Connections = 16;
 
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
@@ -105,9 +108,12 @@ internal static class JitterReserve
     {
         if (ContactsField?.GetValue(body) is not HashSet<Arbiter> contacts || contacts.Capacity >= WideContacts) return;
         var shapes = body.Shapes;
+        var turn = Jitter2.LinearMath.JQuaternion.Identity;
+        var at = Jitter2.LinearMath.JVector.Zero;
         for (int i = 0; i < shapes.Count; i++)
         {
-            var box = shapes[i].WorldBoundingBox;
+            // The shape's own extent: its world box is swept along the body's velocity, so a bullet in flight reads as wide.
+            shapes[i].CalculateBoundingBox(in turn, in at, out var box);
             var size = box.Max - box.Min;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < WideSize) continue;
             contacts.EnsureCapacity(WideContacts);

@@ -12,7 +12,7 @@ public static class FileLog
     public const string FileName = "log.txt";
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-    private static readonly Action<LogLevel, string> SinkDelegate = Write;
+    private static readonly TextSink SinkDelegate = Write;
     private static readonly object Gate = new();
 
     private static StreamWriter? _file;
@@ -58,7 +58,7 @@ public static class FileLog
         }
     }
 
-    private static void Write(LogLevel level, string message)
+    private static void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (Gate)
         {
@@ -69,7 +69,7 @@ public static class FileLog
     }
 
     /// <summary>Lays the line out in the reused buffer; returns its length.</summary>
-    private static int Format(LogLevel level, string message)
+    private static int Format(LogLevel level, ReadOnlySpan<char> message)
     {
         string tag = level switch { LogLevel.Warning => " [Warning] ", LogLevel.Error => " [Error] ", _ => " [Log] " };
         int needed = 12 + tag.Length + message.Length + 1;

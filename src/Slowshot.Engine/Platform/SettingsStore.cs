@@ -17,15 +17,23 @@ public sealed class SettingsStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Keys a store has room for from the start: the game adds some in play (a key picked up, an item won), and a
+    /// table or list that grew there would be garbage in a frame of play.
+    /// </summary>
+    public const int ReservedKeys = 128;
+
+    private readonly Dictionary<string, int> _values = new(ReservedKeys, StringComparer.Ordinal);
     private bool _onDisk;
 
     // A save comes with every change the game keeps (each crystal picked up on the ride), so its writing is reused:
-    // the keys in file order, the byte buffer and the JSON writer.
-    private string[] _sortedKeys = [];
+    // the keys in file order (the first _keyCount of _sortedKeys), the byte buffer and the JSON writer.
+    private string[] _sortedKeys = new string[ReservedKeys];
+    private int _keyCount;
     private bool _keysChanged = true;
-    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private readonly ArrayBufferWriter<byte> _buffer = new(ReservedKeys * 48);
     private Utf8JsonWriter? _writer;
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     /// <summary>An empty store; with a path, <see cref="Save"/> writes there.</summary>
     public SettingsStore(string? filePath = null) => FilePath = filePath;
@@ -132,16 +140,19 @@ public sealed class SettingsStore
     {
         if (_keysChanged)
         {
-            _sortedKeys = new string[_values.Count];
+            int n = _values.Count;
+            if (_sortedKeys.Length < n) _sortedKeys = new string[Math.Max(n, 2 * _sortedKeys.Length)];
+            else Array.Clear(_sortedKeys, n, _keyCount > n ? _keyCount - n : 0);
             _values.Keys.CopyTo(_sortedKeys, 0);
-            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+            _keyCount = n;
+            _sortedKeys.AsSpan(0, n).Sort(Ordinal);
             _keysChanged = false;
         }
         _buffer.ResetWrittenCount();
         if (_writer is null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
         else _writer.Reset(_buffer);
         _writer.WriteStartObject();
-        foreach (string key in _sortedKeys) _writer.WriteNumber(key, _values[key]);
+        for (int i = 0; i < _keyCount; i++) _writer.WriteNumber(_sortedKeys[i], _values[_sortedKeys[i]]);
         _writer.WriteEndObject();
         _writer.Flush();
         _buffer.Write("\n"u8);

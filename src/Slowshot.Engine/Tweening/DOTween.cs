@@ -65,7 +65,8 @@ public static partial class DOTween
     /// </summary>
     public static Tweener Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,
         int vibrato = 10, float randomness = 90f, bool fadeOut = true, bool snapping = false) =>
-        new OffsetTrackTweener(getter, setter, () => Shakes.ShakeOffsets(duration, strength, vibrato, randomness, fadeOut), duration, snapping);
+        new OffsetTrackTweener(getter, setter, kept => Shakes.ShakeOffsets(duration, strength, vibrato, randomness, fadeOut, kept), duration, snapping,
+            Shakes.TrackLength(duration, vibrato));
 
     /// <summary>
     /// Punches a vector toward <paramref name="direction"/> and springs it back through ever smaller swings
@@ -73,7 +74,8 @@ public static partial class DOTween
     /// </summary>
     public static Tweener Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 direction, float duration,
         int vibrato = 10, float elasticity = 1f, bool snapping = false) =>
-        new OffsetTrackTweener(getter, setter, () => Shakes.PunchOffsets(direction, duration, vibrato, elasticity), duration, snapping);
+        new OffsetTrackTweener(getter, setter, kept => Shakes.PunchOffsets(direction, duration, vibrato, elasticity, kept), duration, snapping,
+            Shakes.TrackLength(duration, vibrato));
 
     public static Sequence Sequence()
     {

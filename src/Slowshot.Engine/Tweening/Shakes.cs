@@ -2,17 +2,23 @@ using System.Numerics;
 
 namespace Slowshot.Engine;
 
-/// <summary>Offset tracks of shakes and punches; every track starts and ends at zero.</summary>
+/// <summary>
+/// Offset tracks of shakes and punches; every track starts and ends at zero. A track is written into the array of
+/// the last start when it has the right length, so a shake replayed makes no garbage.
+/// </summary>
 internal static class Shakes
 {
     private static int Steps(float duration, int vibrato) => Math.Max(2, (int)MathF.Round(vibrato * duration));
 
-    public static Vector3[] ShakeOffsets(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    /// <summary>The length of the track of a shake or punch of this time and vibrato.</summary>
+    public static int TrackLength(float duration, int vibrato) => Steps(duration, vibrato) + 1;
+
+    public static Vector3[] ShakeOffsets(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, Vector3[]? into = null)
     {
         int n = Steps(duration, vibrato);
         randomness = Math.Clamp(randomness, 0f, 180f);
         var axes = new Vector3(strength.X != 0f ? 1f : 0f, strength.Y != 0f ? 1f : 0f, strength.Z != 0f ? 1f : 0f);
-        var offsets = new Vector3[n + 1];
+        var offsets = Track(into, n);
         if (axes == Vector3.Zero) return offsets;
 
         var dir = OnAxes(Rng.onUnitSphere, axes, Vector3.Zero);
@@ -25,17 +31,25 @@ internal static class Shakes
         return offsets;
     }
 
-    public static Vector3[] PunchOffsets(Vector3 direction, float duration, int vibrato, float elasticity)
+    public static Vector3[] PunchOffsets(Vector3 direction, float duration, int vibrato, float elasticity, Vector3[]? into = null)
     {
         int n = Steps(duration, vibrato);
         elasticity = Math.Clamp(elasticity, 0f, 1f);
-        var offsets = new Vector3[n + 1];
+        var offsets = Track(into, n);
         for (int i = 1; i < n; i++)
         {
             float fade = 1f - (i - 1) / (float)(n - 1);
             offsets[i] = direction * fade * (i % 2 == 1 ? 1f : -elasticity);
         }
         return offsets;
+    }
+
+    // A zeroed track of n steps: the kept one when it fits.
+    private static Vector3[] Track(Vector3[]? kept, int n)
+    {
+        if (kept is null || kept.Length != n + 1) return new Vector3[n + 1];
+        Array.Clear(kept);
+        return kept;
     }
 
     /// <summary>Turns <paramref name="dir"/> by a random angle up to <paramref name="maxDegrees"/> about a random perpendicular axis.</summary>

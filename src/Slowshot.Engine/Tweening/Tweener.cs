@@ -117,14 +117,18 @@ internal sealed class OffsetTrackTweener : Tweener
 {
     private readonly Func<Vector3> _getter;
     private readonly Action<Vector3> _setter;
-    private readonly Func<Vector3[]> _makeOffsets;
+    // Fills the track for a start, into the track of the last start when it has the same length (a replayed shake).
+    private readonly Func<Vector3[], Vector3[]> _makeOffsets;
     private readonly bool _snapping;
     private Vector3 _start;
-    private Vector3[] _offsets = [Vector3.Zero];
+    private Vector3[] _offsets;
 
-    internal OffsetTrackTweener(Func<Vector3> getter, Action<Vector3> setter, Func<Vector3[]> makeOffsets, float duration, bool snapping)
+    /// <summary><paramref name="trackLength"/>: the track's length, made now so that the first start fills it rather than makes it.</summary>
+    internal OffsetTrackTweener(Func<Vector3> getter, Action<Vector3> setter, Func<Vector3[], Vector3[]> makeOffsets, float duration, bool snapping,
+        int trackLength = 1)
         : base(duration)
     {
+        _offsets = new Vector3[Math.Max(1, trackLength)];
         _getter = getter;
         _setter = setter;
         _makeOffsets = makeOffsets;
@@ -134,7 +138,7 @@ internal sealed class OffsetTrackTweener : Tweener
     internal override void Startup()
     {
         _start = _getter();
-        _offsets = _makeOffsets();
+        _offsets = _makeOffsets(_offsets);
     }
 
     internal override void Apply(float t, int loop)

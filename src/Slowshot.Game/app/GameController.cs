@@ -154,11 +154,14 @@ public sealed class GameController : MonoBehaviour
         if (BoxRewardFlow.OpenPendingReward()) return;
         if (ChestRoomController.CountKeys >= ChestRoomController.MaxKeys)
         {
-            ChestRoomPage.Visit(StartNextLevel);
+            ChestRoomPage.Visit(NextLevelAfterRoom);
             return;
         }
         StartNextLevel();
     }
+
+    // Made once: the way on out of the treasure room, handed to it at each visit.
+    private static readonly Action NextLevelAfterRoom = StartNextLevel;
 
     private static void StartNextLevel()
     {

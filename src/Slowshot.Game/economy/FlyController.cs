@@ -290,7 +290,12 @@ public sealed class FlyController : MonoBehaviour
         Vanish(icon);
         flight.InAir--;
         flight.OnArrived?.Invoke();
-        if (flight.InAir > 0 || !_flights.Remove(flight)) return;
+        if (flight.InAir > 0) return;
+        // By reference: List.Remove would build the type's equality comparer the first time, in play.
+        int at = 0;
+        while (at < _flights.Count && !ReferenceEquals(_flights[at], flight)) at++;
+        if (at == _flights.Count) return;
+        _flights.RemoveAt(at);
         var finished = flight.OnFinished;
         Recycle(flight);
         finished?.Invoke();

@@ -11,6 +11,9 @@ public static class RewardArt
     private static readonly Dictionary<string, Func<Sprite>> Makers = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Sprite?> Made = new(StringComparer.Ordinal);
 
+    // Every reward's picture name, made once: the reward page asks for the selected sneaker's at each showing.
+    private static readonly Dictionary<RewardKey, string> PictureNames = new();
+
     static RewardArt()
     {
         Register("ButtonGrey", () => SpriteFactory.ButtonFace(40, Color.FromHex("#9AA0AC")));
@@ -20,12 +23,15 @@ public static class RewardArt
         foreach (var key in Enum.GetValues<RewardKey>())
         {
             var reward = key;
-            Register(RewardPictureName(reward), () => RewardPicture(reward));
+            string name = "Reward_" + RewardManager.FlagKey(reward);
+            PictureNames[reward] = name;
+            Register(name, () => RewardPicture(reward));
         }
     }
 
     /// <summary>The name the rewards asset gives a reward's picture: "Reward_" and the key, as in "Reward_Boots2".</summary>
-    public static string RewardPictureName(RewardKey key) => "Reward_" + RewardManager.FlagKey(key);
+    public static string RewardPictureName(RewardKey key) =>
+        PictureNames.TryGetValue(key, out var name) ? name : "Reward_" + RewardManager.FlagKey(key);
 
     /// <summary>A reward's picture in its accent colour from the rewards asset: a sneaker, an outfit badge, a crystal heap or the placeholder tile.</summary>
     private static Sprite RewardPicture(RewardKey key)

@@ -101,6 +101,8 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         KillTweens();
         _opening?.Kill();
         _openingBack?.Kill();
+        _closing?.Kill();
+        _closingBack?.Kill();
         _showChestTween?.Kill();
         _particle?.Kill();
         _popupTween?.Kill();
@@ -131,6 +133,15 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
     }
 
     [NonSerialized] private float _showChestTime = -1f;
+
+    /// <summary>Makes the pop-in now, paused, for a room first shown levels after its chests were made.</summary>
+    public void MakeShowAhead(float duration)
+    {
+        if (_chestGroupImage is null || _showChestTween is not null) return;
+        _showChestTime = duration;
+        _showChestTween = _chestGroupImage.transform.DOScale(new Vector3(1.1f), duration).SetEase(Ease.OutBack, 2f)
+            .SetUpdate(true).SetAutoKill(false).Pause();
+    }
 
     public void HideChest()
     {
@@ -177,7 +188,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
     private void ShowCrystals(int amount)
     {
         _countCrystals = amount;
-        if (_countCrystalsText is not null) _countCrystalsText.text = amount.ToString(CultureInfo.InvariantCulture);
+        if (_countCrystalsText is not null) _countCrystalsText.text = NumberText.Of(amount);
         if (_rewardCrystal is not null) _rewardCrystal.sprite = _crystalSprite;
         ShowItem(false);
     }
@@ -230,11 +241,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
             CrystalsPaid = n;
             Debug.Log($"Chest {Number} of {ChestRoomListItems.SIZE}: {n} crystals");
             _paying = true;
-            CrystalPayout.Pay(n, _gemStart, _gemFinish, () =>
-            {
-                _paying = false;
-                Paid?.Invoke(this);
-            });
+            CrystalPayout.Pay(n, _gemStart, _gemFinish, _landed ??= Landed);
             return;
         }
         var key = _rewardKey.Value;
@@ -252,6 +259,15 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         Debug.Log($"Chest {Number} of {ChestRoomListItems.SIZE}: main prize {amount} crystals");
     }
 
+    // The crystal flight of this chest has landed.
+    [NonSerialized] private Action? _landed;
+
+    private void Landed()
+    {
+        _paying = false;
+        Paid?.Invoke(this);
+    }
+
     private void OnRoomClose()
     {
         _rewardKey = null;
@@ -263,12 +279,10 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
 
     private void KillTweens()
     {
-        // The opening's tweens are kept for the next room; the closing's are made each time.
-        if (_stateTween is not null && _stateTween == _opening) _stateTween.Pause();
-        else _stateTween?.Kill();
+        // The opening's and the closing's tweens are made once and kept for the next room.
+        _stateTween?.Pause();
         _stateTween = null;
-        if (_backTween is not null && _backTween == _openingBack) _backTween.Pause();
-        else _backTween?.Kill();
+        _backTween?.Pause();
         _backTween = null;
     }
 
@@ -292,13 +306,31 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         }
         else
         {
-            var s = DOTween.Sequence().SetUpdate(true);
-            if (reward is not null) s.Append(reward.DOScale(Vector3.Zero, d));
-            if (chest is not null) s.Append(chest.DOScale(Vector3.One, d));
-            _stateTween = s;
+            if (_closing is { } made && made.IsActive()) made.RestartAsNew();
+            else _closing = MakeClosing(d);
+            _stateTween = _closing;
         }
-        if (_back is not null) _backTween = _back.DOColor(_chestBackColor, 2f * _duration).SetUpdate(true);
+        if (_back is not null)
+        {
+            if (_closingBack is { } made && made.IsActive()) made.RestartAsNew();
+            else _closingBack = MakeClosingBack(_back);
+            _backTween = _closingBack;
+        }
     }
+
+    // The closing (the prize shrinks away, then the chest grows back) and its background, made once and replayed.
+    [NonSerialized] private Sequence? _closing;
+    [NonSerialized] private Tweener? _closingBack;
+
+    private Sequence MakeClosing(float d)
+    {
+        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_rewardGroup is not null) s.Append(_rewardGroup.transform.DOScale(Vector3.Zero, d));
+        if (_chestGroup is not null) s.Append(_chestGroup.transform.DOScale(Vector3.One, d));
+        return s;
+    }
+
+    private Tweener MakeClosingBack(Image back) => back.DOColor(_chestBackColor, 2f * _duration).SetUpdate(true).SetAutoKill(false);
 
     /// <summary>
     /// Opens the chest: sparkles burst, the lid lifts and the chest shakes, then the chest gives way to its prize,
@@ -352,7 +384,14 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
     private void MakeAhead()
     {
         _opening ??= MakeOpening().Pause();
-        if (_back is not null) _openingBack ??= MakeOpeningBack(_back).Pause();
+        _closing ??= MakeClosing(_duration).Pause();
+        if (_back is not null)
+        {
+            _openingBack ??= MakeOpeningBack(_back).Pause();
+            _closingBack ??= MakeClosingBack(_back).Pause();
+        }
+        _landed ??= Landed;
+        _switchStateParticle?.MakeAhead();
         if (_switchStateParticle is not null)
             _particle ??= DOTween.Sequence().SetUpdate(true).SetAutoKill(false).AppendInterval(ParticleTime).AppendCallback(HideSparkles).Pause();
         if (_popup is not null) _popupTween ??= MakePopup(_popup).Pause();
@@ -380,6 +419,14 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
 
     // The "+n" captions, made once for each amount.
     private static readonly Dictionary<int, string> PopupTexts = new();
+
+    /// <summary>Makes the captions a visit with <paramref name="config"/> can show, while a level is built.</summary>
+    public static void MakeTextsAhead(ChestRoomRewardConfig config)
+    {
+        PopupText(config.MinCrystal);
+        PopupText(config.MaxCrystal);
+        PopupText(config.IsCrystals ? config.CrystalReward : LadderCrystalAmount(config));
+    }
 
     private static string PopupText(int count)
     {
@@ -438,14 +485,27 @@ public sealed class ChestSparkles : MonoBehaviour
 
     private const float GrowShare = 0.3f, FadeFrom = 0.4f;
 
+    /// <summary>Makes the burst and its room now, paused, for a chest made long before its first opening.</summary>
+    public void MakeAhead()
+    {
+        Size();
+        _burst ??= MakeBurst().Pause();
+    }
+
+    private void Size()
+    {
+        int n = _sparkles.Count;
+        if (_reach.Length == n) return;
+        _reach = new Vector2[n];
+        _size = new float[n];
+    }
+
+    private Tweener MakeBurst() => DOTween.To(Nothing, _render ??= Render, 1f, _time).SetEase(Ease.Linear).SetUpdate(true).SetAutoKill(false);
+
     public void Play()
     {
         int n = _sparkles.Count;
-        if (_reach.Length != n)
-        {
-            _reach = new Vector2[n];
-            _size = new float[n];
-        }
+        Size();
         for (int i = 0; i < n; i++)
         {
             var sparkle = _sparkles[i];
@@ -459,10 +519,10 @@ public sealed class ChestSparkles : MonoBehaviour
             sparkle.color = sparkle.color.WithAlpha(1f);
         }
         if (_burst is { } made && made.IsActive()) made.RestartAsNew();
-        else _burst = DOTween.To(Nothing, _render ??= Render, 1f, _time).SetEase(Ease.Linear).SetUpdate(true).SetAutoKill(false);
+        else _burst = MakeBurst();
     }
 
-    private static float Nothing() => 0f;
+    private static readonly Func<float> Nothing = () => 0f;
 
     // Over the burst's time t (0 to 1): each flies out (OutQuad), grows in its first 30 % (OutBack 2) and fades
     // from 40 % on (the default ease).

@@ -66,6 +66,15 @@ public sealed class ChestRoomPage : BasePage
         LevelGenerator.OnBuildLevel += MakeChestsAhead;
         if (_crystalRewardText is not null) _crystalTextHome = _crystalRewardText.rectTransform.anchoredPosition;
         _openSequence ??= MakeOpening().Pause();
+        if (_noThanks is not null)
+        {
+            _waitShowNoShanks ??= MakeNoThanks(_noThanks).Pause();
+            // The decline sleeps until the first time the keys run out with chests still shut: its button's animations are made now.
+            _noThanks.GetComponent<ButtonScript>()?.MakeAnimationsAhead();
+        }
+        _keysHidden ??= KeysHiddenAsNoted;
+        _keysAdResult ??= OnKeysAdResult;
+        _offerHidden ??= OfferHidden;
     }
 
     protected override void OnDestroy()
@@ -80,7 +89,11 @@ public sealed class ChestRoomPage : BasePage
     // Once a key is held, the chests are made while a level is built rather than in the frame the room opens.
     private void MakeChestsAhead(List<BaseChunk> chain)
     {
-        if (ChestRoomController.CountKeys > 0) _chestRoomItems ??= _chestRoomListItems?.Items;
+        if (ChestRoomController.CountKeys <= 0) return;
+        _chestRoomItems ??= _chestRoomListItems?.Items;
+        if (_chestRoomItems is null) return;
+        foreach (var chest in _chestRoomItems) chest.MakeShowAhead(_chestAnimationOpenTime);
+        ChestRoomItem.MakeTextsAhead(ChestRoomRewardConfigGenerator.GetConfig());
     }
 
     public override void Open()
@@ -143,7 +156,7 @@ public sealed class ChestRoomPage : BasePage
         if (_crystalRewardText is not null)
         {
             int amount = config.IsCrystals ? config.CrystalReward : ChestRoomItem.LadderCrystalAmount(config);
-            _crystalRewardText.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _crystalRewardText.text = NumberText.Of(amount);
             bool named = !crystals && _mainReward?.sprite is null;
             // Until the item has a picture, its name stands in for it, where the picture would be.
             if (named) _crystalRewardText.text = RewardManager.FlagKey(config.Key).ToUpperInvariant();
@@ -199,20 +212,28 @@ public sealed class ChestRoomPage : BasePage
             StopNoThanks();
             var noThanks = _noThanks;
             if (noThanks is null) return;
-            _waitShowNoShanks = DOTween.Sequence().SetUpdate(true)
-                .AppendInterval(NoThanksDelay)
-                .AppendCallback(() =>
-                {
-                    noThanks.alpha = 0f;
-                    noThanks.gameObject.SetActive(true);
-                })
-                .Append(noThanks.DOFade(1f, NoThanksFade));
+            // Made with the page and replayed.
+            if (_waitShowNoShanks is { } made && made.IsActive()) made.RestartAsNew();
+            else _waitShowNoShanks = MakeNoThanks(noThanks);
         }
         else
         {
             _nextButton?.AppearAnimated();
             StopNoThanks();
         }
+    }
+
+    // The decline: after a pause it appears and fades in.
+    private Sequence MakeNoThanks(CanvasGroup noThanks) => DOTween.Sequence().SetUpdate(true).SetAutoKill(false)
+        .AppendInterval(NoThanksDelay)
+        .AppendCallback(RevealNoThanks)
+        .Append(noThanks.DOFade(1f, NoThanksFade));
+
+    private void RevealNoThanks()
+    {
+        if (_noThanks is not { } noThanks) return;
+        noThanks.alpha = 0f;
+        noThanks.gameObject.SetActive(true);
     }
 
     public bool AnyClosed()
@@ -225,8 +246,7 @@ public sealed class ChestRoomPage : BasePage
 
     private void StopNoThanks()
     {
-        _waitShowNoShanks?.Kill();
-        _waitShowNoShanks = null;
+        _waitShowNoShanks?.Pause();
         if (_noThanks is null) return;
         _noThanks.alpha = 0f;
         _noThanks.gameObject.SetActive(false);
@@ -237,7 +257,16 @@ public sealed class ChestRoomPage : BasePage
     {
         if (_adPending || !_isOpen || _leaving) return;
         _adPending = true;
-        Advertisment.AdsOnChestRoomKeyClaim(OnKeysAdResult);
+        Advertisment.AdsOnChestRoomKeyClaim(_keysAdResult ??= OnKeysAdResult);
+    }
+
+    [NonSerialized] private Action<bool>? _keysAdResult;
+    [NonSerialized] private Action? _offerHidden;
+
+    // The keys may all be spent again before the offer has gone; then the counter's own hide decides what follows.
+    private void OfferHidden()
+    {
+        if (ChestRoomController.CountKeys > 0) _countKeysIndicator?.AppearAnimated();
     }
 
     private void OnKeysAdResult(bool rewarded)
@@ -245,10 +274,8 @@ public sealed class ChestRoomPage : BasePage
         _adPending = false;
         if (!rewarded) return;
         StopNoThanks();
-        var counter = _countKeysIndicator;
-        // The keys may all be spent again before the offer has gone; then the counter's own hide decides what follows.
-        if (_claimRewardButton is not null) _claimRewardButton.Hide(true, () => { if (ChestRoomController.CountKeys > 0) counter?.AppearAnimated(); });
-        else counter?.AppearAnimated();
+        if (_claimRewardButton is not null) _claimRewardButton.Hide(true, _offerHidden ??= OfferHidden);
+        else _countKeysIndicator?.AppearAnimated();
         ChestRoomController.SetKeysCount(ChestRoomController.MaxKeys);
     }
 

@@ -16,7 +16,8 @@ public sealed class FinishBonusLevelPage : BasePage
     public const float ClaimButtonDelay = 1f;
     private const float BackTime = 0.2f, VictoryBackTime = 0.5f, FadeOutTime = 0.25f;
 
-    private static readonly WaitForSecondsRealtime ClaimDelay = new(ClaimButtonDelay);
+    // Made with the page: a static one would be made the first time the buttons are revealed, in play.
+    [NonSerialized] private WaitForSecondsRealtime? _claimDelay;
 
     /// <summary>Pause before the page fades out when it closes.</summary>
     public float _flocePause = 0.5f;
@@ -67,7 +68,9 @@ public sealed class FinishBonusLevelPage : BasePage
         _claimButton?.MakeAnimationsAhead();
         _claimX5Button?.MakeAnimationsAhead();
         _claimButtonRoutine ??= new ReplayedWait(ShowClaimButton);
+        _claimDelay ??= new WaitForSecondsRealtime(ClaimButtonDelay);
         _showedReward ??= ShowedReward;
+        _paid ??= Paid;
     }
 
     [NonSerialized] private Action<bool>? _showedReward;
@@ -128,7 +131,7 @@ public sealed class FinishBonusLevelPage : BasePage
         _claimX5Button?.AppearAnimated();
         var wait = _claimButtonRoutine ??= new ReplayedWait(ShowClaimButton);
         StopCoroutine(wait);
-        RunCoroutine(wait.Begin(ClaimDelay));
+        RunCoroutine(wait.Begin(_claimDelay ??= new WaitForSecondsRealtime(ClaimButtonDelay)));
     }
 
     private void ShowClaimButton()

@@ -17,7 +17,8 @@ public interface IBotTapTarget
 
 public static class BotTapTargets
 {
-    private static readonly List<IBotTapTarget> Found = new();
+    // Room for every page's controls at once (the treasure room's nine chests among them): the search runs each frame of play.
+    private static readonly List<IBotTapTarget> Found = new(64);
 
     /// <summary>
     /// The screen point (pixels, origin bottom left) of the first control that is tappable and is the topmost touch

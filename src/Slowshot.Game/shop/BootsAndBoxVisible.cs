@@ -24,6 +24,9 @@ public sealed class BootsAndBoxVisible : MonoBehaviour
         _bootsScale = Lean(_boots)?.localScale.X ?? 1f;
         _boxScale = Lean(_box)?.localScale.X ?? 1f;
         _camera?.gameObject.SetActive(false);
+        // The models sleep until a page first shows them, in play: their turns are made now, with the showcase.
+        foreach (var rotator in GetComponentsInChildren<SneakerRotator>(true)) rotator.MakeAhead();
+        foreach (var rotator in GetComponentsInChildren<BoxRotator>(true)) rotator.MakeAhead();
         PlayerData.SneakerSelectedChanged += Dress;
         Dress(PlayerData.SneakerSelected);
     }

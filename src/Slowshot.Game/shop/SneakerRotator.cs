@@ -45,8 +45,15 @@ public sealed class BoxRotator : MonoBehaviour
 
     protected override void Awake()
     {
-        _transform = transform;
-        _tween = SneakerRotator.Spin(_transform, -SneakerRotator.Turn, _duration);
+        MakeAhead();
+        _tween?.Play();
+    }
+
+    /// <summary>Makes the turn now, paused, for a showcase first shown long after its page was made; it plays on waking.</summary>
+    public void MakeAhead()
+    {
+        _transform ??= transform;
+        _tween ??= SneakerRotator.Spin(_transform, -SneakerRotator.Turn, _duration).Pause();
     }
 
     protected override void OnDestroy() => _tween?.Kill();

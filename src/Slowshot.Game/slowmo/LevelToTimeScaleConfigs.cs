@@ -19,13 +19,18 @@ public sealed class LevelToTimeScaleConfigs
 
     [NonSerialized, JsonIgnore] private Dictionary<TimeScaleConfigsType, int>? _data;
 
+    // The schemes' numbers as the log writes them, made with the table: the look-up comes at every level's end.
+    [NonSerialized, JsonIgnore] private Dictionary<int, string>? _idTexts;
+
     public int GetChunkTypeValue(TimeScaleConfigsType type)
     {
         if (_data is null)
         {
             _data = new Dictionary<TimeScaleConfigsType, int>();
+            _idTexts = new Dictionary<int, string>();
             foreach (var pair in TimeScaleToValue)
             {
+                _idTexts[pair.id] = pair.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 if (_data.ContainsKey(pair.TimeScaleConfigsType))
                 {
                     Debug.LogErrorFormat("Key exist {0}", pair.TimeScaleConfigsType);
@@ -37,7 +42,7 @@ public sealed class LevelToTimeScaleConfigs
 
         if (_data.TryGetValue(type, out int id))
         {
-            Debug.Log(id);
+            Debug.Log(_idTexts![id]);
             return id;
         }
         Debug.LogErrorFormat("Key not exist {0}", type);
