@@ -80,8 +80,8 @@ public sealed class AutomaticGunScriptTavik : MonoBehaviour
         _lightWait = new WaitForSeconds(lightDuration);
         _flashLights.Clear();
         // Every shot spawns these; the pools keep a span's worth ready from the first build on.
-        SpawnPool.Expect(bulletPrefab1, FireManager.RoundsAboutAtOnce);
-        SpawnPool.Expect(bulletPrefab2, FireManager.RoundsAboutAtOnce);
+        SpawnPool.Expect(bulletPrefab1, FireManager.RoundsAboutAtOnce, BulletScript.SwitchedOffWhileParked);
+        SpawnPool.Expect(bulletPrefab2, FireManager.RoundsAboutAtOnce, BulletScript.SwitchedOffWhileParked);
         SpawnPool.Expect(casingPrefab, FireManager.RoundsAboutAtOnce);
         PoolObjects.KeepAtLeast(typeof(BloodParticle), FireManager.RoundsAboutAtOnce);
     }

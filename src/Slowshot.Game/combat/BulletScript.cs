@@ -12,6 +12,9 @@ public sealed class BulletScript : MonoBehaviour, IGetInPool, IReturnToPool
 {
     public float bulletForce = 400f;
     public float destroyAfter = 1.5f;
+
+    /// <summary>A spent bullet waits in the pool switched on, keeping its body for the next shot.</summary>
+    internal const bool SwitchedOffWhileParked = false;
     public bool destroyOnImpact = true;
     public float minDestroyTime = 0.02f;
     public float maxDestroyTime = 0.05f;
@@ -47,7 +50,7 @@ public sealed class BulletScript : MonoBehaviour, IGetInPool, IReturnToPool
         if (_releaseFrame != 0 && Time.frameCount >= _releaseFrame)
         {
             _releaseFrame = 0;
-            SpawnPool.Release(gameObject, deactivate: false);
+            SpawnPool.Release(gameObject, deactivate: SwitchedOffWhileParked);
             return;
         }
         if (_flying && Time.time >= _goneAt) End();

@@ -128,11 +128,13 @@ public static class SpawnPool
     /// <summary>
     /// Makes <paramref name="template"/> one that <see cref="ReadyFor"/> keeps idle copies of, before its first spawn:
     /// at least <paramref name="atLeast"/>, the most a fight can have out at once whatever the fights seen so far.
+    /// <paramref name="deactivate"/> is how its copies wait, as they are released: copies made ahead wait the same way,
+    /// so that a copy with a body is not switched on (and its body made again) at its first spawn.
     /// </summary>
-    public static void Expect(GameObject? template, int atLeast = 0)
+    public static void Expect(GameObject? template, int atLeast = 0, bool deactivate = true)
     {
         if (template is null) return;
-        if (!InUse.ContainsKey(template)) InUse[template] = (0, 0, true);
+        if (!InUse.ContainsKey(template)) InUse[template] = (0, 0, deactivate);
         if (atLeast > Floors.GetValueOrDefault(template)) Floors[template] = atLeast;
     }
 
