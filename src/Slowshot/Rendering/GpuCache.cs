@@ -34,7 +34,6 @@ public sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance as IEqualityComparer<EngineTexture>);
     private readonly List<EngineMesh> _staleMeshes = new();
     private readonly List<EngineTexture> _staleTextures = new();
-    private byte[] _scratch = [];
     private int _frame;
 
     /// <summary>Uploads so far and the time they took, for the window's log of long frames.</summary>
@@ -101,7 +100,15 @@ public sealed unsafe class GpuCache : IDisposable
                 TextureUploads++;
                 if (e.Texture.Width == texture.width && e.Texture.Height == texture.height && texture.filterMode != FilterMode.Trilinear)
                 {
-                    fixed (byte* p = FlippedPixels(texture)) Raylib.UpdateTexture(e.Texture, p);
+                    var pixels = FlipRows(texture);
+                    try
+                    {
+                        fixed (byte* p = pixels) Raylib.UpdateTexture(e.Texture, p);
+                    }
+                    finally
+                    {
+                        FlipRows(texture);
+                    }
                 }
                 else
                 {
@@ -127,10 +134,18 @@ public sealed unsafe class GpuCache : IDisposable
     private RlTexture UploadTexture(EngineTexture texture)
     {
         RlTexture gpu;
-        fixed (byte* p = FlippedPixels(texture))
+        var pixels = FlipRows(texture);
+        try
         {
-            var image = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
+            fixed (byte* p = pixels)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        finally
+        {
+            FlipRows(texture);
         }
         if (texture.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, texture.filterMode switch
@@ -143,16 +158,25 @@ public sealed unsafe class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The pixels top row first, as GL expects texture coordinate 0 to be the first row.</summary>
-    private byte[] FlippedPixels(EngineTexture texture)
+    /// <summary>
+    /// Turns the texture's pixels upside down in place (GL expects texture coordinate 0 to be the first row) and hands
+    /// them out for the upload; a second call turns them back. In place, so that a large picture's first upload needs
+    /// no buffer of its size.
+    /// </summary>
+    private static Span<byte> FlipRows(EngineTexture texture)
     {
-        int w = texture.width, h = texture.height;
-        int rowBytes = w * 4;
-        if (_scratch.Length < rowBytes * h) _scratch = new byte[rowBytes * h];
-        var src = MemoryMarshal.AsBytes(texture.pixels32.AsSpan());
-        for (int y = 0; y < h; y++)
-            src.Slice((h - 1 - y) * rowBytes, rowBytes).CopyTo(_scratch.AsSpan(y * rowBytes, rowBytes));
-        return _scratch;
+        int h = texture.height, rowBytes = texture.width * 4;
+        var pixels = MemoryMarshal.AsBytes(texture.pixels32.AsSpan());
+        Span<byte> row = rowBytes <= 16384 ? stackalloc byte[rowBytes] : new byte[rowBytes];
+        for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.Slice(top * rowBytes, rowBytes);
+            var b = pixels.Slice(bottom * rowBytes, rowBytes);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+        return pixels;
     }
 
     private RlMesh TimedUpload(EngineMesh mesh)
