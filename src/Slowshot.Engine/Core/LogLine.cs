@@ -54,28 +54,8 @@ public ref struct LogLine
     public void AppendFormatted(double value) => Append(value, null);
     public void AppendFormatted(double value, string? format) => Append(value, format);
 
-    private void Append(int value, string? format)
-    {
-        int written;
-        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, null)) Room(_buffer.Length);
-        _length += written;
-    }
-
-    private void Append(long value, string? format)
-    {
-        int written;
-        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, null)) Room(_buffer.Length);
-        _length += written;
-    }
-
-    private void Append(float value, string? format)
-    {
-        int written;
-        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, null)) Room(_buffer.Length);
-        _length += written;
-    }
-
-    private void Append(double value, string? format)
+    // Constrained to the formattable interface, the call reaches the figure's own TryFormat without boxing it.
+    private void Append<T>(T value, string? format) where T : ISpanFormattable
     {
         int written;
         while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, null)) Room(_buffer.Length);
