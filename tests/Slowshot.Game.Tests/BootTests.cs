@@ -51,8 +51,9 @@ public class BootTests : GameTest
         Frames(1);
         Assert.False(IntroController.Covers);
         Assert.IsType<GamePage>(PageManager.OpenedPage);
+        Assert.True(IntroController.CoverShows); // fading
         Frames((int)(IntroController.LiftSeconds * 60f) + 2);
-        Assert.False(GameObject.Find("Cover")?.activeInHierarchy ?? false);
+        Assert.False(IntroController.CoverShows);
         Assert.Empty(Errors);
     }
 

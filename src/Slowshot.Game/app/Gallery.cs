@@ -160,7 +160,7 @@ public sealed class GalleryDirector(Gallery.Scene scene)
     public void Tick(int frame)
     {
         if (_setupFrame >= 0) return;
-        if (PageManager.OpenedPage is not GamePage || LevelGenerator.Instance is not { isBuild: true }) return;
+        if (PageManager.OpenedPage is not GamePage || LevelGenerator.Instance is not { isBuild: true } || IntroController.CoverShows) return;
         if (++_pageFrames < WaitAfterPage) return;
         _setupFrame = frame;
         Debug.LogFormat("Gallery: {0}, {1}", Scene.Name, Scene.Shows);

@@ -20,9 +20,11 @@ public sealed class IntroController : MonoBehaviour
 
     private static IntroController? _shown;
 
+    /// <summary>Some of the intro's cover is still on screen, fading or not.</summary>
+    public static bool CoverShows => _shown is { } intro && !intro.IsDestroyed && intro.Cover is { } cover && cover.gameObject.activeInHierarchy;
+
     /// <summary>The intro's cover hides the whole window: nothing of the game scene can be seen yet.</summary>
-    public static bool Covers => _shown is { } intro && !intro.IsDestroyed && intro.Cover is { alpha: >= 1f } cover
-        && cover.gameObject.activeInHierarchy;
+    public static bool Covers => CoverShows && _shown!.Cover!.alpha >= 1f;
 
     protected override void Awake() => _shown = this;
 
