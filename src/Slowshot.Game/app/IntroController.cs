@@ -37,6 +37,7 @@ public sealed class IntroController : MonoBehaviour
     {
         if (Cover is not { } cover || !cover.gameObject.activeSelf) return;
         if (LevelGenerator.Instance is not { isBuild: true }) return;
+        cover.blocksRaycasts = false; // a tap while it fades reaches the game page
         cover.alpha -= Time.unscaledDeltaTime / LiftSeconds;
         if (cover.alpha > 0f) return;
         cover.alpha = 0f;
