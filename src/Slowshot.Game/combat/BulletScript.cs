@@ -10,11 +10,11 @@ namespace Slowshot.Game;
 /// </summary>
 public sealed class BulletScript : MonoBehaviour, IGetInPool, IReturnToPool
 {
-    public float bulletForce = 400f;
-    public float destroyAfter = 1.5f;
-
     /// <summary>A spent bullet waits in the pool switched on, keeping its body for the next shot.</summary>
     internal const bool SwitchedOffWhileParked = false;
+
+    public float bulletForce = 400f;
+    public float destroyAfter = 1.5f;
     public bool destroyOnImpact = true;
     public float minDestroyTime = 0.02f;
     public float maxDestroyTime = 0.05f;

@@ -100,15 +100,8 @@ public sealed unsafe class GpuCache : IDisposable
                 TextureUploads++;
                 if (e.Texture.Width == texture.width && e.Texture.Height == texture.height && texture.filterMode != FilterMode.Trilinear)
                 {
-                    var pixels = FlipRows(texture);
-                    try
-                    {
-                        fixed (byte* p = pixels) Raylib.UpdateTexture(e.Texture, p);
-                    }
-                    finally
-                    {
-                        FlipRows(texture);
-                    }
+                    using var upright = new UpsideDown(texture);
+                    fixed (byte* p = upright.Pixels) Raylib.UpdateTexture(e.Texture, p);
                 }
                 else
                 {
@@ -134,18 +127,13 @@ public sealed unsafe class GpuCache : IDisposable
     private RlTexture UploadTexture(EngineTexture texture)
     {
         RlTexture gpu;
-        var pixels = FlipRows(texture);
-        try
+        using (var upright = new UpsideDown(texture))
         {
-            fixed (byte* p = pixels)
+            fixed (byte* p = upright.Pixels)
             {
                 var image = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 gpu = Raylib.LoadTextureFromImage(image);
             }
-        }
-        finally
-        {
-            FlipRows(texture);
         }
         if (texture.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, texture.filterMode switch
@@ -159,24 +147,37 @@ public sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>
-    /// Turns the texture's pixels upside down in place (GL expects texture coordinate 0 to be the first row) and hands
-    /// them out for the upload; a second call turns them back. In place, so that a large picture's first upload needs
-    /// no buffer of its size.
+    /// A texture's pixels turned upside down in place for an upload (GL expects texture coordinate 0 to be the first
+    /// row), and turned back when it ends. In place, so that a large picture's first upload needs no buffer of its size.
     /// </summary>
-    private static Span<byte> FlipRows(EngineTexture texture)
+    private readonly ref struct UpsideDown
     {
-        int h = texture.height, rowBytes = texture.width * 4;
-        var pixels = MemoryMarshal.AsBytes(texture.pixels32.AsSpan());
-        Span<byte> row = rowBytes <= 16384 ? stackalloc byte[rowBytes] : new byte[rowBytes];
-        for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+        private readonly EngineTexture _texture;
+
+        public UpsideDown(EngineTexture texture)
         {
-            var a = pixels.Slice(top * rowBytes, rowBytes);
-            var b = pixels.Slice(bottom * rowBytes, rowBytes);
-            a.CopyTo(row);
-            b.CopyTo(a);
-            row.CopyTo(b);
+            _texture = texture;
+            Flip(texture);
         }
-        return pixels;
+
+        public Span<byte> Pixels => MemoryMarshal.AsBytes(_texture.pixels32.AsSpan());
+
+        public void Dispose() => Flip(_texture);
+
+        private static void Flip(EngineTexture texture)
+        {
+            int h = texture.height, rowBytes = texture.width * 4;
+            var pixels = MemoryMarshal.AsBytes(texture.pixels32.AsSpan());
+            Span<byte> row = rowBytes <= 16384 ? stackalloc byte[rowBytes] : new byte[rowBytes];
+            for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+            {
+                var a = pixels.Slice(top * rowBytes, rowBytes);
+                var b = pixels.Slice(bottom * rowBytes, rowBytes);
+                a.CopyTo(row);
+                b.CopyTo(a);
+                row.CopyTo(b);
+            }
+        }
     }
 
     private RlMesh TimedUpload(EngineMesh mesh)
