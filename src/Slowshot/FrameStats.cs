@@ -110,7 +110,7 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("updateMsP99", Math.Round(P99Ms, 4));
             w.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
             w.WriteNumber("maxCameraStep", Math.Round(CameraSteps.MaxStep, 3));
-            w.WriteNumber("saveErrors", PlayerPrefs.SaveErrors);
+            w.WriteNumber("saveErrors", Prefs.SaveErrors);
             w.WriteNumber("loadMs", Math.Round(LoadMs, 1));
             w.WriteNumber("crystals", RunStats.Crystals);
             w.WriteNumber("gemsCollected", RunStats.GemsCollected);

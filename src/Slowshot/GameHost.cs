@@ -66,7 +66,7 @@ public sealed class GameHost : IDisposable
         string dataDir = OpenDataFolder(options.DataDir);
         FileLog.Attach(dataDir);
         Debug.LogFormat("Start-up: log open {0:0} ms after the process started", SinceProcessStart());
-        PlayerPrefs.Initialize(dataDir);
+        Prefs.Initialize(dataDir);
         var sdk = new LocalPublisherSdk(dataDir, options.Headless);
         Platform.Sdk = sdk;
         Platform.Notifications = new LocalNotificationService(dataDir);
@@ -198,7 +198,7 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        PlayerPrefs.Shutdown();
+        Prefs.Shutdown();
         SpriteDiskCache.Save();
         Sdk.Dispose();
         FileLog.Detach();

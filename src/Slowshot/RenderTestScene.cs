@@ -19,14 +19,14 @@ public static class RenderTestScene
         SceneManager.LoadScene(BuildIndex);
     }
 
-    private sealed class Spin : MonoBehaviour
+    private sealed class Spin : Behaviour
     {
         public Vector3 degreesPerSecond = new(0f, 45f, 0f);
 
         protected override void Update() => transform.Rotate(degreesPerSecond * Time.deltaTime);
     }
 
-    private sealed class FillCycle : MonoBehaviour
+    private sealed class FillCycle : Behaviour
     {
         public Image? target;
 

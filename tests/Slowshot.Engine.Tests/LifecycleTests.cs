@@ -6,7 +6,7 @@ namespace Slowshot.Engine.Tests;
 public class LifecycleTests : EngineTest
 {
     /// <summary>Records every life-cycle call into a shared journal.</summary>
-    public sealed class Probe : MonoBehaviour
+    public sealed class Probe : Behaviour
     {
         public static readonly List<string> Journal = new();
         public string label = "";
@@ -97,7 +97,7 @@ public class LifecycleTests : EngineTest
         Assert.Equal(1f / 3f, Time.unscaledDeltaTime, 4);
     }
 
-    public sealed class Holder : MonoBehaviour
+    public sealed class Holder : Behaviour
     {
         public Transform? partner;
         public List<GameObject> list = new();
@@ -173,7 +173,7 @@ public class LifecycleTests : EngineTest
 
 public class RoutineTests : EngineTest
 {
-    public sealed class Runner : MonoBehaviour { }
+    public sealed class Runner : Behaviour { }
 
     private static Runner NewRunner() => new GameObject("runner").AddComponent<Runner>();
 

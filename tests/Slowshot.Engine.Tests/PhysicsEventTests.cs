@@ -74,7 +74,7 @@ public class PhysicsEventTests : PhysicsTest
 
         go.GetComponent<BoxCollider>()!.enabled = false;
         Steps(2);
-        Assert.Equal(["enter player"], zone.Events); // no exit: Unity sends none for a switched-off collider
+        Assert.Equal(["enter player"], zone.Events); // no exit for a switched-off collider
 
         go.GetComponent<BoxCollider>()!.enabled = true;
         Steps(1);

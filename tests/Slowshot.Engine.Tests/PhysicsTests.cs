@@ -39,7 +39,7 @@ public abstract class PhysicsTest : EngineTest
         Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 
     /// <summary>Writes down every trigger and contact callback its object receives.</summary>
-    protected sealed class Recorder : MonoBehaviour
+    protected sealed class Recorder : Behaviour
     {
         public readonly List<string> Events = new();
         public readonly List<(Collider Other, ContactPoint Contact, Vector3 Relative)> Hits = new();

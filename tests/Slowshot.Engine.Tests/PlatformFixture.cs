@@ -9,7 +9,7 @@ public abstract class PlatformTest : EngineTest, IDisposable
 
     protected PlatformTest()
     {
-        PlayerPrefs.ResetForTests();
+        Prefs.ResetForTests();
         Resources.ClearCache();
     }
 
@@ -25,7 +25,7 @@ public abstract class PlatformTest : EngineTest, IDisposable
     {
         FileLog.Detach();
         AtomicFile.BeforeRename = null;
-        PlayerPrefs.ResetForTests();
+        Prefs.ResetForTests();
         Resources.Root = null;
         Directory.Delete(Dir, recursive: true);
         Dispose();

@@ -11,9 +11,9 @@ public sealed class PlatformSettingsTests : PlatformTest
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
-    private string SettingsFile => PathOf(PlayerPrefs.FileName);
+    private string SettingsFile => PathOf(Prefs.FileName);
 
-    private string[] SetAsideFiles() => Directory.GetFileSystemEntries(Dir, PlayerPrefs.FileName + ".corrupt-*");
+    private string[] SetAsideFiles() => Directory.GetFileSystemEntries(Dir, Prefs.FileName + ".corrupt-*");
 
     private static byte[] Bytes(params object[] parts)
     {
@@ -25,29 +25,29 @@ public sealed class PlatformSettingsTests : PlatformTest
     [Fact]
     public void KeysAndValuesRoundTripByteExact()
     {
-        PlayerPrefs.Initialize(Dir);
-        PlayerPrefs.SetInt(Crystal, 120);
-        PlayerPrefs.SetInt(BonusLevel, 3);
-        PlayerPrefs.SetInt("Level", int.MaxValue);
-        PlayerPrefs.SetInt("quote\"and\\slash", int.MinValue);
-        PlayerPrefs.Save();
+        Prefs.Initialize(Dir);
+        Prefs.SetInt(Crystal, 120);
+        Prefs.SetInt(BonusLevel, 3);
+        Prefs.SetInt("Level", int.MaxValue);
+        Prefs.SetInt("quote\"and\\slash", int.MinValue);
+        Prefs.Save();
 
         byte[] file = File.ReadAllBytes(SettingsFile);
         Assert.False(file.AsSpan().StartsWith(Utf8Bom), "no byte-order mark");
         Assert.True(file.AsSpan().IndexOf(Encoding.UTF8.GetBytes("\"" + Crystal + "\": 120")) >= 0, "Cyrillic key written as is");
         Assert.True(file.AsSpan().IndexOf(Encoding.UTF8.GetBytes("\"" + BonusLevel + "\": 3")) >= 0, "leading space kept");
 
-        PlayerPrefs.ResetForTests();
-        PlayerPrefs.Initialize(Dir);
-        Assert.Equal(120, PlayerPrefs.GetInt(Crystal));
-        Assert.Equal(3, PlayerPrefs.GetInt(BonusLevel));
-        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("Level"));
-        Assert.Equal(int.MinValue, PlayerPrefs.GetInt("quote\"and\\slash"));
-        Assert.False(PlayerPrefs.HasKey("Crystal"), "the Latin spelling is another key");
-        Assert.False(PlayerPrefs.HasKey("BonusLevelIndexGenerated"), "the key without its space is another key");
-        Assert.Equal(-5, PlayerPrefs.GetInt("absent", -5));
+        Prefs.ResetForTests();
+        Prefs.Initialize(Dir);
+        Assert.Equal(120, Prefs.GetInt(Crystal));
+        Assert.Equal(3, Prefs.GetInt(BonusLevel));
+        Assert.Equal(int.MaxValue, Prefs.GetInt("Level"));
+        Assert.Equal(int.MinValue, Prefs.GetInt("quote\"and\\slash"));
+        Assert.False(Prefs.HasKey("Crystal"), "the Latin spelling is another key");
+        Assert.False(Prefs.HasKey("BonusLevelIndexGenerated"), "the key without its space is another key");
+        Assert.Equal(-5, Prefs.GetInt("absent", -5));
 
-        PlayerPrefs.Store.Save();
+        Prefs.Store.Save();
         Assert.Equal(file, File.ReadAllBytes(SettingsFile));
         Assert.Empty(Errors());
     }
@@ -55,23 +55,23 @@ public sealed class PlatformSettingsTests : PlatformTest
     [Fact]
     public void ChangesReachTheFileOnlyOnSaveOrShutdown()
     {
-        PlayerPrefs.Initialize(Dir);
-        PlayerPrefs.SetInt("Level", 2);
+        Prefs.Initialize(Dir);
+        Prefs.SetInt("Level", 2);
         Assert.False(File.Exists(SettingsFile));
 
-        PlayerPrefs.Save();
-        PlayerPrefs.SetInt("Level", 3);
-        PlayerPrefs.DeleteKey(Crystal);
+        Prefs.Save();
+        Prefs.SetInt("Level", 3);
+        Prefs.DeleteKey(Crystal);
         Assert.Contains("\"Level\": 2", File.ReadAllText(SettingsFile));
 
-        PlayerPrefs.Shutdown();
+        Prefs.Shutdown();
         Assert.Contains("\"Level\": 3", File.ReadAllText(SettingsFile));
 
-        PlayerPrefs.DeleteAll();
-        PlayerPrefs.Save();
-        PlayerPrefs.ResetForTests();
-        PlayerPrefs.Initialize(Dir);
-        Assert.False(PlayerPrefs.HasKey("Level"));
+        Prefs.DeleteAll();
+        Prefs.Save();
+        Prefs.ResetForTests();
+        Prefs.Initialize(Dir);
+        Assert.False(Prefs.HasKey("Level"));
         Assert.Empty(Directory.GetFiles(Dir, "*" + AtomicFile.TempSuffix));
     }
 
@@ -79,25 +79,25 @@ public sealed class PlatformSettingsTests : PlatformTest
     public void KeysFirstWrittenInPlayAreSavedInOrderWithoutGarbage()
     {
         File.WriteAllText(SettingsFile, "{\"Level\": 4, \"" + Crystal + "\": 10}");
-        PlayerPrefs.Initialize(Dir);
-        PlayerPrefs.SetInt("Level", 5);
-        PlayerPrefs.Save();
+        Prefs.Initialize(Dir);
+        Prefs.SetInt("Level", 5);
+        Prefs.Save();
         // Keys the game first writes in play (a key picked up, items won), made before counting, as the game's are.
         var keys = new string[40];
         for (int i = 0; i < keys.Length; i++) keys[i] = "Boots" + (keys.Length - i);
-        PlayerPrefs.SetInt("warm", 1);
-        PlayerPrefs.Save();
-        PlayerPrefs.DeleteKey("warm");
-        PlayerPrefs.Save();
+        Prefs.SetInt("warm", 1);
+        Prefs.Save();
+        Prefs.DeleteKey("warm");
+        Prefs.Save();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (string key in keys)
         {
-            PlayerPrefs.SetInt(key, 1);
-            PlayerPrefs.Save();
+            Prefs.SetInt(key, 1);
+            Prefs.Save();
         }
-        PlayerPrefs.DeleteKey(keys[3]);
-        PlayerPrefs.Save();
+        Prefs.DeleteKey(keys[3]);
+        Prefs.Save();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
@@ -111,32 +111,32 @@ public sealed class PlatformSettingsTests : PlatformTest
         var sorted = new List<string>(order);
         sorted.Sort(StringComparer.Ordinal);
         Assert.Equal(sorted, order);
-        PlayerPrefs.ResetForTests();
-        PlayerPrefs.Initialize(Dir);
-        Assert.Equal(1, PlayerPrefs.GetInt("Boots40"));
-        Assert.Equal(5, PlayerPrefs.GetInt("Level"));
+        Prefs.ResetForTests();
+        Prefs.Initialize(Dir);
+        Assert.Equal(1, Prefs.GetInt("Boots40"));
+        Assert.Equal(5, Prefs.GetInt("Level"));
         Assert.Empty(Errors());
     }
 
     [Fact]
     public void WithoutInitializeSettingsLiveInMemoryOnly()
     {
-        PlayerPrefs.SetInt("Level", 4);
-        PlayerPrefs.Save();
-        PlayerPrefs.Shutdown();
+        Prefs.SetInt("Level", 4);
+        Prefs.Save();
+        Prefs.Shutdown();
 
-        Assert.Equal(4, PlayerPrefs.GetInt("Level"));
-        Assert.Null(PlayerPrefs.Store.FilePath);
-        PlayerPrefs.ResetForTests();
-        Assert.False(PlayerPrefs.HasKey("Level"));
+        Assert.Equal(4, Prefs.GetInt("Level"));
+        Assert.Null(Prefs.Store.FilePath);
+        Prefs.ResetForTests();
+        Assert.False(Prefs.HasKey("Level"));
     }
 
     [Fact]
     public void AFailedWriteKeepsTheOldFileAndIsRetriedOnTheNextSave()
     {
-        PlayerPrefs.Initialize(Dir);
-        PlayerPrefs.SetInt("Level", 1);
-        PlayerPrefs.Save();
+        Prefs.Initialize(Dir);
+        Prefs.SetInt("Level", 1);
+        Prefs.Save();
         byte[] old = File.ReadAllBytes(SettingsFile);
 
         string? tempSeen = null;
@@ -147,19 +147,19 @@ public sealed class PlatformSettingsTests : PlatformTest
             throw new IOException("power cut");
         };
         ExpectError("power cut");
-        PlayerPrefs.SetInt("Level", 2);
-        PlayerPrefs.Save();
+        Prefs.SetInt("Level", 2);
+        Prefs.Save();
 
         Assert.Equal(old, File.ReadAllBytes(SettingsFile));
         Assert.False(File.Exists(tempSeen), "the temporary file is removed");
         Assert.Contains(Errors(), e => e.Contains(SettingsFile) && e.Contains("power cut"));
-        Assert.True(PlayerPrefs.Store.IsDirty);
+        Assert.True(Prefs.Store.IsDirty);
 
         AtomicFile.BeforeRename = null;
-        PlayerPrefs.Save();
-        PlayerPrefs.ResetForTests();
-        PlayerPrefs.Initialize(Dir);
-        Assert.Equal(2, PlayerPrefs.GetInt("Level"));
+        Prefs.Save();
+        Prefs.ResetForTests();
+        Prefs.Initialize(Dir);
+        Assert.Equal(2, Prefs.GetInt("Level"));
     }
 
     [Fact]
@@ -168,10 +168,10 @@ public sealed class PlatformSettingsTests : PlatformTest
         File.WriteAllText(SettingsFile, "{\"Level\": 5}");
         File.WriteAllText(SettingsFile + AtomicFile.TempSuffix, "{\"Level\": ");
 
-        PlayerPrefs.Initialize(Dir);
-        Assert.Equal(5, PlayerPrefs.GetInt("Level"));
-        PlayerPrefs.SetInt("Level", 6);
-        PlayerPrefs.Save();
+        Prefs.Initialize(Dir);
+        Assert.Equal(5, Prefs.GetInt("Level"));
+        Prefs.SetInt("Level", 6);
+        Prefs.Save();
 
         Assert.Contains("\"Level\": 6", File.ReadAllText(SettingsFile));
         Assert.False(File.Exists(SettingsFile + AtomicFile.TempSuffix));
@@ -197,9 +197,9 @@ public sealed class PlatformSettingsTests : PlatformTest
         File.WriteAllText(SettingsFile, contents);
         ExpectError(" is corrupt at ");
 
-        PlayerPrefs.Initialize(Dir);
+        Prefs.Initialize(Dir);
 
-        Assert.Equal(0, PlayerPrefs.Store.Count);
+        Assert.Equal(0, Prefs.Store.Count);
         string aside = Assert.Single(SetAsideFiles());
         Assert.Equal(contents, File.ReadAllText(aside));
         Assert.False(File.Exists(SettingsFile));
@@ -209,8 +209,8 @@ public sealed class PlatformSettingsTests : PlatformTest
         Assert.True(error.Contains("at " + where + ":"), error);
         Assert.Contains(reason, error);
 
-        PlayerPrefs.SetInt("Level", 1);
-        PlayerPrefs.Save();
+        Prefs.SetInt("Level", 1);
+        Prefs.Save();
         Assert.Contains("\"Level\": 1", File.ReadAllText(SettingsFile));
     }
 
@@ -221,9 +221,9 @@ public sealed class PlatformSettingsTests : PlatformTest
         for (int i = 0; i < 2; i++)
         {
             File.WriteAllText(SettingsFile, "bad " + i);
-            PlayerPrefs.Initialize(Dir);
+            Prefs.Initialize(Dir);
         }
-        var aside = Directory.GetFiles(Dir, PlayerPrefs.FileName + ".corrupt-*");
+        var aside = Directory.GetFiles(Dir, Prefs.FileName + ".corrupt-*");
         Assert.Equal(["bad 0", "bad 1"], aside.Select(File.ReadAllText).Order());
     }
 
@@ -234,14 +234,14 @@ public sealed class PlatformSettingsTests : PlatformTest
         File.WriteAllText(blocker, "");
         ExpectError(blocker);
 
-        PlayerPrefs.Initialize(Path.Combine(blocker, "data"));
-        PlayerPrefs.SetInt("Level", 2);
-        PlayerPrefs.Save();
+        Prefs.Initialize(Path.Combine(blocker, "data"));
+        Prefs.SetInt("Level", 2);
+        Prefs.Save();
 
-        Assert.Equal(2, PlayerPrefs.GetInt("Level"));
+        Assert.Equal(2, Prefs.GetInt("Level"));
         Assert.Contains(Errors(), e => e.Contains(blocker));
-        Assert.Equal(1, PlayerPrefs.SaveErrors);
-        Assert.Contains(blocker, PlayerPrefs.LastSaveError);
+        Assert.Equal(1, Prefs.SaveErrors);
+        Assert.Contains(blocker, Prefs.LastSaveError);
     }
 
     [Fact]
@@ -249,10 +249,10 @@ public sealed class PlatformSettingsTests : PlatformTest
     {
         File.WriteAllBytes(SettingsFile, Bytes(Utf8Bom, "{\"levelIndex\": 7, \"" + Crystal + "\": 40}\n"));
 
-        PlayerPrefs.Initialize(Dir);
+        Prefs.Initialize(Dir);
 
-        Assert.Equal(7, PlayerPrefs.GetInt("levelIndex"));
-        Assert.Equal(40, PlayerPrefs.GetInt(Crystal));
+        Assert.Equal(7, Prefs.GetInt("levelIndex"));
+        Assert.Equal(40, Prefs.GetInt(Crystal));
         Assert.Empty(SetAsideFiles());
         Assert.Empty(Errors());
     }
@@ -285,11 +285,11 @@ public sealed class PlatformSettingsTests : PlatformTest
     {
         File.WriteAllBytes(SettingsFile, contents);
 
-        PlayerPrefs.Initialize(Dir);
+        Prefs.Initialize(Dir);
 
         var expected = kept.Split(' ').Select(e => e.Split('=')).ToDictionary(e => e[0], e => int.Parse(e[1]));
-        foreach (var (key, value) in expected) Assert.Equal(value, PlayerPrefs.GetInt(key, -99));
-        Assert.Equal(expected.Count, PlayerPrefs.Store.Count);
+        foreach (var (key, value) in expected) Assert.Equal(value, Prefs.GetInt(key, -99));
+        Assert.Equal(expected.Count, Prefs.Store.Count);
         string copy = Assert.Single(SetAsideFiles());
         Assert.Equal(contents, File.ReadAllBytes(copy));
         Assert.Equal(contents, File.ReadAllBytes(SettingsFile)); // untouched until the next save
@@ -302,11 +302,11 @@ public sealed class PlatformSettingsTests : PlatformTest
             Assert.Contains("the original is copied to " + copy, errors[i]);
         }
 
-        PlayerPrefs.Save(); // the kept entries alone, and a clean file next time
-        PlayerPrefs.ResetForTests();
+        Prefs.Save(); // the kept entries alone, and a clean file next time
+        Prefs.ResetForTests();
         Debug.Captured!.Clear();
-        PlayerPrefs.Initialize(Dir);
-        Assert.Equal(expected.Count, PlayerPrefs.Store.Count);
+        Prefs.Initialize(Dir);
+        Assert.Equal(expected.Count, Prefs.Store.Count);
         Assert.Empty(Errors());
     }
 
@@ -333,9 +333,9 @@ public sealed class PlatformSettingsTests : PlatformTest
             file.SetLength(long.Parse(make[5..])); // a valid object followed by zero bytes
         }
 
-        await Task.Run(() => PlayerPrefs.Initialize(Dir)).WaitAsync(TimeSpan.FromSeconds(10)); // throws when it hangs
+        await Task.Run(() => Prefs.Initialize(Dir)).WaitAsync(TimeSpan.FromSeconds(10)); // throws when it hangs
 
-        Assert.Equal(0, PlayerPrefs.Store.Count);
+        Assert.Equal(0, Prefs.Store.Count);
         string aside = Assert.Single(SetAsideFiles());
         Assert.False(File.Exists(SettingsFile) || Directory.Exists(SettingsFile));
         if (make.StartsWith("link:", StringComparison.Ordinal)) Assert.Equal(make[5..], new FileInfo(aside).LinkTarget);
@@ -343,9 +343,9 @@ public sealed class PlatformSettingsTests : PlatformTest
         Assert.Contains(SettingsFile + " " + problem, error);
         Assert.Contains(aside, error);
 
-        PlayerPrefs.SetInt("Level", 1);
-        PlayerPrefs.Save();
-        Assert.Equal(0, PlayerPrefs.SaveErrors);
+        Prefs.SetInt("Level", 1);
+        Prefs.Save();
+        Assert.Equal(0, Prefs.SaveErrors);
         Assert.Contains("\"Level\": 1", File.ReadAllText(SettingsFile));
     }
 
@@ -359,9 +359,9 @@ public sealed class PlatformSettingsTests : PlatformTest
         }
         Assert.Equal(SettingsStore.MaxFileBytes, new FileInfo(SettingsFile).Length);
 
-        PlayerPrefs.Initialize(Dir);
+        Prefs.Initialize(Dir);
 
-        Assert.Equal(4, PlayerPrefs.GetInt("Level"));
+        Assert.Equal(4, Prefs.GetInt("Level"));
         Assert.Empty(Errors());
     }
 
@@ -394,23 +394,23 @@ public sealed class PlatformSettingsTests : PlatformTest
         }
         File.WriteAllText(SettingsFile, "{\"Level\": 5}");
 
-        PlayerPrefs.Initialize(Dir);
-        Assert.Equal(5, PlayerPrefs.GetInt("Level"));
-        PlayerPrefs.SetInt("Level", 6);
-        PlayerPrefs.Save();
+        Prefs.Initialize(Dir);
+        Assert.Equal(5, Prefs.GetInt("Level"));
+        Prefs.SetInt("Level", 6);
+        Prefs.Save();
 
         Assert.Equal("not ours", File.ReadAllText(elsewhere));
         if (cleared)
         {
             Assert.Empty(Errors());
-            Assert.Equal(0, PlayerPrefs.SaveErrors);
+            Assert.Equal(0, Prefs.SaveErrors);
             Assert.Contains("\"Level\": 6", File.ReadAllText(SettingsFile));
             Assert.False(File.Exists(temp) || Directory.Exists(temp));
         }
         else
         {
             Assert.Equal("x", File.ReadAllText(Path.Combine(temp, "keep.txt")));
-            Assert.Equal(1, PlayerPrefs.SaveErrors);
+            Assert.Equal(1, Prefs.SaveErrors);
             Assert.Contains("\"Level\": 5", File.ReadAllText(SettingsFile));
         }
     }
@@ -427,31 +427,31 @@ public sealed class PlatformSettingsTests : PlatformTest
     public void ASaveThatFailsIsCountedAndItsReasonKeptUntilASaveSucceeds(string folder, string reason)
     {
         ExpectError(reason);
-        PlayerPrefs.Initialize(Dir);
+        Prefs.Initialize(Dir);
         Directory.CreateDirectory(PathOf(folder));
         File.WriteAllText(Path.Combine(PathOf(folder), "keep.txt"), "x"); // not ours to clear
         Debug.Captured!.Clear();
 
         for (int level = 1; level <= 3; level++)
         {
-            PlayerPrefs.SetInt("Level", level);
-            PlayerPrefs.Save();
+            Prefs.SetInt("Level", level);
+            Prefs.Save();
         }
-        PlayerPrefs.Shutdown();
+        Prefs.Shutdown();
 
-        Assert.Equal(4, PlayerPrefs.SaveErrors);
-        Assert.Equal(reason, PlayerPrefs.LastSaveError);
+        Assert.Equal(4, Prefs.SaveErrors);
+        Assert.Equal(reason, Prefs.LastSaveError);
         string error = Assert.Single(Errors());
         Assert.Contains(SettingsFile + ": " + reason, error);
         Assert.Equal("x", File.ReadAllText(Path.Combine(PathOf(folder), "keep.txt")));
 
         Directory.Delete(PathOf(folder), recursive: true);
-        PlayerPrefs.Save();
-        Assert.Null(PlayerPrefs.LastSaveError);
-        Assert.Equal(4, PlayerPrefs.SaveErrors);
-        PlayerPrefs.ResetForTests();
-        PlayerPrefs.Initialize(Dir);
-        Assert.Equal(3, PlayerPrefs.GetInt("Level"));
+        Prefs.Save();
+        Assert.Null(Prefs.LastSaveError);
+        Assert.Equal(4, Prefs.SaveErrors);
+        Prefs.ResetForTests();
+        Prefs.Initialize(Dir);
+        Assert.Equal(3, Prefs.GetInt("Level"));
     }
 
     [Fact]
@@ -460,7 +460,7 @@ public sealed class PlatformSettingsTests : PlatformTest
         ExpectError(" is a folder, not a file");
         Directory.CreateDirectory(SettingsFile);
 
-        PlayerPrefs.Initialize(Dir);
+        Prefs.Initialize(Dir);
 
         Assert.True(Directory.Exists(SettingsFile));
         Assert.Empty(SetAsideFiles());

@@ -6,7 +6,7 @@ namespace Slowshot.Engine.Tests;
 public class ScriptFaultTests : PhysicsTest
 {
     /// <summary>Throws from one life-cycle method, every time it is called, and counts its updates.</summary>
-    public sealed class Faulty : MonoBehaviour
+    public sealed class Faulty : Behaviour
     {
         public static string Hook = "";
         public int Updates;
@@ -27,7 +27,7 @@ public class ScriptFaultTests : PhysicsTest
         protected internal override void OnTriggerEnter(Collider other) => Fail("OnTriggerEnter");
     }
 
-    public sealed class Counter : MonoBehaviour
+    public sealed class Counter : Behaviour
     {
         public int Updates, LateUpdates, FixedUpdates;
         protected override void Update() => Updates++;
@@ -82,7 +82,7 @@ public class ScriptFaultTests : PhysicsTest
         var ball = Ball("ball", new Vector3(0, 4, 0), 0.25f);
         float value = 0f;
         bool completed = false;
-        DOTween.To(() => value, v => value = v, 1f, 0.5f)
+        Tweens.To(() => value, v => value = v, 1f, 0.5f)
             .OnUpdate(() => throw new InvalidOperationException("boom in OnUpdate"))
             .OnComplete(() => completed = true);
 

@@ -61,12 +61,12 @@ public class TweenEaseTests : EngineTest
     public void Unset_and_new_tweeners_use_the_default_ease_while_sequences_start_linear()
     {
         Assert.Equal(0.75f, EaseFunctions.Evaluate(Ease.Unset, 0.5f), 4);
-        DOTween.defaultEaseType = Ease.InQuad;
+        Tweens.defaultEaseType = Ease.InQuad;
         Assert.Equal(0.25f, EaseFunctions.Evaluate(Ease.Unset, 0.5f), 4);
 
         float v = 0f, s = 0f;
-        DOTween.To(() => v, x => v = x, 1f, 1f);
-        DOTween.Sequence().Append(DOTween.To(() => s, x => s = x, 1f, 1f).SetEase(Ease.Linear));
+        Tweens.To(() => v, x => v = x, 1f, 1f);
+        Tweens.Sequence().Append(Tweens.To(() => s, x => s = x, 1f, 1f).SetEase(Ease.Linear));
         Frames(30);
         Assert.Equal(0.25f, v, 2);
         Assert.Equal(0.5f, s, 2);

@@ -4,9 +4,9 @@ namespace Slowshot.Engine.Tests;
 
 public class TweenPathTests : EngineTest
 {
-    private static DOTweenPath NewPath(float duration, params Vector3[] wps)
+    private static WaypointPath NewPath(float duration, params Vector3[] wps)
     {
-        var p = new GameObject("path").AddComponent<DOTweenPath>();
+        var p = new GameObject("path").AddComponent<WaypointPath>();
         p.wps = wps.ToList();
         p.duration = duration;
         return p;
@@ -24,7 +24,7 @@ public class TweenPathTests : EngineTest
         var p = NewPath(2f, new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(30, 0, 10));
         int completes = 0;
         p.onComplete += () => completes++;
-        p.DOPlay();
+        p.Play();
         Frames(frames - 2);
         Assert.True(p.IsPlaying());
         Assert.True(Vector3.Distance(new Vector3(30, 0, 10), p.transform.position) > 0.05f);
@@ -41,7 +41,7 @@ public class TweenPathTests : EngineTest
     {
         var wps = new[] { new Vector3(1, 0, 0), new Vector3(1, 0, 10), new Vector3(4, 0, 10), new Vector3(4, 2, 10) };
         var p = NewPath(3f, wps);
-        p.DOPlay();
+        p.Play();
         var steps = new List<float>();
         var nearest = wps.Select(_ => float.MaxValue).ToArray();
         var prev = p.transform.position;
@@ -67,36 +67,36 @@ public class TweenPathTests : EngineTest
         void Listener() => completes++;
         p.onComplete += Listener;
 
-        p.DOPlay();
+        p.Play();
         Frames(30);
         var mid = p.transform.position;
         Near(new Vector3(0, 0, 0), mid, 0.05f);
-        p.DOPause();
+        p.Pause();
         Assert.False(p.IsPlaying());
         Frames(30);
         Assert.Equal(mid, p.transform.position);
 
-        p.DOTogglePause();
+        p.TogglePause();
         Assert.True(p.IsPlaying());
         Assert.Same(p.GetTween(), p.GetTween());
         Frames(40);
         Assert.Equal(1, completes);
 
-        p.DORestart();
-        p.DOPause(); // rewound and waiting at the start, as a chunk taken from the pool
+        p.Restart();
+        p.Pause(); // rewound and waiting at the start, as a chunk taken from the pool
         Frames(30);
         Near(new Vector3(0, 0, -10), p.transform.position);
-        p.DOPlay();
+        p.Play();
         Frames(61);
         Assert.Equal(2, completes);
 
         p.onComplete -= Listener;
-        p.DORestart();
+        p.Restart();
         Frames(61);
         Assert.Equal(2, completes);
-        p.DORewind();
+        p.Rewind();
         Near(new Vector3(0, 0, -10), p.transform.position);
-        p.DOComplete();
+        p.CompleteTweens();
         Near(new Vector3(0, 0, 10), p.transform.position);
     }
 
@@ -104,13 +104,13 @@ public class TweenPathTests : EngineTest
     public void Changed_waypoints_take_effect_at_the_next_restart()
     {
         var p = NewPath(1f, new Vector3(5, 0, 0));
-        p.DOPlay();
+        p.Play();
         Frames(30);
         p.wps[0] = new Vector3(0, 0, 8);
         Frames(31);
         Near(new Vector3(5, 0, 0), p.transform.position);
 
-        p.DORestart();
+        p.Restart();
         Near(Vector3.Zero, p.transform.position);
         Frames(61);
         Near(new Vector3(0, 0, 8), p.transform.position);
@@ -126,9 +126,9 @@ public class TweenPathTests : EngineTest
         template.transform.SetParent(root, false);
 
         var copyRoot = EngineObject.Instantiate(root.gameObject, new Vector3(100, 0, 0), Rotation.Euler(0, 90, 0)).transform;
-        var copy = copyRoot.GetComponentInChildren<DOTweenPath>()!;
+        var copy = copyRoot.GetComponentInChildren<WaypointPath>()!;
         Assert.NotSame(template, copy);
-        copy.DOPlay();
+        copy.Play();
         Frames(30);
         Near(new Vector3(1, 0, 0), copy.transform.forward);
         Frames(31);
@@ -142,7 +142,7 @@ public class TweenPathTests : EngineTest
     public void Destroying_the_path_object_kills_its_tween()
     {
         var p = NewPath(1f, new Vector3(0, 0, 10));
-        p.DOPlay();
+        p.Play();
         var tween = p.GetTween();
         Frames(5);
         EngineObject.Destroy(p.gameObject);

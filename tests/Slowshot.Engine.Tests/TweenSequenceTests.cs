@@ -5,7 +5,7 @@ public class TweenSequenceTests : EngineTest
     private readonly List<(string What, float At)> _log = new();
 
     private Tween Timed(string name, float duration) =>
-        DOTween.To(() => 0f, _ => { }, 1f, duration).OnStart(() => Mark(name + " start")).OnComplete(() => Mark(name + " end"));
+        Tweens.To(() => 0f, _ => { }, 1f, duration).OnStart(() => Mark(name + " start")).OnComplete(() => Mark(name + " end"));
 
     private void Mark(string what) => _log.Add((what, Time.time));
 
@@ -19,7 +19,7 @@ public class TweenSequenceTests : EngineTest
     [Fact]
     public void Append_join_insert_intervals_and_callbacks_fire_at_their_times()
     {
-        var s = DOTween.Sequence()
+        var s = Tweens.Sequence()
             .Append(Timed("A", 1f))
             .Join(Timed("B", 0.5f))
             .Insert(0.25f, Timed("C", 0.5f))
@@ -40,7 +40,7 @@ public class TweenSequenceTests : EngineTest
     [Fact]
     public void Prepend_puts_a_tween_before_everything_else()
     {
-        DOTween.Sequence().Append(Timed("A", 0.5f)).Prepend(Timed("P", 0.25f)).OnComplete(() => Mark("end"));
+        Tweens.Sequence().Append(Timed("A", 0.5f)).Prepend(Timed("P", 0.25f)).OnComplete(() => Mark("end"));
         Frames(60);
         AssertLog(("P start", 0f), ("P end", 0.25f), ("A start", 0.25f), ("A end", 0.75f), ("end", 0.75f));
     }
@@ -52,10 +52,10 @@ public class TweenSequenceTests : EngineTest
     {
         var t = new GameObject("o").transform;
         int callbacks = 0, aEnds = 0, steps = 0, ends = 0;
-        DOTween.Sequence()
-            .Append(t.DOMoveX(1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => aEnds++))
+        Tweens.Sequence()
+            .Append(t.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => aEnds++))
             .AppendCallback(() => callbacks++)
-            .Append(t.DOMoveX(2f, 0.5f).SetEase(Ease.Linear))
+            .Append(t.TweenMoveX(2f, 0.5f).SetEase(Ease.Linear))
             .SetLoops(2, type)
             .OnStepComplete(() => steps++)
             .OnComplete(() => ends++);
@@ -76,9 +76,9 @@ public class TweenSequenceTests : EngineTest
     public void The_ease_of_a_sequence_shapes_its_whole_timeline()
     {
         float v = 0f;
-        DOTween.Sequence()
-            .Append(DOTween.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear))
-            .Append(DOTween.To(() => v, x => v = x, 2f, 0.5f).SetEase(Ease.Linear))
+        Tweens.Sequence()
+            .Append(Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear))
+            .Append(Tweens.To(() => v, x => v = x, 2f, 0.5f).SetEase(Ease.Linear))
             .SetEase(Ease.InQuad);
         Frames(30);
         Assert.Equal(0.5f, v, 2); // timeline at 0.25 of 1 s
@@ -90,9 +90,9 @@ public class TweenSequenceTests : EngineTest
     public void Nested_tweens_move_only_with_their_sequence()
     {
         float v = 0f;
-        var child = DOTween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
-        var s = DOTween.Sequence().Append(child);
-        Assert.Equal(1, DOTween.TotalPlayingTweens());
+        var child = Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        var s = Tweens.Sequence().Append(child);
+        Assert.Equal(1, Tweens.TotalPlayingTweens());
         Frames(30);
         s.Pause();
         Frames(30);
@@ -113,10 +113,10 @@ public class TweenSequenceTests : EngineTest
     {
         var t = new GameObject("o").transform;
         int callbacks = 0, ends = 0;
-        var s = DOTween.Sequence()
-            .Append(t.DOScale(2f, 0.5f))
+        var s = Tweens.Sequence()
+            .Append(t.TweenScale(2f, 0.5f))
             .AppendCallback(() => callbacks++)
-            .Append(t.DOMoveY(3f, 0.5f))
+            .Append(t.TweenMoveY(3f, 0.5f))
             .OnComplete(() => ends++);
         Frames(10);
         s.Kill(complete: true);
@@ -133,7 +133,7 @@ public class TweenSequenceTests : EngineTest
         Time.timeScale = 0f;
         float v = 0f;
         int ends = 0;
-        DOTween.Sequence().Append(DOTween.To(() => v, x => v = x, 1f, 0.5f)).SetUpdate(true).OnComplete(() => ends++);
+        Tweens.Sequence().Append(Tweens.To(() => v, x => v = x, 1f, 0.5f)).SetUpdate(true).OnComplete(() => ends++);
         Frames(31);
         Assert.Equal(1f, v);
         Assert.Equal(1, ends);
@@ -143,7 +143,7 @@ public class TweenSequenceTests : EngineTest
     public void Restarting_a_kept_sequence_replays_callbacks_at_its_start()
     {
         int first = 0;
-        var s = DOTween.Sequence().AppendCallback(() => first++).AppendInterval(0.2f).SetAutoKill(false);
+        var s = Tweens.Sequence().AppendCallback(() => first++).AppendInterval(0.2f).SetAutoKill(false);
         Frames(20);
         Assert.True(s.IsComplete());
         s.Restart();
@@ -159,8 +159,8 @@ public class TweenSequenceTests : EngineTest
     {
         float v = 0f;
         int callbacks = 0;
-        var s = DOTween.Sequence()
-            .Append(DOTween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear))
+        var s = Tweens.Sequence()
+            .Append(Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear))
             .InsertCallback(0.5f, () => callbacks++);
         s.Goto(0.75f);
         Assert.Equal(0.75f, v, 4);
@@ -181,7 +181,7 @@ public class TweenSequenceTests : EngineTest
         var doomed = new GameObject("doomed").transform;
         float v = 0f;
         int ends = 0;
-        DOTween.Sequence().Append(doomed.DOMoveX(1f, 0.5f)).Append(DOTween.To(() => v, x => v = x, 1f, 0.5f)).OnComplete(() => ends++);
+        Tweens.Sequence().Append(doomed.TweenMoveX(1f, 0.5f)).Append(Tweens.To(() => v, x => v = x, 1f, 0.5f)).OnComplete(() => ends++);
         Frames(5);
         EngineObject.Destroy(doomed.gameObject);
         Frames(60);
@@ -195,10 +195,10 @@ public class TweenSequenceTests : EngineTest
     {
         float a = 0f, b = 0f;
         int calls = 0, ends = 0;
-        var kept = DOTween.Sequence().SetAutoKill(false);
-        kept.Insert(0f, DOTween.To(() => a, v => a = v, 10f, 0.5f).SetEase(Ease.Linear));
+        var kept = Tweens.Sequence().SetAutoKill(false);
+        kept.Insert(0f, Tweens.To(() => a, v => a = v, 10f, 0.5f).SetEase(Ease.Linear));
         kept.InsertCallback(0.5f, () => calls++);
-        kept.Insert(0.5f, DOTween.To(() => b, v => b = v, 20f, 0.5f).SetEase(Ease.Linear));
+        kept.Insert(0.5f, Tweens.To(() => b, v => b = v, 20f, 0.5f).SetEase(Ease.Linear));
         kept.OnComplete(() => ends++);
         Frames(70);
         Assert.Equal((10f, 20f, 1, 1), (a, b, calls, ends));

@@ -12,7 +12,7 @@ public class TweenShakeTests : EngineTest
         Rng.InitState(seed);
         var t = new GameObject("shaken").transform;
         t.position = Origin;
-        t.DOShakePosition(1f, strength, vibrato, randomness, false, fadeOut);
+        t.TweenShakePosition(1f, strength, vibrato, randomness, false, fadeOut);
         var track = new List<Vector3>();
         for (int i = 0; i < 60; i++)
         {
@@ -84,9 +84,9 @@ public class TweenShakeTests : EngineTest
         var turned = new GameObject("turned").transform;
         turned.rotation = Rotation.Euler(0, 45, 0);
         var scaled = new GameObject("scaled").transform;
-        punched.DOPunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f);
-        turned.DOShakeRotation(0.5f, 30f);
-        scaled.DOShakeScale(0.5f, 0.2f);
+        punched.TweenPunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f);
+        turned.TweenShakeRotation(0.5f, 30f);
+        scaled.TweenShakeScale(0.5f, 0.2f);
 
         Frames(6); // first of five swings: the full punch
         Assert.Equal(1.5f, punched.localScale.X, 3);

@@ -26,7 +26,7 @@ public class TweenTests : EngineTest
         Time.timeScale = timeScale;
         var t = NewObject();
         int completions = 0;
-        t.DOMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetUpdate(independent).OnComplete(() => completions++);
+        t.TweenMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetUpdate(independent).OnComplete(() => completions++);
 
         Frames(expectedFrames / 2);
         Assert.Equal(5f, t.position.X, 2);
@@ -41,7 +41,7 @@ public class TweenTests : EngineTest
     {
         var t = NewObject();
         int starts = 0;
-        var tween = t.DOMoveX(10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnStart(() => starts++);
+        var tween = t.TweenMoveX(10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnStart(() => starts++);
         Frames(15);
         t.position = new Vector3(4, 0, 0); // moved during the delay: the tween starts from here
         Frames(15);
@@ -64,7 +64,7 @@ public class TweenTests : EngineTest
     {
         float v = 0f;
         int steps = 0, completes = 0;
-        DOTween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear).SetLoops(loops, type)
+        Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear).SetLoops(loops, type)
             .OnStepComplete(() => steps++).OnComplete(() => completes++);
         Frames(75);
         Assert.Equal(at125, v, 2);
@@ -82,7 +82,7 @@ public class TweenTests : EngineTest
     {
         float v = 0f;
         int steps = 0;
-        var tween = DOTween.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1).OnStepComplete(() => steps++);
+        var tween = Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1).OnStepComplete(() => steps++);
         Frames(6 * 60 + 15);
         Assert.Equal(12, steps);
         Assert.Equal(0.5f, v, 2);
@@ -97,8 +97,8 @@ public class TweenTests : EngineTest
         var a = NewObject("a");
         var b = NewObject("b");
         var log = new List<string>();
-        var ta = a.DOMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => log.Add("a complete")).OnKill(() => log.Add("a kill"));
-        var tb = b.DOMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => log.Add("b complete")).OnKill(() => log.Add("b kill"));
+        var ta = a.TweenMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => log.Add("a complete")).OnKill(() => log.Add("a kill"));
+        var tb = b.TweenMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => log.Add("b complete")).OnKill(() => log.Add("b kill"));
         Frames(30);
 
         ta.Kill();
@@ -119,25 +119,25 @@ public class TweenTests : EngineTest
     {
         var a = NewObject("a");
         int completes = 0;
-        a.DOMoveX(5f, 1f).OnComplete(() => completes++);
-        a.DOScale(2f, 1f).OnComplete(() => completes++);
+        a.TweenMoveX(5f, 1f).OnComplete(() => completes++);
+        a.TweenScale(2f, 1f).OnComplete(() => completes++);
         float v = 0f;
-        DOTween.To(() => v, x => v = x, 3f, 1f).SetId("counter");
-        DOTween.To(() => v, x => v = x, 3f, 1f).SetId(7);
+        Tweens.To(() => v, x => v = x, 3f, 1f).SetId("counter");
+        Tweens.To(() => v, x => v = x, 3f, 1f).SetId(7);
         Frames(1);
-        Assert.True(DOTween.IsTweening(a));
-        Assert.Equal(4, DOTween.TotalPlayingTweens());
+        Assert.True(Tweens.IsTweening(a));
+        Assert.Equal(4, Tweens.TotalPlayingTweens());
 
-        Assert.Equal(2, a.DOKill(complete: true));
+        Assert.Equal(2, a.KillTweens(complete: true));
         Assert.Equal(2, completes);
         Assert.Equal(new Vector3(5, 0, 0), a.position);
         Assert.Equal(new Vector3(2, 2, 2), a.localScale);
-        Assert.False(DOTween.IsTweening(a));
+        Assert.False(Tweens.IsTweening(a));
 
-        Assert.Equal(1, DOTween.Kill(7));
-        Assert.Equal(1, DOTween.Kill("counter"));
-        Assert.Equal(0, DOTween.Kill("counter"));
-        Assert.Equal(0, DOTween.TotalPlayingTweens());
+        Assert.Equal(1, Tweens.Kill(7));
+        Assert.Equal(1, Tweens.Kill("counter"));
+        Assert.Equal(0, Tweens.Kill("counter"));
+        Assert.Equal(0, Tweens.TotalPlayingTweens());
     }
 
     [Fact]
@@ -145,14 +145,14 @@ public class TweenTests : EngineTest
     {
         float v = 0f;
         int completes = 0;
-        var tween = DOTween.To(() => v, x => v = x, 1f, 0.5f).SetAutoKill(false).OnComplete(() => completes++);
+        var tween = Tweens.To(() => v, x => v = x, 1f, 0.5f).SetAutoKill(false).OnComplete(() => completes++);
         Frames(60);
         tween.Complete();
         tween.Goto(10f);
         tween.Kill(true);
         Assert.Equal(1, completes);
 
-        var again = DOTween.To(() => v, x => v = x, 1f, 0.5f).SetAutoKill(false).OnComplete(() => completes++);
+        var again = Tweens.To(() => v, x => v = x, 1f, 0.5f).SetAutoKill(false).OnComplete(() => completes++);
         again.Goto(0.5f);
         Assert.Equal(2, completes);
         Assert.True(again.IsComplete());
@@ -167,15 +167,15 @@ public class TweenTests : EngineTest
         float a = 0f, b = 0f, c = 0f;
         int aUpdates = 0, bCompletes = 0, cStarts = 0;
         Tween? tb = null, ta = null;
-        ta = DOTween.To(() => a, x => a = x, 1f, 1f).OnUpdate(() =>
+        ta = Tweens.To(() => a, x => a = x, 1f, 1f).OnUpdate(() =>
         {
             if (++aUpdates != 10) return;
             ta!.Kill();            // itself, inside its own callback
             tb!.Kill(true);        // a later tween of the same update
-            DOTween.To(() => c, x => c = x, 1f, 1f).OnStart(() => cStarts++);
+            Tweens.To(() => c, x => c = x, 1f, 1f).OnStart(() => cStarts++);
         });
-        tb = DOTween.To(() => b, x => b = x, 1f, 1f).OnComplete(() => { bCompletes++; tb!.Kill(); });
-        var self = DOTween.To(() => a, _ => { }, 1f, 0.1f);
+        tb = Tweens.To(() => b, x => b = x, 1f, 1f).OnComplete(() => { bCompletes++; tb!.Kill(); });
+        var self = Tweens.To(() => a, _ => { }, 1f, 0.1f);
         self.OnComplete(() => self.Kill(true));
 
         Frames(10);
@@ -196,8 +196,8 @@ public class TweenTests : EngineTest
         var hidden = NewObject("hidden");
         hidden.gameObject.SetActive(false);
         int completes = 0, kills = 0;
-        var td = doomed.DOMoveX(10f, 1f).OnComplete(() => completes++).OnKill(() => kills++);
-        hidden.DOMoveX(10f, 1f).SetEase(Ease.Linear);
+        var td = doomed.TweenMoveX(10f, 1f).OnComplete(() => completes++).OnKill(() => kills++);
+        hidden.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
         Frames(10);
         EngineObject.Destroy(doomed.gameObject);
         Frames(60);
@@ -213,7 +213,7 @@ public class TweenTests : EngineTest
     {
         var t = NewObject();
         int plays = 0;
-        var tween = t.DOMoveX(10f, 1f).SetEase(Ease.Linear).SetAutoKill(false).OnPlay(() => plays++);
+        var tween = t.TweenMoveX(10f, 1f).SetEase(Ease.Linear).SetAutoKill(false).OnPlay(() => plays++);
         Frames(30);
         Assert.Equal(1, plays);
         tween.Pause();
@@ -257,13 +257,13 @@ public class TweenTests : EngineTest
         var v2 = Vector2.Zero;
         var color = Color.black;
         var q = Quaternion.Identity;
-        DOTween.To(() => i, x => i = x, 10, 1f).SetEase(Ease.Linear);
-        DOTween.To(() => v2, x => v2 = x, new Vector2(2, 4), 1f).SetEase(Ease.Linear);
-        DOTween.To(() => color, x => color = x, Color.white.WithAlpha(0f), 1f).SetEase(Ease.Linear);
-        DOTween.To(() => q, x => q = x, Rotation.Euler(0, 90, 0), 1f).SetEase(Ease.Linear);
+        Tweens.To(() => i, x => i = x, 10, 1f).SetEase(Ease.Linear);
+        Tweens.To(() => v2, x => v2 = x, new Vector2(2, 4), 1f).SetEase(Ease.Linear);
+        Tweens.To(() => color, x => color = x, Color.white.WithAlpha(0f), 1f).SetEase(Ease.Linear);
+        Tweens.To(() => q, x => q = x, Rotation.Euler(0, 90, 0), 1f).SetEase(Ease.Linear);
         var t = NewObject();
         t.position = new Vector3(1, 1, 1);
-        t.DOMove(new Vector3(0, 2, 0), 1f).SetRelative();
+        t.TweenMove(new Vector3(0, 2, 0), 1f).SetRelative();
 
         Frames(27); // 0.45 s
         Assert.Equal(5, i);
@@ -283,9 +283,9 @@ public class TweenTests : EngineTest
         var beyond = NewObject("beyond");
         var spin = NewObject("spin");
         spin.rotation = Rotation.Euler(30, 0, 0);
-        fast.DORotate(new Vector3(0, 270, 0), 1f).SetEase(Ease.Linear);
-        beyond.DORotate(new Vector3(0, 270, 0), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear);
-        spin.DORotate(new Vector3(0, 360, 0), 1f, RotateMode.WorldAxisAdd).SetEase(Ease.Linear).SetLoops(-1);
+        fast.TweenRotate(new Vector3(0, 270, 0), 1f).SetEase(Ease.Linear);
+        beyond.TweenRotate(new Vector3(0, 270, 0), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear);
+        spin.TweenRotate(new Vector3(0, 360, 0), 1f, RotateMode.WorldAxisAdd).SetEase(Ease.Linear).SetLoops(-1);
 
         Frames(30);
         Assert.Equal(315f, fast.eulerAngles.Y, 1);    // -90 the short way
@@ -296,7 +296,7 @@ public class TweenTests : EngineTest
         Assert.Equal(270f, beyond.eulerAngles.Y, 1);
 
         var looker = NewObject("looker");
-        looker.DOLookAt(new Vector3(5, 0, 0), 0.5f);
+        looker.TweenLookAt(new Vector3(5, 0, 0), 0.5f);
         Frames(31);
         Assert.True(Vector3.Distance(Vector3.UnitX, looker.forward) < 1e-3f);
     }
@@ -304,15 +304,15 @@ public class TweenTests : EngineTest
     [Fact]
     public void More_tweens_than_the_capacity_grow_it_with_a_warning()
     {
-        DOTween.SetTweensCapacity(2, 1);
+        Tweens.SetTweensCapacity(2, 1);
         float v = 0f;
         var tweens = new List<Tween>();
-        for (int k = 0; k < 5; k++) tweens.Add(DOTween.To(() => v, x => v = x, 1f, 0.1f));
-        tweens.Add(DOTween.Sequence().AppendInterval(0.1f));
-        tweens.Add(DOTween.Sequence().AppendInterval(0.1f));
+        for (int k = 0; k < 5; k++) tweens.Add(Tweens.To(() => v, x => v = x, 1f, 0.1f));
+        tweens.Add(Tweens.Sequence().AppendInterval(0.1f));
+        tweens.Add(Tweens.Sequence().AppendInterval(0.1f));
         Assert.Equal(2, Debug.Captured!.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("tweeners")));
         Assert.Single(Debug.Captured!, l => l.Level == LogLevel.Warning && l.Message.Contains("sequences"));
-        Assert.Equal(7, DOTween.TotalPlayingTweens());
+        Assert.Equal(7, Tweens.TotalPlayingTweens());
         Frames(10);
         Assert.All(tweens, t => Assert.False(t.IsActive()));
     }
@@ -322,14 +322,14 @@ public class TweenTests : EngineTest
         float x = 0f, y = 0f;
         int starts = 0;
         var order = new List<string>();
-        var kept = DOTween.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear).SetAutoKill(false)
+        var kept = Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear).SetAutoKill(false)
             .OnStart(() => starts++).OnUpdate(() => order.Add("kept"));
         Frames(70);
         Assert.Equal(10f, x);
         Assert.True(kept.IsActive() && kept.IsComplete());
 
         x = 4f;
-        DOTween.To(() => y, v => y = v, 1f, 1f).OnUpdate(() => order.Add("other"));
+        Tweens.To(() => y, v => y = v, 1f, 1f).OnUpdate(() => order.Add("other"));
         kept.SetDelay(0.25f).RestartAsNew();
         x = 6f; // read when it first plays, after the delay, as a new tween would
         order.Clear();

@@ -87,7 +87,7 @@ public class UIPagerTests : EngineTest
         return (RectTransform)go.transform;
     }
 
-    private sealed class Clicker : MonoBehaviour, IPointerDownHandler, IPointerClickHandler
+    private sealed class Clicker : Behaviour, IPointerDownHandler, IPointerClickHandler
     {
         public Action? OnClick;
         public void OnPointerDown(PointerEventData eventData) { }

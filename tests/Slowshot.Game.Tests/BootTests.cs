@@ -33,7 +33,7 @@ public class BootTests : GameTest
         Assert.Equal(60, Application.targetFrameRate);
         Assert.Contains("TimeScaleChangedEnemyDetected Slow", Sdk.Calls);
         Assert.Contains("banner", Sdk.Calls);
-        Assert.Equal(1, PlayerPrefs.GetInt(PlayerData.LevelKey, -1));
+        Assert.Equal(1, Prefs.GetInt(PlayerData.LevelKey, -1));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class BootTests : GameTest
         Sdk.RemoteSlowMo = 1;
         Boot();
         Frames(120);
-        Assert.Equal(1, PlayerPrefs.GetInt(VornexConfigLoader.SlowMoConfigKey, -1));
+        Assert.Equal(1, Prefs.GetInt(VornexConfigLoader.SlowMoConfigKey, -1));
         Assert.Equal(TimeScaleConfigsType.Fast, TimeScaleManager.CurrentType);
         Assert.Null(GameObject.Find("#VornexConfigLoader"));
 
@@ -106,7 +106,7 @@ public class BootTests : GameTest
         Sdk.InitializationProgress = 1f;
         Frames(60);
         Assert.Equal(TimeScaleConfigsType.Slow, TimeScaleManager.CurrentType);
-        Assert.Equal(0, PlayerPrefs.GetInt(VornexConfigLoader.SlowMoConfigKey, -1));
+        Assert.Equal(0, Prefs.GetInt(VornexConfigLoader.SlowMoConfigKey, -1));
     }
 
     [Fact]

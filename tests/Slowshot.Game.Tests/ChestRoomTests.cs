@@ -10,9 +10,9 @@ public sealed class ChestRoomTests : UiTest
     private ChestRoomPage Boot(int keys, params string[] owned)
     {
         Resources.Root = null;
-        PlayerPrefs.SetInt(TutorialController.Key, 1);
-        PlayerPrefs.SetInt(ChestRoomController.KeyCountKey, keys);
-        foreach (var flag in owned) PlayerPrefs.SetInt(flag, 1);
+        Prefs.SetInt(TutorialController.Key, 1);
+        Prefs.SetInt(ChestRoomController.KeyCountKey, keys);
+        foreach (var flag in owned) Prefs.SetInt(flag, 1);
         GameApp.Boot();
         Frames(90);
         Assert.IsType<GamePage>(PageManager.OpenedPage);
@@ -71,7 +71,7 @@ public sealed class ChestRoomTests : UiTest
         Assert.Equal(9, _opened.Select(o => o.Number).Distinct().Count());
         Assert.Equal(2, Sdk.Calls.Count(c => c == "rewarded " + Advertisment.RewardedChestRoom));
         Assert.Equal(0, ChestRoomController.CountKeys);
-        Assert.Equal(0, PlayerPrefs.GetInt(ChestRoomController.KeyCountKey, -1));
+        Assert.Equal(0, Prefs.GetInt(ChestRoomController.KeyCountKey, -1));
 
         // The game's first rung is an item: won and worn; the other eight chests' crystals are all in the balance.
         var main = Assert.Single(_opened, o => o.Main);

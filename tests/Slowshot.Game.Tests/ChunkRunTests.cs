@@ -48,7 +48,7 @@ public class ChunkRunTests : GameTest
         Assert.Equal(0, _manager.LastSavedChunk);
         Assert.Contains(Debug.Captured!, l => l.Message == "finish");
         Assert.True(TutorialController.IsTutorialComplete);
-        Assert.Equal(1, PlayerPrefs.GetInt("KeyTutorial"));
+        Assert.Equal(1, Prefs.GetInt("KeyTutorial"));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class ChunkRunTests : GameTest
             "level_chunk_started e", "level_chunk_completed e", "level_chunk_started f", "level_chunk_completed f"], chunkEvents);
     }
 
-    private sealed class BrokenScript : MonoBehaviour
+    private sealed class BrokenScript : Behaviour
     {
         public int Calls;
 

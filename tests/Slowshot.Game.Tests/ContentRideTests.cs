@@ -27,7 +27,7 @@ public class ContentRideTests : GameTest
     /// <summary>The direction a chunk laid at <paramref name="yaw"/> must be told to take <paramref name="turn"/>.</summary>
     private static Rotate Exit(float yaw, int turn) => (Rotate)(((int)MathF.Round(yaw / 90f) + turn + 8) % 4);
 
-    private sealed class ZoneRecorder : MonoBehaviour
+    private sealed class ZoneRecorder : Behaviour
     {
         public readonly List<string> Entered = new();
 
@@ -79,8 +79,8 @@ public class ContentRideTests : GameTest
         var seen = new Dictionary<TargetScript, float>();
         int mask = ~(1 << ContentLayers.IgnoreRaycast);
 
-        chunk.MovementPath.DOPlay();
-        chunk.RotationPath!.DOPlay();
+        chunk.MovementPath.Play();
+        chunk.RotationPath!.Play();
         int limit = (int)(chunk.MovementPath.duration * 60f) + 30;
         for (int frame = 0; frame < limit && chunk.MovementPath.IsPlaying(); frame++)
         {

@@ -13,8 +13,8 @@ public class EconomyRidePickupTests : UiTest
 
     private void Boot(int level)
     {
-        PlayerPrefs.SetInt("KeyTutorial", 1);
-        PlayerPrefs.SetInt(PlayerData.LevelKey, level);
+        Prefs.SetInt("KeyTutorial", 1);
+        Prefs.SetInt(PlayerData.LevelKey, level);
         Resources.Root = null;
         GameApp.Boot();
         Frames(90);
@@ -51,7 +51,7 @@ public class EconomyRidePickupTests : UiTest
         Assert.All(onStart, p => Assert.False(p.IsShown));
         Assert.Equal(onStart.Count, CrystalPickaper.CountGemsPickaped);
         Assert.Equal(onStart.Count, RunStats.GemsCollected);
-        Assert.Equal(onStart.Count, PlayerPrefs.GetInt(CrystalPickaper.StoreKey));
+        Assert.Equal(onStart.Count, Prefs.GetInt(CrystalPickaper.StoreKey));
         Assert.IsType<GemPickupParticle>(EffectPool.LastEffect);
         Assert.Equal(ChunkPlan.CrystalGroups, Shown(Chain[1]).Count());
 
@@ -124,7 +124,7 @@ public class EconomyRidePickupTests : UiTest
             Chain[Chain.Count / 2].Pickups.Single(p => p.Kind == RidePickupKind.Key).Collect();
         }
         Assert.Equal(ChestRoomController.MaxKeys, ChestRoomController.CountKeys);
-        Assert.Equal(ChestRoomController.MaxKeys, PlayerPrefs.GetInt(ChestRoomController.KeyCountKey));
+        Assert.Equal(ChestRoomController.MaxKeys, Prefs.GetInt(ChestRoomController.KeyCountKey));
         Assert.Equal(3, RunStats.KeysCollected);
         Assert.Equal(0, CrystalPickaper.CountGemsPickaped);
     }

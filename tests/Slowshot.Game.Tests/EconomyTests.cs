@@ -21,9 +21,9 @@ public sealed class EconomyTests : GameTest
     [Fact]
     public void The_catalogue_takes_the_stored_flag_over_the_asset_and_never_owns_the_placeholder()
     {
-        PlayerPrefs.SetInt("Boots2", 1);
-        PlayerPrefs.SetInt("Boots1", 0);
-        PlayerPrefs.SetInt("FAKE", 1);
+        Prefs.SetInt("Boots2", 1);
+        Prefs.SetInt("Boots1", 0);
+        Prefs.SetInt("FAKE", 1);
         Catalogue(Config(RewardKey.Boots1, true), Config(RewardKey.Boots2), Config(RewardKey.Boots3), Config(RewardKey.SkinNone, true), Config(RewardKey.FAKE));
 
         Assert.False(RewardManager.IsRewardUnlocked(RewardKey.Boots1));
@@ -43,7 +43,7 @@ public sealed class EconomyTests : GameTest
     {
         Catalogue(Config(RewardKey.Boots4), Config(RewardKey.Skin1), Config(RewardKey.Crystals1), Config(RewardKey.FAKE));
         var order = new List<string>();
-        RewardManager.GetReward(RewardKey.Boots4)!.IsUnlockChanged += v => order.Add($"own {v} saved={PlayerPrefs.GetInt("Boots4")}");
+        RewardManager.GetReward(RewardKey.Boots4)!.IsUnlockChanged += v => order.Add($"own {v} saved={Prefs.GetInt("Boots4")}");
         RewardManager.RewardUnlocked += k => order.Add($"unlocked {k}");
         PlayerData.SneakerSelectedChanged += k => order.Add($"wear {k}");
 
@@ -85,7 +85,7 @@ public sealed class EconomyTests : GameTest
         Assert.Equal(30, BoxRewardController.GetCountGemsToNextReward());
         BoxRewardController.AddProgress();
         Assert.Equal(1f / 3f, BoxRewardController.Fill(30), 4);
-        Assert.Equal(30, PlayerPrefs.GetInt(BoxRewardController.KeyBoxRewardProgress));
+        Assert.Equal(30, Prefs.GetInt(BoxRewardController.KeyBoxRewardProgress));
         BoxRewardController.AddProgress();
         Assert.Equal(RewardKey.Boots3, BoxRewardController.AddProgress());
         Assert.Equal(999999, BoxRewardController.GetCountGemsToNextReward());
@@ -113,12 +113,12 @@ public sealed class EconomyTests : GameTest
         ChestRoomController.SetKeysCount(-5);
         Assert.Equal(["keys 0 can=False", "keys 2 can=True", "keys 3 can=True", "state Open", "keys 3 can=True", "keys 3 can=True",
             "keys 2 can=True", "state Close", "keys 0 can=False"], told);
-        Assert.Equal(0, PlayerPrefs.GetInt(ChestRoomController.KeyCountKey, -1));
+        Assert.Equal(0, Prefs.GetInt(ChestRoomController.KeyCountKey, -1));
 
         // A restart restores the stored wallet, clamped.
         foreach (var (stored, expected) in new[] { (2, 2), (9, 3), (-1, 0) })
         {
-            PlayerPrefs.SetInt(ChestRoomController.KeyCountKey, stored);
+            Prefs.SetInt(ChestRoomController.KeyCountKey, stored);
             ChestRoomController.ResetState();
             ChestRoomController.Init();
             Assert.Equal(expected, ChestRoomController.CountKeys);

@@ -63,7 +63,7 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         EngineLoop.ResetAll();
-        PlayerPrefs.ResetForTests();
+        Prefs.ResetForTests();
         GameReset.All();
         Platform.Sdk = Sdk;
         Debug.Captured = new();

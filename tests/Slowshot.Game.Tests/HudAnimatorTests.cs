@@ -187,7 +187,7 @@ public class HudAnimatorTests : UiTest
         Assert.Equal(270f, ZAngle(rays), 2f);
         EngineObject.Destroy(rays.gameObject);
         Frames(1);
-        Assert.Equal(0, DOTween.TotalPlayingTweens());
+        Assert.Equal(0, Tweens.TotalPlayingTweens());
     }
 
     [Fact]

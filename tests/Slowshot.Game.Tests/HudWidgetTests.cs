@@ -143,8 +143,8 @@ public class HudWidgetTests : UiTest
     [InlineData(true, 3)]
     public void At_the_finish_every_pip_the_level_shows_has_been_earned(bool tutorialDone, int level)
     {
-        if (tutorialDone) PlayerPrefs.SetInt(TutorialController.Key, 1);
-        PlayerPrefs.SetInt(PlayerData.LevelKey, level);
+        if (tutorialDone) Prefs.SetInt(TutorialController.Key, 1);
+        Prefs.SetInt(PlayerData.LevelKey, level);
         Resources.Root = null;
         GameApp.Boot();
         Frames(90);

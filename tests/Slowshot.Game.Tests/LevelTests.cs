@@ -34,9 +34,9 @@ internal static class TestChunks
         return go;
     }
 
-    private static DOTweenPath Path(GameObject parent, string name, Vector3 from, Vector3 to)
+    private static WaypointPath Path(GameObject parent, string name, Vector3 from, Vector3 to)
     {
-        var path = Child(parent, name, from).AddComponent<DOTweenPath>();
+        var path = Child(parent, name, from).AddComponent<WaypointPath>();
         path.isLocal = true;
         path.duration = PathSeconds;
         path.wps = [to];
@@ -134,7 +134,7 @@ public class LevelCatalogueTests : GameTest
         Assert.Same(m.LevelsConfigs[0], LevelConfigManager.GetLevel());
         TutorialController.TutorialComplete();
         Assert.Same(m.LevelsConfigs[2], LevelConfigManager.GetLevel());
-        Assert.Equal(1, PlayerPrefs.GetInt("KeyTutorial"));
+        Assert.Equal(1, Prefs.GetInt("KeyTutorial"));
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public class LevelGeneratorTests : GameTest
         var stop = new GameObject("Stop");
         stop.transform.SetParent(template.transform, false);
         stop.AddComponent<TutorialZone>();
-        PlayerPrefs.SetInt(TutorialController.Key, keyTutorial);
+        Prefs.SetInt(TutorialController.Key, keyTutorial);
         TutorialController.Init();
 
         var chunk = Instantiate(template);

@@ -12,8 +12,8 @@ public class PagesBonusPageTests : UiTest
     /// <summary>Boots on level 5, marks it a bonus level as its build does, plays it and wins it with crystals collected.</summary>
     private FinishBonusLevelPage WinBonusLevel(int balance, int collected)
     {
-        PlayerPrefs.SetInt(PlayerData.LevelKey, 5);
-        PlayerPrefs.SetInt(PlayerData.AnalyticsLevelKey, 5);
+        Prefs.SetInt(PlayerData.LevelKey, 5);
+        Prefs.SetInt(PlayerData.AnalyticsLevelKey, 5);
         Resources.Root = null;
         GameApp.Boot();
         Frames(90);
@@ -122,7 +122,7 @@ public class PagesBonusPageTests : UiTest
         if (expected.Count == 0 || expected[^1] != final) expected.Add(final);
         Assert.Equal(expected, _balances);
         Assert.Equal(final, PlayerData.CountСrystals);
-        Assert.Equal(final, PlayerPrefs.GetInt(PlayerData.CrystalKey));
+        Assert.Equal(final, Prefs.GetInt(PlayerData.CrystalKey));
         Assert.Equal(x5 ? 1 : 0, Sdk.Calls.Count(c => c.StartsWith("rewarded", StringComparison.Ordinal)));
     }
 
@@ -217,7 +217,7 @@ public class PagesBonusPageTests : UiTest
     [Fact]
     public void A_regular_level_still_ends_on_the_finish_page()
     {
-        PlayerPrefs.SetInt(PlayerData.LevelKey, 4);
+        Prefs.SetInt(PlayerData.LevelKey, 4);
         Resources.Root = null;
         GameApp.Boot();
         Frames(90);

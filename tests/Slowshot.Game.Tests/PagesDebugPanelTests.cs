@@ -90,10 +90,10 @@ public sealed class PagesDebugPanelTests : UiTest, IDisposable
     {
         var debug = Build(dev: true)!;
         PlayerData.CurrentLevel = 5;
-        PlayerPrefs.SetInt(TutorialController.Key, 1);
+        Prefs.SetInt(TutorialController.Key, 1);
         debug.ResetData();
-        Assert.False(PlayerPrefs.HasKey(PlayerData.LevelKey));
-        Assert.False(PlayerPrefs.HasKey(TutorialController.Key));
+        Assert.False(Prefs.HasKey(PlayerData.LevelKey));
+        Assert.False(Prefs.HasKey(TutorialController.Key));
         Assert.True(Application.QuitRequested);
     }
 }

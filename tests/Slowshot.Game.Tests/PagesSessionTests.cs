@@ -53,7 +53,7 @@ public class PagesSessionTests : UiTest
     [Fact]
     public void From_level_two_the_next_level_waits_for_the_interstitial_and_a_second_press_is_ignored()
     {
-        PlayerPrefs.SetInt(PlayerData.LevelKey, 2);
+        Prefs.SetInt(PlayerData.LevelKey, 2);
         BootAndStart();
         Sdk.InterstitialAvailable = true;
         MainGameEvents.FinishInvoke();
@@ -72,7 +72,7 @@ public class PagesSessionTests : UiTest
     [Fact]
     public void The_victory_caption_keeps_the_won_level_while_the_page_fades_and_follows_on_once_it_has_gone()
     {
-        PlayerPrefs.SetInt(PlayerData.LevelKey, 2);
+        Prefs.SetInt(PlayerData.LevelKey, 2);
         BootAndStart();
         MainGameEvents.FinishInvoke();
         Seconds(1.1f);

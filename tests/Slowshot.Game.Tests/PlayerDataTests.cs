@@ -11,7 +11,7 @@ public class PlayerDataTests : GameTest
     public void First_start_writes_all_six_keys_with_their_defaults()
     {
         PlayerData.Init();
-        Assert.Equal([1, 0, 3, 12, 0, 1], SixKeys.Select(k => PlayerPrefs.GetInt(k, -99)));
+        Assert.Equal([1, 0, 3, 12, 0, 1], SixKeys.Select(k => Prefs.GetInt(k, -99)));
         Assert.Equal(1, PlayerData.CurrentLevel);
         Assert.Equal(RewardKey.Boots1, PlayerData.SneakerSelected);
         Assert.Equal(RewardKey.SkinNone, PlayerData.SkinSelected);
@@ -21,7 +21,7 @@ public class PlayerDataTests : GameTest
     [Fact]
     public void A_balance_under_a_latin_C_key_is_a_different_key()
     {
-        PlayerPrefs.SetInt("Crystal", 500);
+        Prefs.SetInt("Crystal", 500);
         PlayerData.Init();
         Assert.Equal(0, PlayerData.CountСrystals);
         Assert.Equal(0x0421, PlayerData.CrystalKey[0]);
@@ -34,23 +34,23 @@ public class PlayerDataTests : GameTest
         var announced = new List<int>();
         PlayerData.CountСrystalsChanged += announced.Add;
 
-        PlayerPrefs.DeleteAll();
+        Prefs.DeleteAll();
         PlayerData.CountСrystals = 0; // unchanged: nothing written, nothing raised
-        Assert.False(PlayerPrefs.HasKey("levelIndex"));
+        Assert.False(Prefs.HasKey("levelIndex"));
         Assert.Empty(announced);
 
         PlayerData.CountСrystals = -5; // differs from 0, stored as 0
         Assert.Equal([0], announced);
-        Assert.True(PlayerPrefs.HasKey("levelIndex"));
+        Assert.True(Prefs.HasKey("levelIndex"));
         Assert.Contains(Debug.Captured!, l => l.Message == "0");
 
         PlayerData.CurrentLevel = -3;
         Assert.Equal(0, PlayerData.CurrentLevel);
-        Assert.Equal(0, PlayerPrefs.GetInt("levelIndex", -1));
+        Assert.Equal(0, Prefs.GetInt("levelIndex", -1));
 
-        PlayerPrefs.DeleteAll();
+        Prefs.DeleteAll();
         PlayerData.AnalyticsLevelIndex = PlayerData.AnalyticsLevelIndex; // no equality test: still saves
-        Assert.True(PlayerPrefs.HasKey("AnalyticsLevelIndex"));
+        Assert.True(Prefs.HasKey("AnalyticsLevelIndex"));
     }
 
     [Fact]
@@ -58,8 +58,8 @@ public class PlayerDataTests : GameTest
     {
         PlayerData.Init();
         int storedWhenCrystalsRaised = -1, storedWhenLevelRaised = -1;
-        PlayerData.CountСrystalsChanged += _ => storedWhenCrystalsRaised = PlayerPrefs.GetInt(PlayerData.CrystalKey, -1);
-        PlayerData.CurrentLevelChanged += _ => storedWhenLevelRaised = PlayerPrefs.GetInt(PlayerData.LevelKey, -1);
+        PlayerData.CountСrystalsChanged += _ => storedWhenCrystalsRaised = Prefs.GetInt(PlayerData.CrystalKey, -1);
+        PlayerData.CurrentLevelChanged += _ => storedWhenLevelRaised = Prefs.GetInt(PlayerData.LevelKey, -1);
         PlayerData.CountСrystals = 40;
         PlayerData.CurrentLevel = 7;
         Assert.Equal(0, storedWhenCrystalsRaised);
@@ -76,19 +76,19 @@ public class PlayerDataTests : GameTest
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
     public void A_stored_level_below_one_plays_level_one(int stored, int storedAnalytics, int level, int analytics)
     {
-        PlayerPrefs.SetInt("levelIndex", stored);
-        PlayerPrefs.SetInt("AnalyticsLevelIndex", storedAnalytics);
+        Prefs.SetInt("levelIndex", stored);
+        Prefs.SetInt("AnalyticsLevelIndex", storedAnalytics);
         PlayerData.Init();
         Assert.Equal(level, PlayerData.CurrentLevel);
         Assert.Equal(analytics, PlayerData.AnalyticsLevelIndex);
-        Assert.Equal(level, PlayerPrefs.GetInt("levelIndex"));
+        Assert.Equal(level, Prefs.GetInt("levelIndex"));
         Assert.Equal((stored < 1 ? 1 : 0) + (storedAnalytics < 1 ? 1 : 0), Debug.Captured!.Count(l => l.Level == LogLevel.Warning));
     }
 
     [Fact]
     public void Other_stored_values_are_taken_unchecked()
     {
-        PlayerPrefs.SetInt("SkinSelected", 99);
+        Prefs.SetInt("SkinSelected", 99);
         PlayerData.Init();
         Assert.Equal((RewardKey)99, PlayerData.SkinSelected);
     }

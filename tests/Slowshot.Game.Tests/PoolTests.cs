@@ -5,7 +5,7 @@ namespace Slowshot.Game.Tests;
 
 public class PoolTests : GameTest
 {
-    public sealed class PooledThing : MonoBehaviour, IPoolableID, IGetInPool, IReturnToPool
+    public sealed class PooledThing : Behaviour, IPoolableID, IGetInPool, IReturnToPool
     {
         public int id;
         [NonSerialized] public int Got, Returned;
@@ -14,7 +14,7 @@ public class PoolTests : GameTest
         public void OnReturnToPool() => Returned++;
     }
 
-    public sealed class Spark : MonoBehaviour, IPoolable { }
+    public sealed class Spark : Behaviour, IPoolable { }
 
     private static Component Template<T>(string name, Action<T>? setup = null) where T : Component, new()
     {

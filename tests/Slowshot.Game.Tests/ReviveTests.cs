@@ -11,9 +11,9 @@ public class ReviveTests : UiTest
     /// <summary>Boots at <paramref name="level"/> with the tutorial done (unless told), a rewarded video loaded, and the level started.</summary>
     private void BootAndStart(bool tutorialDone = true, bool videoLoaded = true, int level = 2)
     {
-        if (tutorialDone) PlayerPrefs.SetInt(TutorialController.Key, 1);
-        PlayerPrefs.SetInt(PlayerData.LevelKey, level);
-        PlayerPrefs.SetInt(PlayerData.AnalyticsLevelKey, level);
+        if (tutorialDone) Prefs.SetInt(TutorialController.Key, 1);
+        Prefs.SetInt(PlayerData.LevelKey, level);
+        Prefs.SetInt(PlayerData.AnalyticsLevelKey, level);
         Resources.Root = null;
         GameApp.Boot();
         Frames(90);

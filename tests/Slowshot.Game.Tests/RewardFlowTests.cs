@@ -53,8 +53,8 @@ public class RewardFlowTests : UiTest
         Assert.Equal([1f / 3f, 2f / 3f, 1f], seen.Select(s => s.Item2), (a, b) => MathF.Abs(a - b) < 1e-4f);
         Assert.True(RewardManager.IsRewardUnlocked(RewardKey.Boots2));
         Assert.Equal(RewardKey.Boots2, PlayerData.SneakerSelected);
-        Assert.Equal(1, PlayerPrefs.GetInt("Boots2"));
-        Assert.Equal(30, PlayerPrefs.GetInt(BoxRewardController.KeyBoxRewardProgress));
+        Assert.Equal(1, Prefs.GetInt("Boots2"));
+        Assert.Equal(30, Prefs.GetInt(BoxRewardController.KeyBoxRewardProgress));
 
         // Continuing from the finish page shows the pair before the level moves on.
         TapBotTarget();
@@ -88,7 +88,7 @@ public class RewardFlowTests : UiTest
     [Fact]
     public void A_sneaker_won_on_level_one_asks_for_the_rating_once_and_two_quick_presses_advance_once()
     {
-        PlayerPrefs.SetInt(BoxRewardController.KeyBoxRewardProgress, 20);
+        Prefs.SetInt(BoxRewardController.KeyBoxRewardProgress, 20);
         Boot();
         WinLevel();
         // A second finish of the same level takes no second step.
@@ -111,8 +111,8 @@ public class RewardFlowTests : UiTest
     [Fact]
     public void With_every_sneaker_of_the_track_owned_the_meter_stands_full_and_says_so()
     {
-        foreach (var key in new[] { "Boots2", "Boots4", "Boots6", "Boots8", "Boots9" }) PlayerPrefs.SetInt(key, 1);
-        PlayerPrefs.SetInt(BoxRewardController.KeyBoxRewardProgress, 350);
+        foreach (var key in new[] { "Boots2", "Boots4", "Boots6", "Boots8", "Boots9" }) Prefs.SetInt(key, 1);
+        Prefs.SetInt(BoxRewardController.KeyBoxRewardProgress, 350);
         Boot();
         var (figures, fill) = WinLevel();
         Assert.Equal(BoxProgressWidget.AllWonCaption, figures);

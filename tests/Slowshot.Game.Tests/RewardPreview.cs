@@ -27,8 +27,8 @@ public class RewardPreview : UiTest
         try
         {
             Resources.Root = null;
-            PlayerPrefs.SetInt(BoxRewardController.KeyBoxRewardProgress, 20);
-            PlayerPrefs.SetInt("KeyTutorial", 1);
+            Prefs.SetInt(BoxRewardController.KeyBoxRewardProgress, 20);
+            Prefs.SetInt("KeyTutorial", 1);
             GameApp.Boot();
             Frames(90);
             Gallery(renderer, Path.Combine(folder, "reward_gallery.png"));

@@ -74,8 +74,8 @@ public class SessionTests : GameTest
     public void A_win_at_the_last_level_there_is_stays_there_instead_of_wrapping(int level, int analytics, int nextLevel, int nextAnalytics)
     {
         BuildPages();
-        PlayerPrefs.SetInt(PlayerData.LevelKey, level);
-        PlayerPrefs.SetInt(PlayerData.AnalyticsLevelKey, analytics);
+        Prefs.SetInt(PlayerData.LevelKey, level);
+        Prefs.SetInt(PlayerData.AnalyticsLevelKey, analytics);
         PlayerData.Init();
         new GameObject("generator").AddComponent<LevelGenerator>();
         TestChunks.Catalogue([TestChunks.Template("s", 1, ChunkType.Start), TestChunks.Template("f", 2, ChunkType.Finish)],
@@ -86,8 +86,8 @@ public class SessionTests : GameTest
         Assert.Contains($"completed {analytics} 0", Sdk.Calls);
         Assert.Equal(nextLevel, PlayerData.CurrentLevel);
         Assert.Equal(nextAnalytics, PlayerData.AnalyticsLevelIndex);
-        Assert.Equal(nextLevel, PlayerPrefs.GetInt(PlayerData.LevelKey));
-        Assert.Equal(nextAnalytics, PlayerPrefs.GetInt(PlayerData.AnalyticsLevelKey));
+        Assert.Equal(nextLevel, Prefs.GetInt(PlayerData.LevelKey));
+        Assert.Equal(nextAnalytics, Prefs.GetInt(PlayerData.AnalyticsLevelKey));
     }
 
     [Fact]

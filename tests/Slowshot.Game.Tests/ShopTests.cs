@@ -15,8 +15,8 @@ public sealed class ShopTests : UiTest
     /// <summary>The catalogue as the game ships it (Boots1 and the bare look owned), the balance, and the player data loaded.</summary>
     private static void Catalogue(int crystals, params RewardKey[] owned)
     {
-        PlayerPrefs.SetInt(PlayerData.CrystalKey, crystals);
-        foreach (var key in owned) PlayerPrefs.SetInt(RewardManager.FlagKey(key), 1);
+        Prefs.SetInt(PlayerData.CrystalKey, crystals);
+        foreach (var key in owned) Prefs.SetInt(RewardManager.FlagKey(key), 1);
         var asset = new RewardsConfig();
         foreach (var key in Everything)
             asset._allRewards.Add(new RewardConfig
@@ -68,7 +68,7 @@ public sealed class ShopTests : UiTest
     private static ShopItem Tile(ShopList shelf, RewardKey key) => shelf.Items.First(i => i.RewardKey == key);
 
     private static IEnumerable<RewardKey> OwnedFlags() =>
-        Everything.Where(k => PlayerPrefs.GetInt(RewardManager.FlagKey(k), 0) == 1);
+        Everything.Where(k => Prefs.GetInt(RewardManager.FlagKey(k), 0) == 1);
 
     [Fact]
     public void The_game_page_opens_the_shop_before_the_start_tap_and_the_close_returns_to_it()
@@ -317,7 +317,7 @@ public sealed class ShopTests : UiTest
         Assert.Equal([RewardKey.Boots3, RewardKey.Boots5, RewardKey.Boots6], counts.Keys.OrderBy(k => k));
         Assert.Equal(rolls, counts.Values.Sum());
         Assert.All(counts.Values, c => Assert.InRange(c, rolls / 3 - 15, rolls / 3 + 15));
-        Assert.Equal(0, PlayerPrefs.GetInt("FAKE", 0));
+        Assert.Equal(0, Prefs.GetInt("FAKE", 0));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public static class AudioListener
 }
 
 /// <summary>A sound emitter; only its pitch matters to the game (it follows the time scale).</summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : SwitchableComponent
 {
     private static readonly List<AudioSource> Enabled = new();
 

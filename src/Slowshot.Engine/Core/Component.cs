@@ -39,7 +39,7 @@ public abstract class Component : EngineObject
 }
 
 /// <summary>A component that can be switched on and off.</summary>
-public abstract class Behaviour : Component
+public abstract class SwitchableComponent : Component
 {
     private bool _enabled = true;
 

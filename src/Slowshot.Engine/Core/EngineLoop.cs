@@ -7,19 +7,19 @@ namespace Slowshot.Engine;
 /// </summary>
 public static class EngineLoop
 {
-    private sealed class BehaviourList(Func<MonoBehaviour, int> get, Action<MonoBehaviour, int> set)
+    private sealed class BehaviourList(Func<Behaviour, int> get, Action<Behaviour, int> set)
     {
-        public readonly List<MonoBehaviour?> Items = new(64);
+        public readonly List<Behaviour?> Items = new(64);
         private bool _holes;
 
-        public void Add(MonoBehaviour mb)
+        public void Add(Behaviour mb)
         {
             if (get(mb) >= 0) return;
             set(mb, Items.Count);
             Items.Add(mb);
         }
 
-        public void Remove(MonoBehaviour mb)
+        public void Remove(Behaviour mb)
         {
             int slot = get(mb);
             if (slot < 0) return;
@@ -56,8 +56,8 @@ public static class EngineLoop
     private static readonly BehaviourList LateUpdates = new(m => m.LateSlot, (m, i) => m.LateSlot = i);
     private static readonly BehaviourList FixedUpdates = new(m => m.FixedSlot, (m, i) => m.FixedSlot = i);
     private static readonly BehaviourList PauseListeners = new(m => m.PauseSlot, (m, i) => m.PauseSlot = i);
-    private static readonly List<MonoBehaviour> PendingStarts = new(4096);
-    private static readonly List<MonoBehaviour> StartBatch = new(4096);
+    private static readonly List<Behaviour> PendingStarts = new(4096);
+    private static readonly List<Behaviour> StartBatch = new(4096);
     private static readonly List<(EngineObject Obj, float At)> DelayedDestroys = new(256);
     private static readonly List<EngineObject> DestroyQueue = new(256);
     private static double _fixedAccumulator;
@@ -65,13 +65,13 @@ public static class EngineLoop
     /// <summary>Called once per rendered frame after LateUpdate (the UI layer lays out and dispatches pointer events here).</summary>
     public static event Action? AfterLateUpdate;
 
-    internal static void Register(MonoBehaviour mb)
+    internal static void Register(Behaviour mb)
     {
         var hooks = mb.OverriddenHooks;
-        if ((hooks & MonoBehaviour.Hooks.Update) != 0) Updates.Add(mb);
-        if ((hooks & MonoBehaviour.Hooks.LateUpdate) != 0) LateUpdates.Add(mb);
-        if ((hooks & MonoBehaviour.Hooks.FixedUpdate) != 0) FixedUpdates.Add(mb);
-        if ((hooks & MonoBehaviour.Hooks.Pause) != 0) PauseListeners.Add(mb);
+        if ((hooks & Behaviour.Hooks.Update) != 0) Updates.Add(mb);
+        if ((hooks & Behaviour.Hooks.LateUpdate) != 0) LateUpdates.Add(mb);
+        if ((hooks & Behaviour.Hooks.FixedUpdate) != 0) FixedUpdates.Add(mb);
+        if ((hooks & Behaviour.Hooks.Pause) != 0) PauseListeners.Add(mb);
         if (!mb.Started && !mb.StartQueued)
         {
             mb.StartQueued = true;
@@ -79,14 +79,14 @@ public static class EngineLoop
         }
     }
 
-    internal static void QueueStart(MonoBehaviour mb)
+    internal static void QueueStart(Behaviour mb)
     {
         if (mb.StartQueued) return;
         mb.StartQueued = true;
         PendingStarts.Add(mb);
     }
 
-    internal static void Unregister(MonoBehaviour mb)
+    internal static void Unregister(Behaviour mb)
     {
         Updates.Remove(mb);
         LateUpdates.Remove(mb);
@@ -130,7 +130,7 @@ public static class EngineLoop
         Coroutines.Step(Coroutines.Phase.Frame);
         if (AllocationProbe.On) AllocationProbe.Charge("Routines, all", a);
         a = AllocationProbe.On ? AllocationProbe.Now : 0;
-        DOTween.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
         if (AllocationProbe.On) AllocationProbe.Charge("Tweens, all", a);
         Run(LateUpdates, static mb => mb.CallLateUpdate());
         a = AllocationProbe.On ? AllocationProbe.Now : 0;
@@ -211,7 +211,7 @@ public static class EngineLoop
         }
     }
 
-    private static void Run(BehaviourList list, Action<MonoBehaviour> call)
+    private static void Run(BehaviourList list, Action<Behaviour> call)
     {
         var items = list.Items;
         int count = items.Count;
@@ -258,7 +258,7 @@ public static class EngineLoop
         Time.Reset();
         Application.Reset();
         Input.Reset();
-        DOTween.Reset();
+        Tweens.Reset();
         Physics.Reset();
     }
 }

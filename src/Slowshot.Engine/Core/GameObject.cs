@@ -92,7 +92,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("A GameObject has exactly one Transform");
         c.Attach(this);
         _components.Add(c);
-        if (c is MonoBehaviour { HearsTriggers: true }) TriggerListeners++;
+        if (c is Behaviour { HearsTriggers: true }) TriggerListeners++;
         if (_activeInHierarchy) WakeAndEnable(c);
         return c;
     }
@@ -103,9 +103,9 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         c.Awoken = false;
         c.EnabledCalled = false;
-        if (c is MonoBehaviour mb) mb.ResetRuntimeState();
+        if (c is Behaviour mb) mb.ResetRuntimeState();
         _components.Add(c);
-        if (c is MonoBehaviour { HearsTriggers: true }) TriggerListeners++;
+        if (c is Behaviour { HearsTriggers: true }) TriggerListeners++;
     }
 
     public T? GetComponent<T>() where T : class
@@ -213,7 +213,7 @@ public sealed class GameObject : EngineObject
         {
             var c = _components[i];
             if (c.EnabledCalled) DisableComponent(c);
-            if (c is MonoBehaviour mb) mb.StopAllCoroutines();
+            if (c is Behaviour mb) mb.StopAllCoroutines();
         }
         var children = transform.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -231,7 +231,7 @@ public sealed class GameObject : EngineObject
             c.InternalAwake();
             if (c.IsDestroyed || !_activeInHierarchy) return;
         }
-        if (c is Behaviour b && !b.enabled) return;
+        if (c is SwitchableComponent b && !b.enabled) return;
         if (!c.EnabledCalled)
         {
             c.EnabledCalled = true;
@@ -245,7 +245,7 @@ public sealed class GameObject : EngineObject
         c.InternalDisable();
     }
 
-    internal void RefreshEnabled(Behaviour b)
+    internal void RefreshEnabled(SwitchableComponent b)
     {
         if (b.enabled && !b.EnabledCalled) WakeAndEnable(b);
         else if (!b.enabled && b.EnabledCalled) DisableComponent(b);
@@ -255,10 +255,10 @@ public sealed class GameObject : EngineObject
     {
         if (c.IsDestroyed || !_components.Contains(c)) return;
         if (c.EnabledCalled) DisableComponent(c);
-        if (c is MonoBehaviour mb) mb.StopAllCoroutines();
+        if (c is Behaviour mb) mb.StopAllCoroutines();
         if (c.Awoken) c.InternalDestroy();
         c.IsDestroyed = true;
-        if (_components.Remove(c) && c is MonoBehaviour { HearsTriggers: true }) TriggerListeners--;
+        if (_components.Remove(c) && c is Behaviour { HearsTriggers: true }) TriggerListeners--;
     }
 
     internal void DestroyNow()

@@ -189,7 +189,7 @@ internal static class ObjectCloner
             ((Transform)dst).CopyAuthoredFrom(st);
             return;
         }
-        if (src is Behaviour sb) ((Behaviour)dst).SetEnabledSilently(sb.enabled);
+        if (src is SwitchableComponent sb) ((SwitchableComponent)dst).SetEnabledSilently(sb.enabled);
         foreach (var f in PlanOf(src.GetType()).Fields)
         {
             var value = f.Field.GetValue(src);
@@ -205,7 +205,7 @@ internal static class ObjectCloner
             var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
                        ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied");
             var list = new List<FieldPlan>();
-            for (var t = type; t is not null && t != typeof(MonoBehaviour) && t != typeof(Behaviour) && t != typeof(Component)
+            for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(SwitchableComponent) && t != typeof(Component)
                  && t != typeof(Transform) && t != typeof(object); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

@@ -7,7 +7,7 @@ public sealed class Coroutine
 {
     internal static readonly Coroutine Finished = new(null, null) { IsDone = true };
 
-    internal MonoBehaviour? Owner { get; private set; }
+    internal Behaviour? Owner { get; private set; }
     internal readonly Stack<IEnumerator> Frames = new(2);
     internal Coroutines.Phase Phase;
     internal double ResumeAt;
@@ -19,14 +19,14 @@ public sealed class Coroutine
 
     public bool IsDone { get; private set; }
 
-    internal Coroutine(MonoBehaviour? owner, IEnumerator? routine)
+    internal Coroutine(Behaviour? owner, IEnumerator? routine)
     {
         Owner = owner;
         Root = routine;
         if (routine is not null) Frames.Push(routine);
     }
 
-    internal void Reuse(MonoBehaviour owner, IEnumerator routine)
+    internal void Reuse(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
         IsDone = false;
@@ -76,7 +76,7 @@ internal static class Coroutines
     }
     private static bool _holes;
 
-    internal static Coroutine Start(MonoBehaviour owner, IEnumerator routine)
+    internal static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);
         Begin(owner, c);
@@ -84,7 +84,7 @@ internal static class Coroutines
     }
 
     /// <summary>Starts a routine whose handle is not handed out, on a spare handle when there is one.</summary>
-    internal static void Run(MonoBehaviour owner, IEnumerator routine)
+    internal static void Run(Behaviour owner, IEnumerator routine)
     {
         Coroutine c;
         if (Spare.TryPop(out var spare))
@@ -97,7 +97,7 @@ internal static class Coroutines
         Begin(owner, c);
     }
 
-    private static void Begin(MonoBehaviour owner, Coroutine c)
+    private static void Begin(Behaviour owner, Coroutine c)
     {
         owner.RunningRoutines++;
         Running.Add(c);
@@ -105,7 +105,7 @@ internal static class Coroutines
     }
 
     /// <summary>Stops the routine of <paramref name="owner"/> that was started with <paramref name="routine"/>, if it still runs.</summary>
-    internal static void Stop(MonoBehaviour owner, IEnumerator routine)
+    internal static void Stop(Behaviour owner, IEnumerator routine)
     {
         for (int i = 0; i < Running.Count; i++)
         {
@@ -117,7 +117,7 @@ internal static class Coroutines
         }
     }
 
-    internal static void StopAll(MonoBehaviour owner)
+    internal static void StopAll(Behaviour owner)
     {
         for (int i = 0; i < Running.Count; i++)
             if (Running[i].Owner == owner) Running[i].Stop();

@@ -8,7 +8,7 @@ namespace Slowshot.Engine;
 /// and follows its transform; switching it off (or deactivating its object) takes it out of the world.
 /// A trigger reports overlaps instead of colliding.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : SwitchableComponent
 {
     /// <summary>Smallest extent a shape gets, so that a collider scaled to zero stays a valid shape.</summary>
     internal const float MinExtent = 1e-4f;

@@ -17,7 +17,7 @@ public struct ContactPoint
 
 /// <summary>
 /// What a contact callback receives. The engine reuses these objects from step to step, so keep the values you
-/// need rather than the object (as with Unity's reused collision callbacks).
+/// need rather than the object (the callback object is reused).
 /// </summary>
 public sealed class Collision
 {

@@ -175,7 +175,7 @@ public abstract class Joint : Component
 /// </summary>
 public sealed class CharacterJoint : Joint
 {
-    /// <summary>Widest limit the solver takes; Unity clamps its limits to the same range.</summary>
+    /// <summary>Widest limit the solver takes; wider limits are clamped to it.</summary>
     private const float MaxLimit = 177f;
 
     private Vector3 _swingAxis = Vector3.UnitY;

@@ -10,9 +10,9 @@ namespace Slowshot.Engine;
 /// Trigger and contact callbacks. Triggers are found after each step by testing every trigger collider against
 /// the colliders its box overlaps (so a kinematic body entering a static trigger reports, which the solver alone
 /// never would). A pair that stops overlapping sends OnTriggerExit; a pair that ends because one side was switched
-/// off, deactivated or destroyed ends silently, as in Unity. Contacts come from the solver's new contact pairs.
-/// Both kinds go to every MonoBehaviour on each collider's object and on its rigid body's object, disabled ones
-/// included (as Unity sends them), after the step in the fixed phase.
+/// off, deactivated or destroyed ends silently, with no exit callback. Contacts come from the solver's new contact pairs.
+/// Both kinds go to every Behaviour on each collider's object and on its rigid body's object, disabled ones
+/// included, after the step in the fixed phase.
 /// </summary>
 public static partial class Physics
 {
@@ -246,7 +246,7 @@ public static partial class Physics
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not MonoBehaviour mb || mb.IsDestroyed) continue;
+            if (comps[i] is not Behaviour mb || mb.IsDestroyed) continue;
             try
             {
                 if (enter) mb.OnTriggerEnter(other);
@@ -269,7 +269,7 @@ public static partial class Physics
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not MonoBehaviour mb || mb.IsDestroyed) continue;
+            if (comps[i] is not Behaviour mb || mb.IsDestroyed) continue;
             long a = AllocationProbe.On ? AllocationProbe.Now : 0;
             try { mb.OnCollisionEnter(collision); }
             catch (Exception e) { Debug.LogException(e); }

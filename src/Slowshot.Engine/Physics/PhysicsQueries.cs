@@ -7,7 +7,7 @@ namespace Slowshot.Engine;
 
 /// <summary>
 /// Ray casts, sphere casts and sphere overlaps against the colliders in the world, at the poses their transforms
-/// have now. A cast starting inside a collider does not report that collider, as in Unity.
+/// have now. A cast starting inside a collider does not report that collider.
 /// </summary>
 public static partial class Physics
 {
@@ -58,7 +58,7 @@ public static partial class Physics
         return Raycast(start, d, out hitInfo, d.Length(), layerMask, queryTriggerInteraction);
     }
 
-    /// <summary>Every collider the ray passes through, nearest first (a new array, as in Unity).</summary>
+    /// <summary>Every collider the ray passes through, nearest first (a new array).</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
@@ -108,7 +108,7 @@ public static partial class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         SphereCast(ray.origin, radius, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
-    /// <summary>Every collider touching the sphere (a new array, as in Unity).</summary>
+    /// <summary>Every collider touching the sphere (a new array).</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {

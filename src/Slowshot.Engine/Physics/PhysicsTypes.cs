@@ -63,7 +63,7 @@ public struct RaycastHit
 
     public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
 
-    /// <summary>The struck rigid body's transform, or the collider's when it has no body (as Unity reports it).</summary>
+    /// <summary>The struck rigid body's transform, or the collider's when it has no body.</summary>
     public readonly Transform transform => rigidbody?.transform ?? collider.transform;
 }
 

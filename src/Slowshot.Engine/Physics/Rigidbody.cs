@@ -224,7 +224,7 @@ public sealed class Rigidbody : Component
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(transform.TransformDirection(torque), mode);
 
     /// <summary>
-    /// Unity's explosion: the strength falls linearly from <paramref name="explosionForce"/> at the centre to nothing at
+    /// An explosion: the strength falls linearly from <paramref name="explosionForce"/> at the centre to nothing at
     /// <paramref name="explosionRadius"/>, measured to the nearest point of the body's colliders (a radius of 0 means no
     /// fall-off); the push runs from the centre toward the body's centre of mass, the centre lowered by
     /// <paramref name="upwardsModifier"/> so that bodies are also lifted.

@@ -45,7 +45,7 @@ public sealed class AnimatorState
 /// offsets of the poses whose bool parameters are on (blended over their blend times) and of the state playing, and
 /// writes a bone only when its pose changed. Disabled, it leaves the bones to whoever moves them (a ragdoll).
 /// </summary>
-public sealed class Animator : MonoBehaviour
+public sealed class Animator : Behaviour
 {
     public float speed = 1f;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;

@@ -11,7 +11,7 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// Matrices follow System.Numerics (row vectors); the camera space of <see cref="worldToCameraMatrix"/> looks
 /// down -Z as OpenGL's does, so the left-handed world is not mirrored.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : SwitchableComponent
 {
     public const string MainCameraTag = "MainCamera";
 

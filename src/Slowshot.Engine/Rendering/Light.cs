@@ -3,7 +3,7 @@ namespace Slowshot.Engine;
 public enum LightType { Directional, Point }
 
 /// <summary>A light: directional lights shine along the object's forward; point lights fade to nothing at <see cref="range"/>.</summary>
-public sealed class Light : Behaviour
+public sealed class Light : SwitchableComponent
 {
     public LightType type = LightType.Directional;
     public Color color = Color.white;

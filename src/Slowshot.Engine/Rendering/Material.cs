@@ -56,7 +56,7 @@ public sealed class Material
         set => renderQueue = value ? TransparentQueue : GeometryQueue;
     }
 
-    /// <summary>Shader property names as Unity's standard shaders know them.</summary>
+    /// <summary>Shader property names the content sets (main colour, texture, emission).</summary>
     public void SetColor(string property, Color value)
     {
         switch (property)

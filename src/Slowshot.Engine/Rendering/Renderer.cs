@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Slowshot.Engine;
 
 /// <summary>Base of everything drawn in the 3D view. The host draws the enabled ones on active objects.</summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : SwitchableComponent
 {
     public Material? sharedMaterial;
     [NonSerialized] private bool _ownsMaterial;

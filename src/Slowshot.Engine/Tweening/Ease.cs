@@ -1,9 +1,9 @@
 namespace Slowshot.Engine;
 
-/// <summary>Robert Penner's easings. The numeric values follow DOTween's, so authored data carries over.</summary>
+/// <summary>Robert Penner's easings. The numeric values follow Tweens's, so authored data carries over.</summary>
 public enum Ease
 {
-    /// <summary>Whatever <see cref="DOTween.defaultEaseType"/> is.</summary>
+    /// <summary>Whatever <see cref="Tweens.defaultEaseType"/> is.</summary>
     Unset,
     Linear,
     InSine, OutSine, InOutSine,
@@ -57,7 +57,7 @@ public static class EaseFunctions
         switch (ease)
         {
             case Ease.Unset:
-                var fallback = DOTween.defaultEaseType;
+                var fallback = Tweens.defaultEaseType;
                 return Evaluate(fallback == Ease.Unset ? Ease.OutQuad : fallback, t, overshoot, period);
             case Ease.Linear: return t;
             case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);

@@ -1,7 +1,7 @@
 namespace Slowshot.Engine;
 
 /// <summary>
-/// A timeline of tweens, intervals and callbacks, made with <see cref="DOTween.Sequence"/>. Nested tweens are
+/// A timeline of tweens, intervals and callbacks, made with <see cref="Tweens.Sequence"/>. Nested tweens are
 /// driven by the sequence only (their own delay shifts their place on the timeline; endless loops become one).
 /// Its ease (Linear by default) applies to the timeline as a whole. Build it before it first plays.
 /// </summary>
@@ -77,10 +77,10 @@ public sealed class Sequence : Tween
 
     private void AddTween(float at, Tween tween)
     {
-        DOTween.Nest(tween, this);
+        Tweens.Nest(tween, this);
         if (tween.LoopCount < 0)
         {
-            Debug.LogWarning("DOTween: endless loops are not allowed in a nested tween; it plays once");
+            Debug.LogWarning("Tweens: endless loops are not allowed in a nested tween; it plays once");
             tween.LoopCount = 1;
         }
         float start = at + tween.DelayTime;
@@ -116,7 +116,7 @@ public sealed class Sequence : Tween
     {
         if (!Alive || StartupDone)
         {
-            Debug.LogWarning("DOTween: a Sequence cannot be changed once it has started or been killed");
+            Debug.LogWarning("Tweens: a Sequence cannot be changed once it has started or been killed");
             return false;
         }
         return true;
@@ -129,7 +129,7 @@ public sealed class Sequence : Tween
         for (Tween? s = this; s is not null; s = s.Parent) loop |= s == tween;
         if (loop || tween.Parent is not null || !tween.Alive)
         {
-            Debug.LogWarning("DOTween: a tween that is killed, already nested, or contains this Sequence cannot be added to it");
+            Debug.LogWarning("Tweens: a tween that is killed, already nested, or contains this Sequence cannot be added to it");
             return false;
         }
         return true;
@@ -138,7 +138,7 @@ public sealed class Sequence : Tween
     internal void KillChildren()
     {
         for (int i = 0; i < _items.Count; i++)
-            if (_items[i].Tween is { } t) DOTween.Despawn(t);
+            if (_items[i].Tween is { } t) Tweens.Despawn(t);
     }
 
     /// <summary>Marks the whole tree dead without callbacks (an engine reset).</summary>

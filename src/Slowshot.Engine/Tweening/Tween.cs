@@ -62,7 +62,7 @@ public abstract class Tween
     /// <summary>What the tween animates; tweens whose target is a destroyed scene object die at the next update.</summary>
     public object? target { get; internal set; }
 
-    /// <summary>A key for <see cref="DOTween.Kill"/> and friends.</summary>
+    /// <summary>A key for <see cref="Tweens.Kill"/> and friends.</summary>
     public object? id { get; internal set; }
 
     internal bool IsSequence => this is Sequence;
@@ -140,7 +140,7 @@ public abstract class Tween
         if (!Alive || WarnIfNested(nameof(RestartAsNew))) return;
         ResetAsNew();
         Playing = true;
-        DOTween.MoveToBack(this);
+        Tweens.MoveToBack(this);
     }
 
     /// <summary>Forgets having played: the next step starts it up as a tween made now would be.</summary>
@@ -191,7 +191,7 @@ public abstract class Tween
             Complete();
             if (!Alive) return;
         }
-        DOTween.Despawn(this);
+        Tweens.Despawn(this);
     }
 
     internal void PlayInternal()
@@ -210,7 +210,7 @@ public abstract class Tween
     private bool WarnIfNested(string operation)
     {
         if (Parent is null) return false;
-        Debug.LogWarning($"DOTween: {operation} ignored on a tween nested in a Sequence; control the Sequence instead");
+        Debug.LogWarning($"Tweens: {operation} ignored on a tween nested in a Sequence; control the Sequence instead");
         return true;
     }
 
@@ -359,7 +359,7 @@ public abstract class Tween
         Playing = false;
         Fire(CompleteCallback);
         if (Changed(v)) return;
-        if (AutoKill && Parent is null) DOTween.Despawn(this);
+        if (AutoKill && Parent is null) Tweens.Despawn(this);
     }
 
     internal void Split(float time, out int loop, out float pos, out bool complete)

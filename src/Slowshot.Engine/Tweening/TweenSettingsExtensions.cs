@@ -119,7 +119,7 @@ public static class TweenSettingsExtensions
     private static bool WarnIfNested(Tween t, string setting)
     {
         if (t.Parent is null) return false;
-        Debug.LogWarning($"DOTween: {setting} ignored on a tween already nested in a Sequence");
+        Debug.LogWarning($"Tweens: {setting} ignored on a tween already nested in a Sequence");
         return true;
     }
 }

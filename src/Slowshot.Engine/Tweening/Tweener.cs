@@ -7,9 +7,9 @@ public abstract class Tweener : Tween
 {
     internal Tweener(float duration)
     {
-        EaseType = DOTween.defaultEaseType;
+        EaseType = Tweens.defaultEaseType;
         LoopDuration = MathF.Max(0f, duration);
-        DOTween.Register(this);
+        Tweens.Register(this);
     }
 
     /// <summary>Writes the value for normalised loop time <paramref name="t"/> of loop <paramref name="loop"/>.</summary>

@@ -8,7 +8,7 @@ public enum RenderMode { ScreenSpaceOverlay }
 /// The root of a UI tree drawn over the 3D view. Root canvases (and nested ones with <see cref="overrideSorting"/>)
 /// draw in <see cref="sortingOrder"/> order, then in hierarchy order; inside a canvas, parents draw before children.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : SwitchableComponent
 {
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     public int sortingOrder;
@@ -70,7 +70,7 @@ public sealed class Canvas : Behaviour
 }
 
 /// <summary>How big canvas units are on screen; on a root canvas.</summary>
-public sealed class CanvasScaler : Behaviour
+public sealed class CanvasScaler : SwitchableComponent
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 

@@ -21,7 +21,7 @@ public interface IPointerExitHandler { void OnPointerExit(PointerEventData event
 /// touches through receives the press, and the handler nearest to it up the hierarchy acts. A click is a release on
 /// the same handler that was pressed; leaving the pressed element while holding sends an exit.
 /// </summary>
-public sealed class EventSystem : MonoBehaviour
+public sealed class EventSystem : Behaviour
 {
     private readonly List<UIElement> _elements = new(1024);
     private readonly PointerEventData _data = new();
@@ -133,7 +133,7 @@ public sealed class EventSystem : MonoBehaviour
         {
             var comps = t.gameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T h && comps[i] is not Behaviour { isActiveAndEnabled: false }) return (h, t.gameObject);
+                if (comps[i] is T h && comps[i] is not SwitchableComponent { isActiveAndEnabled: false }) return (h, t.gameObject);
         }
         return null;
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Slowshot.Engine;
 
 /// <summary>Base of the visible UI elements: a colour and whether it catches the pointer.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : SwitchableComponent
 {
     public Color color = Color.white;
     public bool raycastTarget = true;

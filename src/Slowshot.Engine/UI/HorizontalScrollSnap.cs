@@ -11,7 +11,7 @@ namespace Slowshot.Engine;
 /// A drag takes over from the element it started on (that element's press is cancelled, so it is no tap).
 /// Runs on real time, whatever the time scale.
 /// </summary>
-public sealed class HorizontalScrollSnap : MonoBehaviour
+public sealed class HorizontalScrollSnap : Behaviour
 {
     /// <summary>Holds the pages, in order; the pager places them and moves it.</summary>
     public RectTransform? content;

@@ -6,7 +6,7 @@ namespace Slowshot.Engine;
 /// A horizontal slider: pressing it jumps the value to the pointer, holding drags it. The fill rectangle's right
 /// anchor and the handle's anchors follow the normalised value, so lay them out inside the slider's rectangle.
 /// </summary>
-public sealed class Slider : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public RectTransform? fillRect;
     public RectTransform? handleRect;

@@ -8,7 +8,7 @@ namespace Slowshot.Engine;
 /// <see cref="interval"/> seconds, again and again while playing. Put a <see cref="RectMask2D"/> on the object so the
 /// stripe shows only over it. Runs on real time.
 /// </summary>
-public sealed class UIShiny : MonoBehaviour
+public sealed class UIShiny : Behaviour
 {
     public RectTransform? band;
     public float duration = 1f;

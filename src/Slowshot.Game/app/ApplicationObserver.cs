@@ -6,7 +6,7 @@ namespace Slowshot.Game;
 /// The game scene's frame relay: initialises the static subsystems in their fixed order when the scene is created,
 /// then relays frames, physics steps, app pauses and the touch to static events.
 /// </summary>
-public sealed class ApplicationObserver : MonoBehaviour
+public sealed class ApplicationObserver : Behaviour
 {
     public const int TargetFrameRate = 60;
     public const int TweenCapacity = 1000;
@@ -59,7 +59,7 @@ public sealed class ApplicationObserver : MonoBehaviour
         TutorialController.Init();
         _instance = this;
         Application.targetFrameRate = TargetFrameRate;
-        DOTween.SetTweensCapacity(TweenCapacity, SequenceCapacity);
+        Tweens.SetTweensCapacity(TweenCapacity, SequenceCapacity);
         PoolObjects.Instance.Init();
         AnalyticsEvents.Init();
         PlayerData.Init();

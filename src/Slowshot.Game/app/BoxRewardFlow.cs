@@ -14,7 +14,7 @@ public readonly record struct BoxStep(int From, int To, float FillFrom, float Fi
 /// until the player continues from the finish page; the reward page then shows it, and its next button starts the
 /// next level.
 /// </summary>
-public sealed class BoxRewardFlow : MonoBehaviour
+public sealed class BoxRewardFlow : Behaviour
 {
     private static BoxStep? _lastStep;
     private static RewardKey? _pending;

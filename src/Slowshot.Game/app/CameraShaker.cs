@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Shakes the position of its object when the player dies.</summary>
-public sealed class CameraShaker : MonoBehaviour
+public sealed class CameraShaker : Behaviour
 {
     public float _durationDead = 0.4f;
     public Vector3 _strenghtDead = new(0.3f, 0.3f, 0f);
@@ -44,6 +44,6 @@ public sealed class CameraShaker : MonoBehaviour
     {
         if (IsDestroyed) return;
         _activeTween?.Kill();
-        _activeTween = transform.DOShakePosition(_durationDead, _strenghtDead, _vibroDead, _randomnesDead, _snappingDead, _fadeOutDead);
+        _activeTween = transform.TweenShakePosition(_durationDead, _strenghtDead, _vibroDead, _randomnesDead, _snappingDead, _fadeOutDead);
     }
 }

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// The developer panel (developer mode only): shown while gameplay runs, it forces a win or a loss, scrubs the level
 /// progress, adds a collected crystal or a key, replays the level and wipes every stored setting.
 /// </summary>
-public sealed class DebugController : MonoBehaviour
+public sealed class DebugController : Behaviour
 {
     public Canvas? _Canvas;
     public Slider? _Progress;
@@ -81,8 +81,8 @@ public sealed class DebugController : MonoBehaviour
     /// <summary>Deletes every stored setting, then quits: the next start is a first run.</summary>
     public void ResetData()
     {
-        PlayerPrefs.DeleteAll();
-        PlayerPrefs.Save();
+        Prefs.DeleteAll();
+        Prefs.Save();
         Application.Quit();
     }
 }

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// The session: start, finish, loss, restart and the next level. Each operation opens the right page, reports to the
 /// ads-and-analytics facade and raises the session events. State is static; the one scene instance runs the timed parts.
 /// </summary>
-public sealed class GameController : MonoBehaviour
+public sealed class GameController : Behaviour
 {
     private static readonly WaitForSeconds StartDelay = new(0.01f);
 

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// The intro scene: restores the slow-motion choice, starts the remote-config loader and hands over to the game scene.
 /// Its cover hides the game scene until the first level has been built behind it, then fades out.
 /// </summary>
-public sealed class IntroController : MonoBehaviour
+public sealed class IntroController : Behaviour
 {
     private static readonly WaitForSeconds BeforeLoad = new(0.3f);
     private static readonly WaitForSeconds BeforeUnload = new(0.5f);
@@ -47,7 +47,7 @@ public sealed class IntroController : MonoBehaviour
     protected override void Start()
     {
         Application.targetFrameRate = 60;
-        VornexConfigLoader.SlowMoConfig = (TimeScaleConfigsType)PlayerPrefs.GetInt(VornexConfigLoader.SlowMoConfigKey, 0);
+        VornexConfigLoader.SlowMoConfig = (TimeScaleConfigsType)Prefs.GetInt(VornexConfigLoader.SlowMoConfigKey, 0);
 
         var loader = new GameObject("#VornexConfigLoader");
         DontDestroyOnLoad(loader);

@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Flashes an overlay camera for a moment when the player dies.</summary>
-public sealed class SplashCameraController : MonoBehaviour
+public sealed class SplashCameraController : Behaviour
 {
     private static SplashCameraController? _instance;
 

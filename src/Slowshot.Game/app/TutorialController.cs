@@ -15,12 +15,12 @@ public static class TutorialController
         private set
         {
             _isTutorialComplete = value;
-            PlayerPrefs.SetInt(Key, value ? 1 : 0);
-            PlayerPrefs.Save();
+            Prefs.SetInt(Key, value ? 1 : 0);
+            Prefs.Save();
         }
     }
 
-    public static void Init() => _isTutorialComplete = PlayerPrefs.GetInt(Key, 0) == 1;
+    public static void Init() => _isTutorialComplete = Prefs.GetInt(Key, 0) == 1;
 
     public static void TutorialComplete() => IsTutorialComplete = true;
 

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// Waits for the publisher SDK and takes over its remote slow-motion choice, persisting it so that the next start
 /// uses it before the SDK is ready. Lives on its own object that outlives the intro scene.
 /// </summary>
-public sealed class VornexConfigLoader : MonoBehaviour
+public sealed class VornexConfigLoader : Behaviour
 {
     public const string SlowMoConfigKey = "SlowMoConfig";
     public const string RemoteSection = "game_settings";
@@ -42,8 +42,8 @@ public sealed class VornexConfigLoader : MonoBehaviour
     {
         int remote = Platform.Sdk.TryGetRemoteInt(RemoteSection, SlowMoConfigKey, out int value) ? value : 0;
         SlowMoConfig = (TimeScaleConfigsType)remote;
-        PlayerPrefs.SetInt(SlowMoConfigKey, remote);
-        PlayerPrefs.Save();
+        Prefs.SetInt(SlowMoConfigKey, remote);
+        Prefs.Save();
         SlowMoConfigChanger?.Invoke(SlowMoConfig);
     }
 

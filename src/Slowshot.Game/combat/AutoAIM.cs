@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The wide aim volume of an enemy: the laser that touches it snaps onto the enemy's central axis.</summary>
-public sealed class AutoAIM : MonoBehaviour
+public sealed class AutoAIM : Behaviour
 {
     public TargetScript? TargetScript;
 

@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// cadence: the fire animation, the muzzle flash, a bullet sent along the aim laser and a spent casing. The cadence
 /// clock runs at time scale squared times half of real time in slow motion, so deeper slow motion fires slower.
 /// </summary>
-public sealed class AutomaticGunScriptTavik : MonoBehaviour
+public sealed class AutomaticGunScriptTavik : Behaviour
 {
     private static AutomaticGunScriptTavik? _instance;
 

@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Makes its object pulse in size while it is enabled.</summary>
-public sealed class Bouncer : MonoBehaviour
+public sealed class Bouncer : Behaviour
 {
     public Vector2 _BounceRange = new(1f, 1.1f);
     public Vector2 BounceTime = new(0.5f, 1f);
@@ -37,8 +37,8 @@ public sealed class Bouncer : MonoBehaviour
     }
 
     private void Swell() =>
-        _bounceTween = transform.DOScale(_BounceRange.Y, BounceTime.Y).SetEase(_EaseIn).OnComplete(_shrink ??= Shrink);
+        _bounceTween = transform.TweenScale(_BounceRange.Y, BounceTime.Y).SetEase(_EaseIn).OnComplete(_shrink ??= Shrink);
 
     private void Shrink() =>
-        _bounceTween = transform.DOScale(_BounceRange.X, BounceTime.X).SetEase(_EaseOut).OnComplete(_swell ??= Swell);
+        _bounceTween = transform.TweenScale(_BounceRange.X, BounceTime.X).SetEase(_EaseOut).OnComplete(_swell ??= Swell);
 }

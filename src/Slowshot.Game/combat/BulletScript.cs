@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// Its rigid body is swept every step, so it never passes through a body part or a wall. Bullets come from the
 /// spawn pool; a spent one waits there with its collider off and its rigid body kept, at rest.
 /// </summary>
-public sealed class BulletScript : MonoBehaviour, IGetInPool, IReturnToPool
+public sealed class BulletScript : Behaviour, IGetInPool, IReturnToPool
 {
     /// <summary>A spent bullet waits in the pool switched on, keeping its body for the next shot.</summary>
     internal const bool SwitchedOffWhileParked = false;

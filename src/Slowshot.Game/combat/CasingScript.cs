@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>A spent casing: thrown out to the right of the gun, spinning, falling, and gone after a moment (back to the spawn pool).</summary>
-public sealed class CasingScript : MonoBehaviour
+public sealed class CasingScript : Behaviour
 {
     public Vector3 ejectVelocity = new(1.6f, 1.4f, -0.3f);
     public float spin = 900f;

@@ -9,7 +9,7 @@ namespace Slowshot.Game;
 /// enemy with a part in range and sets off the barrels in range; it leaves a wreck and a blast mark (copies from the
 /// spawn pool), both given back when the chunk resets.
 /// </summary>
-public sealed class ExplosiveBarrelScript : MonoBehaviour, ILaserTarget
+public sealed class ExplosiveBarrelScript : Behaviour, ILaserTarget
 {
     public const float ForceFactor = 50f;
     public const float GroundProbe = 50f;

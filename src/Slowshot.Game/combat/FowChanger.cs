@@ -43,7 +43,7 @@ public sealed class FowChanger
             made.RestartAsNew();
             return made;
         }
-        return kept = camera.DOFieldOfView(fow, settings.TimeToChangeFow).SetAutoKill(false);
+        return kept = camera.TweenFieldOfView(fow, settings.TimeToChangeFow).SetAutoKill(false);
     }
 
     public void Destroy()

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// The player body. It never walks by itself: the chunk's movement path carries it, it faces the look target that
 /// the rotation path moves, keeps the arms rig at its side and reacts to the trigger zones along the path.
 /// </summary>
-public sealed class FpsControllerTavik : MonoBehaviour
+public sealed class FpsControllerTavik : Behaviour
 {
     public const string PlayerTag = "Player";
     public const float MinAngle = -90f;

@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>A short-lived impact mark that goes back to the spawn pool after its time.</summary>
-public sealed class ImpactTargetScript : MonoBehaviour
+public sealed class ImpactTargetScript : Behaviour
 {
     public float despawnTimer = 3f;
 

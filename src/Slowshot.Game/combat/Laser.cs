@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// point onto the central axis of an enemy it touches, highlights the enemy or barrel under it and reports whether
 /// an enemy is detected. Bullets fly along the line from its zero point to its far point.
 /// </summary>
-public sealed class Laser : MonoBehaviour
+public sealed class Laser : Behaviour
 {
     public const float ProbeDistance = 20f;
     public const string EnemyLayer = "Enemy";

@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Keeps a marker or label facing the main camera, mirrored on x so that it reads the right way round.</summary>
-public sealed class LookAtCamera : MonoBehaviour
+public sealed class LookAtCamera : Behaviour
 {
     [NonSerialized] private Transform? _cameraTransform;
 

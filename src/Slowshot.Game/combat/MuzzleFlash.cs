@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// and a tongue of flame along the barrel, both shrinking away over a few hundredths of a second of game time (so a
 /// shot in slow motion flares long enough to be seen). Idle, the visuals are off and the component sleeps.
 /// </summary>
-public sealed class MuzzleFlash : MonoBehaviour
+public sealed class MuzzleFlash : Behaviour
 {
     /// <summary>The spiked star, in its local XY plane; turned to face the camera.</summary>
     public Transform? _star;

@@ -13,7 +13,7 @@ public struct TargetBulletConfig
 /// The enemy's pooled bullet. Its launch stops the run; it flies straight at the player's aim point, and its
 /// arrival (or touching the player on the way) kills the player.
 /// </summary>
-public sealed class TargetBullet : MonoBehaviour, IPoolable
+public sealed class TargetBullet : Behaviour, IPoolable
 {
     public TargetBulletConfig _config = new() { Speed = 30f };
 
@@ -31,7 +31,7 @@ public sealed class TargetBullet : MonoBehaviour, IPoolable
         if (heading.LengthSquared() > 1e-6f) transform.rotation = Rotation.LookRotation(-heading);
         float distance = System.Numerics.Vector3.Distance(transform.position, to);
         float duration = _config.Speed > 0f ? distance / _config.Speed : 0f;
-        _moveTween = transform.DOMove(to, duration).OnComplete(_onArrived ??= ReturnToPool);
+        _moveTween = transform.TweenMove(to, duration).OnComplete(_onArrived ??= ReturnToPool);
     }
 
     public void ReturnToPool()

@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The enemy's gun: one bullet at the player, then a second of recharge.</summary>
-public sealed class TargetFireSystem : MonoBehaviour
+public sealed class TargetFireSystem : Behaviour
 {
     private static readonly WaitForSeconds RechargeWait = new(1f);
 

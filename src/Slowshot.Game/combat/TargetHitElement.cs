@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>A body part of an enemy: hands the hits it takes to its target with its own rigid body.</summary>
-public sealed class TargetHitElement : MonoBehaviour
+public sealed class TargetHitElement : Behaviour
 {
     public TargetScript? _targetScript;
 

@@ -9,7 +9,7 @@ namespace Slowshot.Game;
 /// counted hit kills it: the animator stops and the parts become a ragdoll that the hit throws, each joint easing
 /// from nearly free to its authored limits over 0.3 s so that the switch does not snap. A reset makes it alive again.
 /// </summary>
-public sealed class TargetScript : MonoBehaviour, ILaserTarget
+public sealed class TargetScript : Behaviour, ILaserTarget
 {
     public const float EaseInDuration = 0.3f;
     public const float FreeLimit = 177f;

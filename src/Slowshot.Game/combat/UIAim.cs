@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The crosshair: green while the aim laser reports an enemy, white otherwise.</summary>
-public sealed class UIAim : MonoBehaviour
+public sealed class UIAim : Behaviour
 {
     public Image? _Image;
     public Color _enemyEnable = new(0f, 1f, 0f, 1f);

@@ -275,9 +275,9 @@ internal sealed class ChunkPlan
         return MathF.Sqrt(u * u + v * v);
     }
 
-    private DOTweenPath PathObject(Transform parent, string name, Vector3 start, List<Vector3> waypoints)
+    private WaypointPath PathObject(Transform parent, string name, Vector3 start, List<Vector3> waypoints)
     {
-        var path = ContentKit.Child(parent, name, start).AddComponent<DOTweenPath>();
+        var path = ContentKit.Child(parent, name, start).AddComponent<WaypointPath>();
         path.wps = waypoints;
         path.duration = _duration;
         path.isLocal = true;

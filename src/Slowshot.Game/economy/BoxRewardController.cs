@@ -18,7 +18,7 @@ public static class BoxRewardController
     public static void Init()
     {
         _boxRewards = RewardsConfig.GetBoxRewards;
-        _currentProgress = Math.Max(0, PlayerPrefs.GetInt(KeyBoxRewardProgress, 0));
+        _currentProgress = Math.Max(0, Prefs.GetInt(KeyBoxRewardProgress, 0));
     }
 
     public static int CurrentProgress => _currentProgress;
@@ -64,8 +64,8 @@ public static class BoxRewardController
     {
         var next = FindReward();
         _currentProgress += StepAddProgress;
-        PlayerPrefs.SetInt(KeyBoxRewardProgress, _currentProgress);
-        PlayerPrefs.Save();
+        Prefs.SetInt(KeyBoxRewardProgress, _currentProgress);
+        Prefs.Save();
         if (next is null || _currentProgress < next.CountLevelsToOpen) return null;
         RewardManager.UnlockReward(next.Key);
         return next.Key;

@@ -29,8 +29,8 @@ public static class ChestRoomController
         private set
         {
             _countKeys = Math.Clamp(value, 0, MaxKeys);
-            PlayerPrefs.SetInt(KeyCountKey, _countKeys);
-            PlayerPrefs.Save();
+            Prefs.SetInt(KeyCountKey, _countKeys);
+            Prefs.Save();
             CountKeysChanged?.Invoke(_countKeys);
             var state = _countKeys > 2 ? ChestRoomState.Open : ChestRoomState.Close;
             if (state == _chestRoomState) return;
@@ -46,7 +46,7 @@ public static class ChestRoomController
     /// <summary>The stored wallet, clamped; the widgets built before it are told, as the player data tells its own.</summary>
     public static void Init()
     {
-        _countKeys = Math.Clamp(PlayerPrefs.GetInt(KeyCountKey, 0), 0, MaxKeys);
+        _countKeys = Math.Clamp(Prefs.GetInt(KeyCountKey, 0), 0, MaxKeys);
         _chestRoomState = _countKeys > 2 ? ChestRoomState.Open : ChestRoomState.Close;
         CountKeysChanged?.Invoke(_countKeys);
     }

@@ -11,7 +11,7 @@ public enum KeyState
 }
 
 /// <summary>One key slot of the key row; its look in the layout is its enabled look.</summary>
-public abstract class KeyIndicator : MonoBehaviour
+public abstract class KeyIndicator : Behaviour
 {
     public Image? _image;
     public bool IsAnimated;
@@ -70,14 +70,14 @@ public sealed class BigKeyIndicator : KeyIndicator
             return;
         }
         if (kept is { } made && made.IsActive()) made.RestartAsNew();
-        else kept = _image.DOColor(colour, _duration).SetAutoKill(false);
+        else kept = _image.TweenColor(colour, _duration).SetAutoKill(false);
     }
 
     public override void MakeAhead()
     {
         if (_image is null) return;
-        _toEnabled ??= _image.DOColor(_enableColor, _duration).SetAutoKill(false).Pause();
-        _toDisabled ??= _image.DOColor(_disableColor, _duration).SetAutoKill(false).Pause();
+        _toEnabled ??= _image.TweenColor(_enableColor, _duration).SetAutoKill(false).Pause();
+        _toDisabled ??= _image.TweenColor(_disableColor, _duration).SetAutoKill(false).Pause();
     }
 
     protected override void OnDestroy()
@@ -111,10 +111,10 @@ public sealed class SmallKeyIndicator : KeyIndicator
         // One pop, made with the first swap and replayed: down, the picture changes, back up.
         _swapTo = sprite;
         if (_shake is { } made && made.IsActive()) made.RestartAsNew();
-        else _shake = DOTween.Sequence().SetAutoKill(false)
-            .Append(image.transform.DOScale(Vector3.Zero, _duration))
+        else _shake = Tweens.Sequence().SetAutoKill(false)
+            .Append(image.transform.TweenScale(Vector3.Zero, _duration))
             .AppendCallback(ShowSwapped)
-            .Append(image.transform.DOScale(Vector3.One, _duration));
+            .Append(image.transform.TweenScale(Vector3.One, _duration));
     }
 
     [NonSerialized] private Sprite? _swapTo;
@@ -130,10 +130,10 @@ public sealed class SmallKeyIndicator : KeyIndicator
     private void MakePopAhead()
     {
         if (_shake is not null || _image is null) return;
-        _shake = DOTween.Sequence().SetAutoKill(false)
-            .Append(_image.transform.DOScale(Vector3.Zero, _duration))
+        _shake = Tweens.Sequence().SetAutoKill(false)
+            .Append(_image.transform.TweenScale(Vector3.Zero, _duration))
             .AppendCallback(ShowSwapped)
-            .Append(_image.transform.DOScale(Vector3.One, _duration))
+            .Append(_image.transform.TweenScale(Vector3.One, _duration))
             .Pause();
     }
 
@@ -141,7 +141,7 @@ public sealed class SmallKeyIndicator : KeyIndicator
 }
 
 /// <summary>The row of key slots: slot i is lit while more than i keys are held. The first display is instant.</summary>
-public sealed class CountKeysIndicator : MonoBehaviour
+public sealed class CountKeysIndicator : Behaviour
 {
     public CanvasGroup? _canvasGroup;
     public List<KeyIndicator> _indicators = new();
@@ -192,13 +192,13 @@ public sealed class CountKeysIndicator : MonoBehaviour
         _appearAnimationSequrnce = _appear;
     }
 
-    private static Sequence MakeAppear(CanvasGroup group) => DOTween.Sequence().SetAutoKill(false)
-        .Insert(0f, group.DOFade(1f, 0.2f))
-        .Insert(0f, group.transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+    private static Sequence MakeAppear(CanvasGroup group) => Tweens.Sequence().SetAutoKill(false)
+        .Insert(0f, group.TweenFade(1f, 0.2f))
+        .Insert(0f, group.transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
 
-    private Sequence MakeHide(CanvasGroup group) => DOTween.Sequence().SetAutoKill(false)
-        .Insert(0f, group.DOFade(0f, 0.2f))
-        .Insert(0f, group.transform.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f))
+    private Sequence MakeHide(CanvasGroup group) => Tweens.Sequence().SetAutoKill(false)
+        .Insert(0f, group.TweenFade(0f, 0.2f))
+        .Insert(0f, group.transform.TweenScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f))
         .OnComplete(_hidden ??= Hidden);
 
     private void Hidden()
@@ -244,7 +244,7 @@ public sealed class CountKeysIndicator : MonoBehaviour
 }
 
 /// <summary>The crystal balance, following every change of it.</summary>
-public sealed class CountCrystalsIndicator : MonoBehaviour
+public sealed class CountCrystalsIndicator : Behaviour
 {
     public Text? _text;
     public CanvasGroup? _canvas;
@@ -282,7 +282,7 @@ public sealed class CountCrystalsIndicator : MonoBehaviour
         _canvas.gameObject.SetActive(true);
         _canvas.alpha = 0f;
         _showHide?.Kill();
-        _showHide = _canvas.DOFade(1f, 0.2f);
+        _showHide = _canvas.TweenFade(1f, 0.2f);
     }
 
     public void Hide()
@@ -291,13 +291,13 @@ public sealed class CountCrystalsIndicator : MonoBehaviour
         IsShow = false;
         _showHide?.Kill();
         var group = _canvas;
-        _showHide = group.DOFade(0f, 0.2f);
+        _showHide = group.TweenFade(0f, 0.2f);
         _showHide.OnComplete(() => group.gameObject.SetActive(false));
     }
 }
 
 /// <summary>The crystals collected in the level, as the page that shows it sets them.</summary>
-public sealed class CollectedCrystalIndicator : MonoBehaviour
+public sealed class CollectedCrystalIndicator : Behaviour
 {
     public Text? _countCrystalPickaped;
 

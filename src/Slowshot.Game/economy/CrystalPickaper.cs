@@ -19,12 +19,12 @@ public static class CrystalPickaper
 
     public static void Init()
     {
-        _countGemsPickaped = Math.Max(0, PlayerPrefs.GetInt(StoreKey, 0));
+        _countGemsPickaped = Math.Max(0, Prefs.GetInt(StoreKey, 0));
         Chunk.OnComplite -= SaveAtChunkEnd;
         Chunk.OnComplite += SaveAtChunkEnd;
     }
 
-    private static void SaveAtChunkEnd(Chunk chunk) => PlayerPrefs.Save();
+    private static void SaveAtChunkEnd(Chunk chunk) => Prefs.Save();
 
     /// <summary>Every assignment is stored and told, even with the same value.</summary>
     public static int CountGemsPickaped
@@ -33,8 +33,8 @@ public static class CrystalPickaper
         set
         {
             _countGemsPickaped = value;
-            PlayerPrefs.SetInt(StoreKey, value);
-            if (value == 0) PlayerPrefs.Save();
+            Prefs.SetInt(StoreKey, value);
+            if (value == 0) Prefs.Save();
             CountGemPickupedChanged?.Invoke(value);
         }
     }

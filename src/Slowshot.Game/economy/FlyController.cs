@@ -9,7 +9,7 @@ namespace Slowshot.Game;
 /// The icons are copies of one template kept switched off between flights (made ahead while a level is built), and
 /// they move by this controller's own steps on game time, so a flight makes no garbage.
 /// </summary>
-public sealed class FlyController : MonoBehaviour
+public sealed class FlyController : Behaviour
 {
     public enum Prefab
     {

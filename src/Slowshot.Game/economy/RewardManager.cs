@@ -27,8 +27,8 @@ public sealed class Reward
         set
         {
             _isUnlock = value;
-            PlayerPrefs.SetInt(RewardManager.FlagKey(Key), value ? 1 : 0);
-            PlayerPrefs.Save();
+            Prefs.SetInt(RewardManager.FlagKey(Key), value ? 1 : 0);
+            Prefs.Save();
             IsUnlockChanged?.Invoke(value);
         }
     }
@@ -73,7 +73,7 @@ public static class RewardManager
         foreach (var config in RewardsConfig.GetAllRewardsConfig)
         {
             if (Rewards.ContainsKey(config.Key)) continue;
-            bool unlocked = config.Key != RewardKey.FAKE && PlayerPrefs.GetInt(FlagKey(config.Key), config.IsUnlock ? 1 : 0) == 1;
+            bool unlocked = config.Key != RewardKey.FAKE && Prefs.GetInt(FlagKey(config.Key), config.IsUnlock ? 1 : 0) == 1;
             Rewards.Add(config.Key, new Reward(config, unlocked));
         }
     }

@@ -15,7 +15,7 @@ public enum RidePickupKind
 /// <see cref="Reach"/> of it) plays its burst, hides it and pays it once: a crystal into the collected crystals, a key into the wallet. It shows
 /// again only when a level is built anew, so replaying a chunk after a restart cannot pay it twice.
 /// </summary>
-public sealed class RidePickup : MonoBehaviour
+public sealed class RidePickup : Behaviour
 {
     /// <summary>Degrees a second the pickup turns about its upright axis, in real time so slow motion keeps it lively.</summary>
     public const float SpinSpeed = 110f;

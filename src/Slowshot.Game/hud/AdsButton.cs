@@ -127,7 +127,7 @@ public sealed class AdsButton : ButtonScript
 }
 
 /// <summary>Swaps an advertisement button's icon: a spinner turning while no video is ready, the ad icon once one is.</summary>
-public sealed class ButtonsIconChanger : MonoBehaviour
+public sealed class ButtonsIconChanger : Behaviour
 {
     public float _animationTime = 0.3f;
     public float _preloaderDuration = 3f;
@@ -150,7 +150,7 @@ public sealed class ButtonsIconChanger : MonoBehaviour
         _started = true;
         _animationTimeOne = _animationTime * 0.5f;
         if (_loadingIcon is not null)
-            _loadingIconRotator = _loadingIcon.transform.DOLocalRotate(new Vector3(0f, 0f, -360f), _preloaderDuration, RotateMode.LocalAxisAdd)
+            _loadingIconRotator = _loadingIcon.transform.TweenLocalRotate(new Vector3(0f, 0f, -360f), _preloaderDuration, RotateMode.LocalAxisAdd)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetUpdate(true);
         ShowLoadingIcon();
     }
@@ -197,14 +197,14 @@ public sealed class ButtonsIconChanger : MonoBehaviour
             to.transform.localScale = Vector3.Zero;
         }
         _changerTween?.Kill();
-        var s = DOTween.Sequence().SetUpdate(true);
-        if (from is not null) s.Append(from.transform.DOScale(Vector3.Zero, _animationTimeOne));
+        var s = Tweens.Sequence().SetUpdate(true);
+        if (from is not null) s.Append(from.transform.TweenScale(Vector3.Zero, _animationTimeOne));
         s.AppendCallback(() =>
         {
             from?.SetActive(false);
             to?.SetActive(true);
         });
-        if (to is not null) s.Append(to.transform.DOScale(Vector3.One, _animationTimeOne));
+        if (to is not null) s.Append(to.transform.TweenScale(Vector3.One, _animationTimeOne));
         _changerTween = s;
     }
 }

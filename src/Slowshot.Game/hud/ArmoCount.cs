@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// The ammunition bar of ten bullets, shown while slow motion is on. It slides between two marks laid out beside it
 /// (their anchored positions are where it sits shown and hidden) and runs on real time, so slow motion does not slow it.
 /// </summary>
-public sealed class ArmoCount : MonoBehaviour
+public sealed class ArmoCount : Behaviour
 {
     public const int Capacity = 10;
 
@@ -89,7 +89,7 @@ public sealed class ArmoCount : MonoBehaviour
         }
         kept?.Kill();
         keptTo = to;
-        return kept = bar.DOAnchorPos(to, _time).SetUpdate(true).SetAutoKill(false).OnComplete(done);
+        return kept = bar.TweenAnchorPos(to, _time).SetUpdate(true).SetAutoKill(false).OnComplete(done);
     }
 
     private void FillToCount()

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// One bullet of the ammunition bar: the bullet picture pops in and out over its empty slot. The two pops are made
 /// once and replayed, since the bar pops a bullet with every shot.
 /// </summary>
-public sealed class ArmoItem : MonoBehaviour
+public sealed class ArmoItem : Behaviour
 {
     private const float PopTime = 0.3f;
 
@@ -65,7 +65,7 @@ public sealed class ArmoItem : MonoBehaviour
     }
 
     private static Tweener Make(Transform picture, Vector3 to, Ease ease, Action? done) =>
-        picture.DOScale(to, PopTime).SetEase(ease).SetUpdate(true).SetAutoKill(false).OnComplete(done);
+        picture.TweenScale(to, PopTime).SetEase(ease).SetUpdate(true).SetAutoKill(false).OnComplete(done);
 
     /// <summary>Makes both pops now, paused, for a bar made at start-up whose bullets first pop in play.</summary>
     public void MakeAhead()

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// Moves its object under the main camera once the scene runs (the camera is not registered while the scene is still
 /// being built), so effects meant for the view stay in front of it.
 /// </summary>
-public sealed class AttachToMainCamera : MonoBehaviour
+public sealed class AttachToMainCamera : Behaviour
 {
     public Vector3 localPosition;
 

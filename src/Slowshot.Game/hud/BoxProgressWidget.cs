@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// The box meter of the finish page: a bar towards the next sneaker with its figures, "progress in the step / the
 /// step's size". It grows in, then fills over the step the won level took.
 /// </summary>
-public sealed class BoxProgressWidget : MonoBehaviour
+public sealed class BoxProgressWidget : Behaviour
 {
     private const float FadeTime = 0.3f, GrowTime = 0.5f, FillAt = 0.7f;
 
@@ -48,10 +48,10 @@ public sealed class BoxProgressWidget : MonoBehaviour
 
     private Sequence MakeShow()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
-        if (canvasGroup is not null) s.Insert(0f, canvasGroup.DOFade(1f, FadeTime));
-        if (imageRoot is not null) s.Insert(0f, imageRoot.DOScale(Vector3.One, GrowTime).SetEase(Ease.OutBack, 2f));
-        s.Insert(FillAt, DOTween.To(Nothing, Fill, 1f, AnimationTime));
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (canvasGroup is not null) s.Insert(0f, canvasGroup.TweenFade(1f, FadeTime));
+        if (imageRoot is not null) s.Insert(0f, imageRoot.TweenScale(Vector3.One, GrowTime).SetEase(Ease.OutBack, 2f));
+        s.Insert(FillAt, Tweens.To(Nothing, Fill, 1f, AnimationTime));
         s.OnComplete(Shown);
         return s;
     }

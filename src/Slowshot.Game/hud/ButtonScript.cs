@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// A page button: it squashes while pressed, acts only for a real tap (press and release on it without sliding off),
 /// and has the standard appear and hide animations. Touches are ignored while it is not clickable.
 /// </summary>
-public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler
+public class ButtonScript : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler
 {
     private const float PressTime = 0.15f, ReleaseTime = 0.25f, SquashOvershoot = 2f;
 
@@ -67,21 +67,21 @@ public class ButtonScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
     }
 
     private static Tweener MakeSquash(Transform target, Vector3 to, float time) =>
-        target.DOScale(to, time).SetEase(Ease.OutBack, SquashOvershoot).SetAutoKill(false);
+        target.TweenScale(to, time).SetEase(Ease.OutBack, SquashOvershoot).SetAutoKill(false);
 
     private Sequence MakeAppear()
     {
-        var s = DOTween.Sequence().SetAutoKill(false);
-        if (canvasGroup is not null) s.Join(canvasGroup.DOFade(1f, 0.2f));
-        if (button is not null) s.Join(button.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
+        var s = Tweens.Sequence().SetAutoKill(false);
+        if (canvasGroup is not null) s.Join(canvasGroup.TweenFade(1f, 0.2f));
+        if (button is not null) s.Join(button.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack, 10f));
         return s.OnComplete(AppearFinished);
     }
 
     private Sequence MakeHide()
     {
-        var s = DOTween.Sequence().SetAutoKill(false);
-        if (canvasGroup is not null) s.Join(canvasGroup.DOFade(0f, 0.2f));
-        if (button is not null) s.Join(button.DOScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f));
+        var s = Tweens.Sequence().SetAutoKill(false);
+        if (canvasGroup is not null) s.Join(canvasGroup.TweenFade(0f, 0.2f));
+        if (button is not null) s.Join(button.TweenScale(new Vector3(0.8f), 0.2f).SetEase(Ease.InBack, 10f));
         return s.OnComplete(Hidden);
     }
 

@@ -9,7 +9,7 @@ namespace Slowshot.Game;
 /// stack out as seen from the front: the face narrows as it turns and the sides of the letters show where the
 /// depth points. It grows in whenever it is shown.
 /// </summary>
-public sealed class ExtrudedTitle : MonoBehaviour
+public sealed class ExtrudedTitle : Behaviour
 {
     /// <summary>The pose a 3D title facing the viewer has; the swing turns about it.</summary>
     public static readonly Quaternion FacingViewer = Rotation.Euler(0f, 180f, 0f);
@@ -28,7 +28,7 @@ public sealed class ExtrudedTitle : MonoBehaviour
     {
         transform.localScale = Vector3.Zero;
         if (_pop is { } made && made.IsActive()) made.RestartAsNew();
-        else _pop = transform.DOScale(Vector3.One, _popTime).SetEase(Ease.OutBack).SetUpdate(true).SetAutoKill(false);
+        else _pop = transform.TweenScale(Vector3.One, _popTime).SetEase(Ease.OutBack).SetUpdate(true).SetAutoKill(false);
         Layout();
     }
 

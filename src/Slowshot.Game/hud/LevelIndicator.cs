@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// page keeps the level just won while it fades, though the stored level has already moved on); released, it
 /// catches up with the stored level.
 /// </summary>
-public sealed class LevelIndicator : MonoBehaviour
+public sealed class LevelIndicator : Behaviour
 {
     public const string Format = "LEVEL {0}";
 

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// start; a progress change moves the player's marker, gliding to a value above 0 and snapping to one at or below.
 /// One glide is shared by the three, so a new glide stops the one still running.
 /// </summary>
-public sealed class LevelProgressUI : MonoBehaviour
+public sealed class LevelProgressUI : Behaviour
 {
     public Slider? _playerSmile;
     public Slider? _aI1Smile;
@@ -48,6 +48,6 @@ public sealed class LevelProgressUI : MonoBehaviour
             return;
         }
         _tween?.Kill();
-        _tween = slider.DOValue(value, _speedValueChanging);
+        _tween = slider.TweenValue(value, _speedValueChanging);
     }
 }

@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Fades a panel in and out; the finish page uses it for its level caption.</summary>
-public sealed class ShowHide : MonoBehaviour
+public sealed class ShowHide : Behaviour
 {
     private const float FadeTime = 0.2f;
 
@@ -33,9 +33,9 @@ public sealed class ShowHide : MonoBehaviour
         _showHide?.Pause();
         _shownDone = onComplete;
         if (_show is { } made && made.IsActive()) made.RestartAsNew();
-        else _show = DOTween.Sequence().SetAutoKill(false)
-            .Append(group.transform.DOScale(Vector3.One, FadeTime))
-            .Join(group.DOFade(1f, FadeTime))
+        else _show = Tweens.Sequence().SetAutoKill(false)
+            .Append(group.transform.TweenScale(Vector3.One, FadeTime))
+            .Join(group.TweenFade(1f, FadeTime))
             .OnComplete(Shown);
         _showHide = _show;
     }
@@ -73,9 +73,9 @@ public sealed class ShowHide : MonoBehaviour
         _showHide?.Pause();
         _hiddenDone = onComplete;
         if (_hide is { } made && made.IsActive()) made.RestartAsNew();
-        else _hide = DOTween.Sequence().SetAutoKill(false)
-            .Append(group.transform.DOScale(Vector3.One, FadeTime))
-            .Join(group.DOFade(0f, FadeTime))
+        else _hide = Tweens.Sequence().SetAutoKill(false)
+            .Append(group.transform.TweenScale(Vector3.One, FadeTime))
+            .Join(group.TweenFade(0f, FadeTime))
             .OnComplete(Hidden);
         _showHide = _hide;
     }

@@ -6,7 +6,7 @@ namespace Slowshot.Game;
 /// Frame-by-frame animation of the UI image on the same object, on game time, with an optional pause after
 /// frame 0 of every cycle.
 /// </summary>
-public sealed class SpriteAnim : MonoBehaviour
+public sealed class SpriteAnim : Behaviour
 {
     public Sprite[] sprites = [];
     public float wait_time = 0.1f;

@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The tap hint: a hand that presses and releases in a loop over a touch ring, with a caption.</summary>
-public class TapAndReleaseAnimator : MonoBehaviour
+public class TapAndReleaseAnimator : Behaviour
 {
     private const float UpAngle = 30f, DownAngle = 10f, Hold = 1f, Turn = 0.3f;
 
@@ -46,12 +46,12 @@ public class TapAndReleaseAnimator : MonoBehaviour
             made.RestartAsNew();
             return;
         }
-        _SequenceHand = DOTween.Sequence()
+        _SequenceHand = Tweens.Sequence()
             .AppendInterval(Hold)
             .AppendCallback(_ringOff ??= RingOff)
-            .Append(hand.DOLocalRotate(new Vector3(0f, 0f, DownAngle), Turn))
+            .Append(hand.TweenLocalRotate(new Vector3(0f, 0f, DownAngle), Turn))
             .AppendInterval(Hold)
-            .Append(hand.DOLocalRotate(new Vector3(0f, 0f, UpAngle), Turn))
+            .Append(hand.TweenLocalRotate(new Vector3(0f, 0f, UpAngle), Turn))
             .AppendCallback(_ringOn ??= RingOn)
             .SetLoops(-1)
             .SetUpdate(true)

@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>A slow endless swing of a title about its vertical axis, started on creation and never stopped.</summary>
-public abstract class TextSwingAnimator : MonoBehaviour
+public abstract class TextSwingAnimator : Behaviour
 {
     public static readonly Vector3 SwingLeft = new(-10f, -200f, 0f);
     public static readonly Vector3 SwingRight = new(-10f, -160f, 0f);
@@ -14,9 +14,9 @@ public abstract class TextSwingAnimator : MonoBehaviour
 
     protected override void Awake()
     {
-        _swing = DOTween.Sequence()
-            .Append(transform.DOLocalRotate(SwingLeft, HalfSwing).SetEase(Ease.Linear))
-            .Append(transform.DOLocalRotate(SwingRight, HalfSwing).SetEase(Ease.Linear))
+        _swing = Tweens.Sequence()
+            .Append(transform.TweenLocalRotate(SwingLeft, HalfSwing).SetEase(Ease.Linear))
+            .Append(transform.TweenLocalRotate(SwingRight, HalfSwing).SetEase(Ease.Linear))
             .SetLoops(-1);
     }
 

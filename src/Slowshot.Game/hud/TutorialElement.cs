@@ -17,7 +17,7 @@ public sealed class TutorialElement : TapAndReleaseAnimator
         ChunkManager.SetEnableTutorial += Show;
         Show(false);
         if (_isBounced)
-            _bounce = transform.DOScale(new Vector3(1.1f), 0.3f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+            _bounce = transform.TweenScale(new Vector3(1.1f), 0.3f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 
     protected override void OnDestroy()
@@ -34,6 +34,6 @@ public sealed class TutorialElement : TapAndReleaseAnimator
         if (!val) return;
         _grow?.Kill();
         transform.localScale = Vector3.Zero;
-        _grow = transform.DOScale(Vector3.One, _scaleDuration);
+        _grow = transform.TweenScale(Vector3.One, _scaleDuration);
     }
 }

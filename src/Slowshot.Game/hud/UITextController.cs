@@ -6,7 +6,7 @@ namespace Slowshot.Game;
 /// Switches the victory and defeat titles and the layer that draws them. The titles are extruded UI captions on a
 /// canvas of their own above the pages (<see cref="ExtrudedTitle"/>); <see cref="_camera"/> is that canvas's object.
 /// </summary>
-public sealed class UITextController : MonoBehaviour
+public sealed class UITextController : Behaviour
 {
     public GameObject? _defeat;
     public GameObject? _victory;

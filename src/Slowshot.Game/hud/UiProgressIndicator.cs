@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// A row of pips that fill one by one as the checkpoints of a level are passed, and the last one as the last chunk
 /// starts. Each built level shows as many pip slots as a run through it fills; a finished level empties them all.
 /// </summary>
-public sealed class UiProgressIndicator : MonoBehaviour
+public sealed class UiProgressIndicator : Behaviour
 {
     public List<Image> _images = new();
 
@@ -55,7 +55,7 @@ public sealed class UiProgressIndicator : MonoBehaviour
         // The pip's own grow, made once and replayed as a new one would play (the pips fill level after level).
         ref var pop = ref _pops[_count];
         if (pop is { } made && made.IsActive()) made.RestartAsNew();
-        else pop = picture.DOScale(Vector3.One, _time).SetAutoKill(false);
+        else pop = picture.TweenScale(Vector3.One, _time).SetAutoKill(false);
         _count++;
     }
 
@@ -71,7 +71,7 @@ public sealed class UiProgressIndicator : MonoBehaviour
         if (_pops.Length != _images.Count) Array.Resize(ref _pops, _images.Count);
         for (int i = 0; i < _images.Count; i++)
             if (_pops[i] is not { } made || !made.IsActive())
-                _pops[i] = _images[i].transform.DOScale(Vector3.One, _time).SetAutoKill(false).Pause();
+                _pops[i] = _images[i].transform.TweenScale(Vector3.One, _time).SetAutoKill(false).Pause();
     }
 
     /// <summary>

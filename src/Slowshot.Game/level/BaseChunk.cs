@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// A pooled level piece: a pivot where it is attached to the chain, an exit marker where the next piece is attached,
 /// and the item placements that are filled with pooled props when it is laid out.
 /// </summary>
-public abstract class BaseChunk : MonoBehaviour, IPoolableID, IReturnToPool, IGetInPool
+public abstract class BaseChunk : Behaviour, IPoolableID, IReturnToPool, IGetInPool
 {
     public ContentParent? _itemsParent;
     public NextPosition? _nextPosition;

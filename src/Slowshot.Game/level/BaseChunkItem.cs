@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>A pooled prop placed in a chunk from the chunk's item placements.</summary>
-public abstract class BaseChunkItem : MonoBehaviour, IPoolableID, IReturnToPool, IGetInPool
+public abstract class BaseChunkItem : Behaviour, IPoolableID, IReturnToPool, IGetInPool
 {
     [NonSerialized] protected ItemData _itemData = new();
 
@@ -12,7 +12,7 @@ public abstract class BaseChunkItem : MonoBehaviour, IPoolableID, IReturnToPool,
 
     [NonSerialized] protected HashSet<Renderer> _Renderer = new();
     [NonSerialized] protected HashSet<Collider> _Collider = new();
-    [NonSerialized] protected HashSet<Behaviour> _Behaviour = new();
+    [NonSerialized] protected HashSet<SwitchableComponent> _Behaviour = new();
 
     public bool IsHidable = true;
     public int _Id = -1;
@@ -43,7 +43,7 @@ public abstract class BaseChunkItem : MonoBehaviour, IPoolableID, IReturnToPool,
             {
                 case Renderer r: _Renderer.Add(r); break;
                 case Collider c: _Collider.Add(c); break;
-                case Behaviour b: _Behaviour.Add(b); break;
+                case SwitchableComponent b: _Behaviour.Add(b); break;
             }
         }
     }

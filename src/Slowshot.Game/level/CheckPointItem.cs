@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The spinning checkpoint pickup of a chunk.</summary>
-public sealed class CheckPointItem : MonoBehaviour
+public sealed class CheckPointItem : Behaviour
 {
     public const string Tag = "CheckPointItem";
 
@@ -20,7 +20,7 @@ public sealed class CheckPointItem : MonoBehaviour
     {
         if (_meshRenderer is null) return;
         // The spin runs on real time so that slow motion does not slow it.
-        _spin = _meshRenderer.transform.DORotate(new Vector3(0f, 360f, 0f), _duration, RotateMode.WorldAxisAdd)
+        _spin = _meshRenderer.transform.TweenRotate(new Vector3(0f, 360f, 0f), _duration, RotateMode.WorldAxisAdd)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Restart)
             .SetUpdate(true);

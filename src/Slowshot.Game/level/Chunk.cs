@@ -14,8 +14,8 @@ public sealed class Chunk : BaseChunk
 
     public new Transform? Start;
     public Transform? Finish;
-    public DOTweenPath? MovementPath;
-    public DOTweenPath? RotationPath;
+    public WaypointPath? MovementPath;
+    public WaypointPath? RotationPath;
 
     /// <summary>The ways through the chunk (straight on, and round to either side), set in the template.</summary>
     public List<ChunkRoute> Routes = new();
@@ -129,16 +129,16 @@ public sealed class Chunk : BaseChunk
         PrepareInGame();
         MovementPath!.onComplete -= _onComplete;
         MovementPath.onComplete += _onComplete;
-        MovementPath.DOPlay();
-        RotationPath!.DOPlay();
+        MovementPath.Play();
+        RotationPath!.Play();
     }
 
     private void MainGameEvents_EnemyFire()
     {
         if (MovementPath is null || !MovementPath.IsPlaying()) return;
         Advertisment.ChunkFailed(this);
-        MovementPath.DOPause();
-        RotationPath?.DOPause();
+        MovementPath.Pause();
+        RotationPath?.Pause();
     }
 
     public void OnComplete()
@@ -159,10 +159,10 @@ public sealed class Chunk : BaseChunk
     /// <summary>Both paths back at their starts, paused (rebuilt first if their waypoints changed).</summary>
     private void RewindPaths()
     {
-        MovementPath!.DORestart();
-        RotationPath!.DORestart();
-        MovementPath.DOPause();
-        RotationPath.DOPause();
+        MovementPath!.Restart();
+        RotationPath!.Restart();
+        MovementPath.Pause();
+        RotationPath.Pause();
     }
 
     public void ClearTrash()

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// Runs a built chain: attaches the player to the chunk to start from, moves it from each completed chunk to the
 /// next, keeps the restart point, finishes the level, rewinds for a restart and holds the tutorial stops.
 /// </summary>
-public sealed class ChunkManager : MonoBehaviour
+public sealed class ChunkManager : Behaviour
 {
     private static readonly WaitForSeconds PauseDelay = new(0.05f);
 
@@ -114,8 +114,8 @@ public sealed class ChunkManager : MonoBehaviour
         IsPaused = false;
         if (_currentChunkPlayed >= Chunks.Count) return;
         var chunk = Chunks[_currentChunkPlayed];
-        chunk.MovementPath?.DOPause();
-        chunk.RotationPath?.DOPause();
+        chunk.MovementPath?.Pause();
+        chunk.RotationPath?.Pause();
     }
 
     private static void Finish()
@@ -151,8 +151,8 @@ public sealed class ChunkManager : MonoBehaviour
         StartCoroutine(WaitTresh());
         SetEnableTutorial?.Invoke(true);
         var chunk = Chunks[_currentChunkPlayed];
-        chunk.MovementPath!.DOTogglePause();
-        chunk.RotationPath!.DOTogglePause();
+        chunk.MovementPath!.TogglePause();
+        chunk.RotationPath!.TogglePause();
         if (_stopCheck is not null) StopCoroutine(_stopCheck);
         _stopCheck = StartCoroutine(CheckTarget(target));
     }
@@ -182,8 +182,8 @@ public sealed class ChunkManager : MonoBehaviour
         }
         IsPaused = false;
         var chunk = Chunks[_currentChunkPlayed];
-        chunk.MovementPath!.DOPlay();
-        chunk.RotationPath!.DOPlay();
+        chunk.MovementPath!.Play();
+        chunk.RotationPath!.Play();
         SetEnableTutorial?.Invoke(false);
     }
 

@@ -107,7 +107,7 @@ public sealed class ColorSettings
 /// colour theme: a bonus level wears <see cref="ColorSettings.BonusLevelColorData"/> (its fog and sky, and its tint
 /// on the themed material); every other level the scene's own colours, recorded when the scene starts.
 /// </summary>
-public sealed class MaterialChanger : MonoBehaviour
+public sealed class MaterialChanger : Behaviour
 {
     /// <summary>A shared material and its two textures.</summary>
     [Serializable]

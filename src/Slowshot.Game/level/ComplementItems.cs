@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// Pops a praise word over each kill, every word once per shuffle, and "CHECKPOINT" with a burst of sparks over each
 /// checkpoint. One popup at a time; the popup runs on real time, so slow motion does not slow it.
 /// </summary>
-public sealed class ComplementItems : MonoBehaviour
+public sealed class ComplementItems : Behaviour
 {
     public const string CheckpointCaption = "CHECKPOINT";
 

@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// Turns the current scheme into a chain of pooled chunks: start, one per inner cell, finish; each placed at the exit
 /// marker of the one before it, turned toward the next cell and filled with its items, then published.
 /// </summary>
-public sealed class LevelGenerator : MonoBehaviour
+public sealed class LevelGenerator : Behaviour
 {
     public static LevelGenerator? Instance { get; private set; }
 

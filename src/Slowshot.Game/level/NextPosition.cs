@@ -16,7 +16,7 @@ public enum Rotate
 /// The exit marker of a chunk: where and how the next chunk is attached. Turning it moves it around the chunk root,
 /// so it remembers its authored local position and gets it back when the chunk goes back to the pool.
 /// </summary>
-public sealed class NextPosition : MonoBehaviour
+public sealed class NextPosition : Behaviour
 {
     [NonSerialized] private Transform? _transform;
     [NonSerialized] private Vector3 _authoredLocalPosition;

@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>A tutorial stop: the run waits here until its target is shot.</summary>
-public sealed class TutorialZone : MonoBehaviour
+public sealed class TutorialZone : Behaviour
 {
     public const string Tag = "TutorialZone";
 

@@ -12,7 +12,7 @@ public enum PageState
 public interface IStartPage { }
 
 /// <summary>A full-screen UI page with its canvas and its show and hide transitions.</summary>
-public abstract class BasePage : MonoBehaviour, IPoolable
+public abstract class BasePage : Behaviour, IPoolable
 {
     /// <summary>Called by <see cref="Close"/> when the close transition has finished; set by the page manager.</summary>
     [NonSerialized] public Action? OnCompliteCloseAnimation;

@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Marks a button as its page's primary control, for the bot; other buttons (the debug panel's) are not.</summary>
-public sealed class ButtonTapTarget : MonoBehaviour, IBotTapTarget
+public sealed class ButtonTapTarget : Behaviour, IBotTapTarget
 {
     public ButtonScript? Button;
 

@@ -9,7 +9,7 @@ namespace Slowshot.Game;
 /// balance, or, on the visit's main-prize chest, the main prize (a catalogue item, unlocked and worn, or a crystal
 /// amount paid at once). It shuts again only when the room closes.
 /// </summary>
-public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
+public sealed class ChestRoomItem : Behaviour, IBotTapTarget
 {
     public enum State
     {
@@ -127,7 +127,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         {
             _showChestTween?.Kill();
             _showChestTime = duration;
-            _showChestTween = _chestGroupImage.transform.DOScale(new Vector3(1.1f), duration).SetDelay(delay).SetEase(Ease.OutBack, 2f)
+            _showChestTween = _chestGroupImage.transform.TweenScale(new Vector3(1.1f), duration).SetDelay(delay).SetEase(Ease.OutBack, 2f)
                 .SetUpdate(true).SetAutoKill(false);
         }
     }
@@ -139,7 +139,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
     {
         if (_chestGroupImage is null || _showChestTween is not null) return;
         _showChestTime = duration;
-        _showChestTween = _chestGroupImage.transform.DOScale(new Vector3(1.1f), duration).SetEase(Ease.OutBack, 2f)
+        _showChestTween = _chestGroupImage.transform.TweenScale(new Vector3(1.1f), duration).SetEase(Ease.OutBack, 2f)
             .SetUpdate(true).SetAutoKill(false).Pause();
     }
 
@@ -324,13 +324,13 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
 
     private Sequence MakeClosing(float d)
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
-        if (_rewardGroup is not null) s.Append(_rewardGroup.transform.DOScale(Vector3.Zero, d));
-        if (_chestGroup is not null) s.Append(_chestGroup.transform.DOScale(Vector3.One, d));
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_rewardGroup is not null) s.Append(_rewardGroup.transform.TweenScale(Vector3.Zero, d));
+        if (_chestGroup is not null) s.Append(_chestGroup.transform.TweenScale(Vector3.One, d));
         return s;
     }
 
-    private Tweener MakeClosingBack(Image back) => back.DOColor(_chestBackColor, 2f * _duration).SetUpdate(true).SetAutoKill(false);
+    private Tweener MakeClosingBack(Image back) => back.TweenColor(_chestBackColor, 2f * _duration).SetUpdate(true).SetAutoKill(false);
 
     /// <summary>
     /// Opens the chest: sparkles burst, the lid lifts and the chest shakes, then the chest gives way to its prize,
@@ -370,15 +370,15 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
 
     private Sequence MakeOpening()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
-        if (_chestImage is not null) s.Append(_chestImage.transform.DOShakeRotation(ShakeTime, new Vector3(0f, 0f, 14f), 14, 0f));
-        if (_chestGroup is not null) s.Append(_chestGroup.transform.DOScale(Vector3.Zero, _duration));
-        if (_rewardGroup is not null) s.Append(_rewardGroup.transform.DOScale(Vector3.One, _duration * 2f).SetEase(Ease.OutBack, 2f));
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_chestImage is not null) s.Append(_chestImage.transform.TweenShakeRotation(ShakeTime, new Vector3(0f, 0f, 14f), 14, 0f));
+        if (_chestGroup is not null) s.Append(_chestGroup.transform.TweenScale(Vector3.Zero, _duration));
+        if (_rewardGroup is not null) s.Append(_rewardGroup.transform.TweenScale(Vector3.One, _duration * 2f).SetEase(Ease.OutBack, 2f));
         s.AppendCallback(ShowPopup);
         return s;
     }
 
-    private Tweener MakeOpeningBack(Image back) => back.DOColor(_rewardBackColor, 2f * _duration).SetUpdate(true).SetAutoKill(false);
+    private Tweener MakeOpeningBack(Image back) => back.TweenColor(_rewardBackColor, 2f * _duration).SetUpdate(true).SetAutoKill(false);
 
     /// <summary>Makes the opening's tweens now, paused: the chests are made while a level is built and first opened in play.</summary>
     private void MakeAhead()
@@ -393,7 +393,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         _landed ??= Landed;
         _switchStateParticle?.MakeAhead();
         if (_switchStateParticle is not null)
-            _particle ??= DOTween.Sequence().SetUpdate(true).SetAutoKill(false).AppendInterval(ParticleTime).AppendCallback(HideSparkles).Pause();
+            _particle ??= Tweens.Sequence().SetUpdate(true).SetAutoKill(false).AppendInterval(ParticleTime).AppendCallback(HideSparkles).Pause();
         if (_popup is not null) _popupTween ??= MakePopup(_popup).Pause();
     }
 
@@ -407,7 +407,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
         sparkles.Play();
         // Made once and replayed at every opening.
         if (_particle is { } made && made.IsActive()) made.RestartAsNew();
-        else _particle = DOTween.Sequence().SetUpdate(true).SetAutoKill(false).AppendInterval(ParticleTime).AppendCallback(HideSparkles);
+        else _particle = Tweens.Sequence().SetUpdate(true).SetAutoKill(false).AppendInterval(ParticleTime).AppendCallback(HideSparkles);
     }
 
     private void HideSparkles()
@@ -454,10 +454,10 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
     private Sequence MakePopup(Text popup)
     {
         var rt = popup.rectTransform;
-        return DOTween.Sequence().SetUpdate(true).SetAutoKill(false)
-            .Insert(0f, rt.DOAnchorPos(new Vector2(0f, 150f), PopupTime).SetEase(Ease.OutQuad))
-            .Insert(0f, rt.DOScale(Vector3.One, PopupTime * 0.3f).SetEase(Ease.OutBack, 3f))
-            .Insert(PopupTime * 0.5f, popup.DOFade(0f, PopupTime * 0.5f))
+        return Tweens.Sequence().SetUpdate(true).SetAutoKill(false)
+            .Insert(0f, rt.TweenAnchorPos(new Vector2(0f, 150f), PopupTime).SetEase(Ease.OutQuad))
+            .Insert(0f, rt.TweenScale(Vector3.One, PopupTime * 0.3f).SetEase(Ease.OutBack, 3f))
+            .Insert(PopupTime * 0.5f, popup.TweenFade(0f, PopupTime * 0.5f))
             .AppendCallback(HidePopup);
     }
 
@@ -472,7 +472,7 @@ public sealed class ChestRoomItem : MonoBehaviour, IBotTapTarget
 }
 
 /// <summary>A burst of sparkles from the middle of a chest as it opens.</summary>
-public sealed class ChestSparkles : MonoBehaviour
+public sealed class ChestSparkles : Behaviour
 {
     public List<Image> _sparkles = new();
     public float _radius = 170f;
@@ -500,7 +500,7 @@ public sealed class ChestSparkles : MonoBehaviour
         _size = new float[n];
     }
 
-    private Tweener MakeBurst() => DOTween.To(Nothing, _render ??= Render, 1f, _time).SetEase(Ease.Linear).SetUpdate(true).SetAutoKill(false);
+    private Tweener MakeBurst() => Tweens.To(Nothing, _render ??= Render, 1f, _time).SetEase(Ease.Linear).SetUpdate(true).SetAutoKill(false);
 
     public void Play()
     {

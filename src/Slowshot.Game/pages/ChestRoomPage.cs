@@ -129,11 +129,11 @@ public sealed class ChestRoomPage : BasePage
     // The panels' showing, made with the page and replayed at every visit.
     private Sequence MakeOpening()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
-        if (_topPanel is not null) s.Append(_topPanel.DOFade(1f, _topPanelShowDuration));
-        if (_middlePanel is not null) s.Append(_middlePanel.DOFade(1f, _middlePanelShowDuration));
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_topPanel is not null) s.Append(_topPanel.TweenFade(1f, _topPanelShowDuration));
+        if (_middlePanel is not null) s.Append(_middlePanel.TweenFade(1f, _middlePanelShowDuration));
         s.AppendCallback(ShowChests);
-        if (_downPanel is not null) s.Append(_downPanel.DOFade(1f, _downPanelShowDuration));
+        if (_downPanel is not null) s.Append(_downPanel.TweenFade(1f, _downPanelShowDuration));
         return s;
     }
 
@@ -224,10 +224,10 @@ public sealed class ChestRoomPage : BasePage
     }
 
     // The decline: after a pause it appears and fades in.
-    private Sequence MakeNoThanks(CanvasGroup noThanks) => DOTween.Sequence().SetUpdate(true).SetAutoKill(false)
+    private Sequence MakeNoThanks(CanvasGroup noThanks) => Tweens.Sequence().SetUpdate(true).SetAutoKill(false)
         .AppendInterval(NoThanksDelay)
         .AppendCallback(RevealNoThanks)
-        .Append(noThanks.DOFade(1f, NoThanksFade));
+        .Append(noThanks.TweenFade(1f, NoThanksFade));
 
     private void RevealNoThanks()
     {
@@ -343,7 +343,7 @@ public sealed class ChestRoomPage : BasePage
 }
 
 /// <summary>The room's nine chests, copied from one template under their grid on first use.</summary>
-public sealed class ChestRoomListItems : MonoBehaviour
+public sealed class ChestRoomListItems : Behaviour
 {
     public const int SIZE = 9;
 

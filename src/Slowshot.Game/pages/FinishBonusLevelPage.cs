@@ -75,7 +75,7 @@ public sealed class FinishBonusLevelPage : BasePage
 
     [NonSerialized] private Action<bool>? _showedReward;
 
-    private Tweener MakeCountUp() => DOTween.To(Nothing, CountTo, 1f, CountUpTime).SetUpdate(true).SetAutoKill(false).OnComplete(CountedUp);
+    private Tweener MakeCountUp() => Tweens.To(Nothing, CountTo, 1f, CountUpTime).SetUpdate(true).SetAutoKill(false).OnComplete(CountedUp);
 
     public override void Open()
     {
@@ -105,17 +105,17 @@ public sealed class FinishBonusLevelPage : BasePage
 
     private Sequence MakeOpening()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
-        if (_back is not null) s.Insert(0f, _back.DOColor(_startColor, BackTime));
-        if (_victoryBack is not null) s.Insert(0f, _victoryBack.DOFade(1f, VictoryBackTime));
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_back is not null) s.Insert(0f, _back.TweenColor(_startColor, BackTime));
+        if (_victoryBack is not null) s.Insert(0f, _victoryBack.TweenFade(1f, VictoryBackTime));
         float t = VictoryBackTime;
-        if (_text3D is not null) s.Insert(t, _text3D.DOScale(Vector3.One, _topPanelShowDuration));
-        if (_bonusPanel is not null) s.Insert(t, _bonusPanel.DOScale(Vector3.One, _topPanelShowDuration));
+        if (_text3D is not null) s.Insert(t, _text3D.TweenScale(Vector3.One, _topPanelShowDuration));
+        if (_bonusPanel is not null) s.Insert(t, _bonusPanel.TweenScale(Vector3.One, _topPanelShowDuration));
         t += _topPanelShowDuration;
-        if (_middlePanel is not null) s.Insert(t, _middlePanel.DOFade(1f, _middlePanelShowDuration));
+        if (_middlePanel is not null) s.Insert(t, _middlePanel.TweenFade(1f, _middlePanelShowDuration));
         t += _middlePanelShowDuration;
         s.InsertCallback(t, RevealButtons);
-        if (_downPanel is not null) s.Insert(t, _downPanel.DOFade(1f, _downPanelShowDuration));
+        if (_downPanel is not null) s.Insert(t, _downPanel.TweenFade(1f, _downPanelShowDuration));
         t += _downPanelShowDuration;
         float missing = t - s.Duration(false);
         if (missing > 0f) s.AppendInterval(missing);
@@ -237,12 +237,12 @@ public sealed class FinishBonusLevelPage : BasePage
 
     private Sequence MakeClosing()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
         s.AppendInterval(_flocePause);
-        if (_uiParent is not null) s.Append(_uiParent.DOFade(0f, FadeOutTime));
+        if (_uiParent is not null) s.Append(_uiParent.TweenFade(0f, FadeOutTime));
         else s.AppendInterval(FadeOutTime);
         s.AppendCallback(Close);
-        if (_back is not null) s.Append(_back.DOColor(Color.clear, FadeOutTime));
+        if (_back is not null) s.Append(_back.TweenColor(Color.clear, FadeOutTime));
         return s;
     }
 

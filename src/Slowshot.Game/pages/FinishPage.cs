@@ -65,15 +65,15 @@ public sealed class FinishPage : BasePage
 
     private Sequence MakeOpening()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
         if (_topCanvasGroup is not null)
         {
-            s.Insert(0f, _topCanvasGroup.transform.DOScale(Vector3.One, BannerTime).SetEase(Ease.OutBack));
-            s.Insert(0f, _topCanvasGroup.DOFade(1f, BannerTime));
+            s.Insert(0f, _topCanvasGroup.transform.TweenScale(Vector3.One, BannerTime).SetEase(Ease.OutBack));
+            s.Insert(0f, _topCanvasGroup.TweenFade(1f, BannerTime));
         }
-        if (_victoryText is not null) s.Insert(0f, _victoryText.DOScale(Vector3.One, BannerTime).SetEase(Ease.OutBack));
-        if (_label is not null) s.Insert(0f, _label.DOFade(1f, BannerTime));
-        if (_back is not null) s.Insert(BannerTime, _back.DOColor(_startColor, BackTime));
+        if (_victoryText is not null) s.Insert(0f, _victoryText.TweenScale(Vector3.One, BannerTime).SetEase(Ease.OutBack));
+        if (_label is not null) s.Insert(0f, _label.TweenFade(1f, BannerTime));
+        if (_back is not null) s.Insert(BannerTime, _back.TweenColor(_startColor, BackTime));
         PadTo(s, BannerTime + BackTime);
         s.OnComplete(ShowNextButton);
         return s;
@@ -109,17 +109,17 @@ public sealed class FinishPage : BasePage
 
     private Sequence MakeClosing()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
         if (_topCanvasGroup is not null)
         {
-            s.Insert(0f, _topCanvasGroup.transform.DOScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
-            s.Insert(0f, _topCanvasGroup.DOFade(0f, CloseTime));
+            s.Insert(0f, _topCanvasGroup.transform.TweenScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
+            s.Insert(0f, _topCanvasGroup.TweenFade(0f, CloseTime));
         }
-        if (_victoryText is not null) s.Insert(0f, _victoryText.DOScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
-        if (_label is not null) s.Insert(0f, _label.DOFade(0f, CloseTime));
-        if (_levelIndicator?._canvasGroup is { } caption) s.Insert(0f, caption.DOFade(0f, CloseTime));
-        if (_boxProgress?.canvasGroup is { } meter) s.Insert(0f, meter.DOFade(0f, CloseTime));
-        if (_back is not null) s.Insert(0f, _back.DOColor(Color.clear, CloseTime));
+        if (_victoryText is not null) s.Insert(0f, _victoryText.TweenScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
+        if (_label is not null) s.Insert(0f, _label.TweenFade(0f, CloseTime));
+        if (_levelIndicator?._canvasGroup is { } caption) s.Insert(0f, caption.TweenFade(0f, CloseTime));
+        if (_boxProgress?.canvasGroup is { } meter) s.Insert(0f, meter.TweenFade(0f, CloseTime));
+        if (_back is not null) s.Insert(0f, _back.TweenColor(Color.clear, CloseTime));
         PadTo(s, CloseTime);
         s.OnComplete(Close);
         return s;

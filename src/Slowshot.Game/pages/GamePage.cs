@@ -94,9 +94,9 @@ public sealed class GamePage : BasePage, IStartPage
     }
 
     // Made in a method of its own: the lambdas' captured logo would otherwise be allocated at every call, replays too.
-    private static Sequence MakeLogoTween(CanvasGroup logo, Vector3 scale, float alpha) => DOTween.Sequence().SetAutoKill(false)
-        .Append(logo.transform.DOScale(scale, LogoDuration))
-        .Join(DOTween.To(() => logo.alpha, a => logo.alpha = a, alpha, LogoDuration));
+    private static Sequence MakeLogoTween(CanvasGroup logo, Vector3 scale, float alpha) => Tweens.Sequence().SetAutoKill(false)
+        .Append(logo.transform.TweenScale(scale, LogoDuration))
+        .Join(Tweens.To(() => logo.alpha, a => logo.alpha = a, alpha, LogoDuration));
 
     private void LogoShown()
     {

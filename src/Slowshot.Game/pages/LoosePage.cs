@@ -48,16 +48,16 @@ public sealed class LoosePage : BasePage
     {
         if (_label is not null) _label.alpha = 0f;
         if (_defeatText is not null) _defeatText.localScale = Vector3.Zero;
-        var s = DOTween.Sequence();
-        if (_defeatText is not null) s.Join(_defeatText.DOScale(Vector3.One, StepTime).SetEase(Ease.OutBack));
-        if (_label is not null) s.Join(_label.DOFade(1f, StepTime));
+        var s = Tweens.Sequence();
+        if (_defeatText is not null) s.Join(_defeatText.TweenScale(Vector3.One, StepTime).SetEase(Ease.OutBack));
+        if (_label is not null) s.Join(_label.TweenFade(1f, StepTime));
         if (_back is null)
         {
             s.OnComplete(() => onComplete?.Invoke());
             return;
         }
         _back.color = Color.clear;
-        _back.DOColor(_startColor, StepTime).OnComplete(() => onComplete?.Invoke());
+        _back.TweenColor(_startColor, StepTime).OnComplete(() => onComplete?.Invoke());
     }
 
     public void ShowDefeatTextGroup(Action? onComplete) => GrowIn(_defeatTextGroup, onComplete);
@@ -73,9 +73,9 @@ public sealed class LoosePage : BasePage
         }
         group.transform.localScale = Vector3.Zero;
         group.gameObject.SetActive(true);
-        DOTween.Sequence()
-            .Join(group.transform.DOScale(Vector3.One, StepTime).SetEase(Ease.OutBack))
-            .Join(group.DOFade(1f, FadeInTime))
+        Tweens.Sequence()
+            .Join(group.transform.TweenScale(Vector3.One, StepTime).SetEase(Ease.OutBack))
+            .Join(group.TweenFade(1f, FadeInTime))
             .OnComplete(() => onComplete?.Invoke());
     }
 
@@ -95,19 +95,19 @@ public sealed class LoosePage : BasePage
 
     public override void CloseAnimation()
     {
-        var s = DOTween.Sequence();
+        var s = Tweens.Sequence();
         if (_defeatTextGroup is not null)
         {
-            s.Insert(0f, _defeatTextGroup.transform.DOScale(Vector3.Zero, StepTime).SetEase(Ease.InBack));
-            s.Insert(0f, _defeatTextGroup.DOFade(0f, StepTime));
+            s.Insert(0f, _defeatTextGroup.transform.TweenScale(Vector3.Zero, StepTime).SetEase(Ease.InBack));
+            s.Insert(0f, _defeatTextGroup.TweenFade(0f, StepTime));
         }
-        if (_back is not null) s.Insert(0f, _back.DOColor(Color.clear, StepTime));
-        if (_uiParent is not null) s.Insert(0f, _uiParent.DOFade(0f, 1f));
-        if (_label is not null) s.Insert(0f, _label.DOFade(0f, 0.25f));
+        if (_back is not null) s.Insert(0f, _back.TweenColor(Color.clear, StepTime));
+        if (_uiParent is not null) s.Insert(0f, _uiParent.TweenFade(0f, 1f));
+        if (_label is not null) s.Insert(0f, _label.TweenFade(0f, 0.25f));
         if (_tapToContinue is not null)
         {
-            s.Insert(0f, _tapToContinue.transform.DOScale(Vector3.Zero, StepTime).SetEase(Ease.InBack));
-            s.Insert(0f, _tapToContinue.DOFade(0f, StepTime));
+            s.Insert(0f, _tapToContinue.transform.TweenScale(Vector3.Zero, StepTime).SetEase(Ease.InBack));
+            s.Insert(0f, _tapToContinue.TweenFade(0f, StepTime));
         }
         float missing = 1f - s.Duration(false);
         if (missing > 0f) s.AppendInterval(missing);

@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The lose page's tap-to-continue area: a tap restarts the level.</summary>
-public sealed class LooseTapTarget : MonoBehaviour, IPointerClickHandler, IBotTapTarget
+public sealed class LooseTapTarget : Behaviour, IPointerClickHandler, IBotTapTarget
 {
     public LoosePage? Page;
 

@@ -6,7 +6,7 @@ namespace Slowshot.Game;
 /// Keeps the pages and switches between them: the open page plays its close transition to the end, and only then is
 /// the requested page opened. The last request made during a transition decides which page comes next.
 /// </summary>
-public sealed class PageManager : MonoBehaviour
+public sealed class PageManager : Behaviour
 {
     public List<BasePage> _pagesStorage = new();
 

@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// The countdown ring of the revive offer: a radial fill running from full to empty, with the whole seconds left
 /// written in it. It can be paused (while the advertisement plays) and is stopped full again.
 /// </summary>
-public sealed class ReviveTimer : MonoBehaviour
+public sealed class ReviveTimer : Behaviour
 {
     public Image? _indicator;
     public Text? _seconds;
@@ -43,7 +43,7 @@ public sealed class ReviveTimer : MonoBehaviour
         }
         _indicator.fillAmount = 1f;
         // Linear, so the ring and the seconds in it tell the same time.
-        _timer = _indicator.DOFillAmount(0f, time).SetEase(Ease.Linear).SetUpdate(true).OnComplete(_finished);
+        _timer = _indicator.TweenFillAmount(0f, time).SetEase(Ease.Linear).SetUpdate(true).OnComplete(_finished);
         _timer.OnUpdate(WriteSeconds);
         WriteSeconds();
     }
@@ -163,7 +163,7 @@ public sealed class RevivePage : BasePage
     {
         var noThanks = _noThanks;
         if (noThanks is null) return;
-        _waitShowNoShanks = DOTween.Sequence().SetUpdate(true)
+        _waitShowNoShanks = Tweens.Sequence().SetUpdate(true)
             .AppendInterval(NoThanksDelay)
             .AppendCallback(() =>
             {
@@ -172,7 +172,7 @@ public sealed class RevivePage : BasePage
                 noThanks.gameObject.SetActive(true);
                 noThanks.StartedEnable();
             });
-        if (noThanks.canvasGroup is not null) _waitShowNoShanks.Append(noThanks.canvasGroup.DOFade(1f, NoThanksFade));
+        if (noThanks.canvasGroup is not null) _waitShowNoShanks.Append(noThanks.canvasGroup.TweenFade(1f, NoThanksFade));
     }
 
     private void HideNoThanks()
@@ -188,11 +188,11 @@ public sealed class RevivePage : BasePage
         SetAlpha(_topPanel, 0f);
         SetAlpha(_middlePanel, 0f);
         SetAlpha(_downPanel, 0f);
-        var s = DOTween.Sequence().SetUpdate(true);
-        if (_back is not null) s.Append(_back.DOColor(_startColor, 0.2f));
-        if (_topPanel is not null) s.Append(_topPanel.DOFade(1f, _topPanelShowDuration));
-        if (_middlePanel is not null) s.Append(_middlePanel.DOFade(1f, _middlePanelShowDuration));
-        if (_downPanel is not null) s.Append(_downPanel.DOFade(1f, _downPanelShowDuration));
+        var s = Tweens.Sequence().SetUpdate(true);
+        if (_back is not null) s.Append(_back.TweenColor(_startColor, 0.2f));
+        if (_topPanel is not null) s.Append(_topPanel.TweenFade(1f, _topPanelShowDuration));
+        if (_middlePanel is not null) s.Append(_middlePanel.TweenFade(1f, _middlePanelShowDuration));
+        if (_downPanel is not null) s.Append(_downPanel.TweenFade(1f, _downPanelShowDuration));
         _openSequence = s;
     }
 
@@ -253,10 +253,10 @@ public sealed class RevivePage : BasePage
 
     public override void CloseAnimation()
     {
-        var s = DOTween.Sequence().SetUpdate(true).AppendInterval(_flocePause);
-        if (_uiParent is not null) s.Append(_uiParent.DOFade(0f, 0.25f));
+        var s = Tweens.Sequence().SetUpdate(true).AppendInterval(_flocePause);
+        if (_uiParent is not null) s.Append(_uiParent.TweenFade(0f, 0.25f));
         s.AppendCallback(Close);
-        if (_back is not null) s.Append(_back.DOColor(Color.clear, 0.25f));
+        if (_back is not null) s.Append(_back.TweenColor(Color.clear, 0.25f));
     }
 
     protected override void Close()

@@ -58,9 +58,9 @@ public sealed class RewardPage : BasePage
 
     private Sequence MakeOpening()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
-        if (_back is not null) s.Insert(0f, _back.DOColor(_endColor, BackTime));
-        if (_boots is not null) s.Insert(0f, _boots.transform.DOScale(Vector3.One, BootsTime).SetEase(Ease.OutBounce));
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_back is not null) s.Insert(0f, _back.TweenColor(_endColor, BackTime));
+        if (_boots is not null) s.Insert(0f, _boots.transform.TweenScale(Vector3.One, BootsTime).SetEase(Ease.OutBounce));
         float missing = BackTime - s.Duration(false);
         if (missing > 0f) s.AppendInterval(missing);
         s.OnComplete(ShowNextButton);
@@ -71,11 +71,11 @@ public sealed class RewardPage : BasePage
 
     private Sequence MakeClosing()
     {
-        var s = DOTween.Sequence().SetUpdate(true).SetAutoKill(false);
-        if (_uiParent is not null) s.Append(_uiParent.DOFade(0f, FadeTime));
+        var s = Tweens.Sequence().SetUpdate(true).SetAutoKill(false);
+        if (_uiParent is not null) s.Append(_uiParent.TweenFade(0f, FadeTime));
         else s.AppendInterval(FadeTime);
         s.AppendCallback(Close);
-        if (_back is not null) s.Append(_back.DOColor(Color.clear, FadeTime));
+        if (_back is not null) s.Append(_back.TweenColor(Color.clear, FadeTime));
         return s;
     }
 

@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The game page's full-screen tap target: the start tap.</summary>
-public sealed class TapTarget : MonoBehaviour, IPointerClickHandler, IBotTapTarget
+public sealed class TapTarget : Behaviour, IPointerClickHandler, IBotTapTarget
 {
     public GamePage? Page;
 

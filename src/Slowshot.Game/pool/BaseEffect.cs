@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// A pooled particle effect: handed out, placed and played, it returns itself to the pool after its wait. Idle
 /// effects stay active, cleared, under the pool's far-away object.
 /// </summary>
-public abstract class BaseEffect : MonoBehaviour, IPoolable, IReturnToPool, IGetInPool
+public abstract class BaseEffect : Behaviour, IPoolable, IReturnToPool, IGetInPool
 {
     public ParticleSystem[] _particleSystems = [];
     public float _playTime = 1f;

@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>A pooled sparkle that plays when handed out and goes back to the pool after its duration.</summary>
-public sealed class CrystalParticle : MonoBehaviour, IPoolable, IGetInPool, IReturnToPool
+public sealed class CrystalParticle : Behaviour, IPoolable, IGetInPool, IReturnToPool
 {
     public ParticleSystem? _particleSystem;
     public float _duration = 1f;

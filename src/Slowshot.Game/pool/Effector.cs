@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>The scene-wide colour flash: defeat, victory or boost, each with its own tint.</summary>
-public sealed class Effector : MonoBehaviour
+public sealed class Effector : Behaviour
 {
     private static Effector? _instance;
 

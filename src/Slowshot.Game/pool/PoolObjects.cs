@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// component type. Nothing is made ahead of demand and nothing is destroyed: idle instances wait under the pool's
 /// object, far from the play area.
 /// </summary>
-public sealed class PoolObjects : MonoBehaviour
+public sealed class PoolObjects : Behaviour
 {
     public static readonly Vector3 ParkingPosition = new(1000f, 1000f, 1000f);
 

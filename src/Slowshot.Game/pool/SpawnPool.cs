@@ -12,7 +12,7 @@ namespace Slowshot.Game;
 public static class SpawnPool
 {
     private static readonly Dictionary<GameObject, Stack<GameObject>> Idle = new();
-    private static readonly List<MonoBehaviour> Scripts = new();
+    private static readonly List<Behaviour> Scripts = new();
 
     public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation)
     {
@@ -179,7 +179,7 @@ public static class SpawnPool
 }
 
 /// <summary>Marks a copy made by <see cref="SpawnPool"/> with the template it goes back to.</summary>
-public sealed class SpawnedCopy : MonoBehaviour
+public sealed class SpawnedCopy : Behaviour
 {
     [NonSerialized] public GameObject? Template;
     [NonSerialized] internal bool Waiting;

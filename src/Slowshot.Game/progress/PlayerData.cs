@@ -29,12 +29,12 @@ public static class PlayerData
 
     public static void Init()
     {
-        _sneakerSelected = (RewardKey)PlayerPrefs.GetInt(SneakerKey, (int)RewardKey.Boots1);
-        _currentLevel = AtLeastOne(PlayerPrefs.GetInt(LevelKey, 1), LevelKey);
-        _countСrystals = PlayerPrefs.GetInt(CrystalKey, 0);
-        _skinSelected = (RewardKey)PlayerPrefs.GetInt(SkinKey, (int)RewardKey.SkinNone);
-        _bonusLevelIndexGenerated = PlayerPrefs.GetInt(BonusLevelKey, 0);
-        _analyticsLevelIndex = AtLeastOne(PlayerPrefs.GetInt(AnalyticsLevelKey, 1), AnalyticsLevelKey);
+        _sneakerSelected = (RewardKey)Prefs.GetInt(SneakerKey, (int)RewardKey.Boots1);
+        _currentLevel = AtLeastOne(Prefs.GetInt(LevelKey, 1), LevelKey);
+        _countСrystals = Prefs.GetInt(CrystalKey, 0);
+        _skinSelected = (RewardKey)Prefs.GetInt(SkinKey, (int)RewardKey.SkinNone);
+        _bonusLevelIndexGenerated = Prefs.GetInt(BonusLevelKey, 0);
+        _analyticsLevelIndex = AtLeastOne(Prefs.GetInt(AnalyticsLevelKey, 1), AnalyticsLevelKey);
 
         SneakerSelectedChanged?.Invoke(_sneakerSelected);
         CurrentLevelChanged?.Invoke(_currentLevel);
@@ -117,13 +117,13 @@ public static class PlayerData
 
     private static void Save()
     {
-        PlayerPrefs.SetInt(LevelKey, _currentLevel);
-        PlayerPrefs.SetInt(CrystalKey, _countСrystals);
-        PlayerPrefs.SetInt(SneakerKey, (int)_sneakerSelected);
-        PlayerPrefs.SetInt(SkinKey, (int)_skinSelected);
-        PlayerPrefs.SetInt(BonusLevelKey, _bonusLevelIndexGenerated);
-        PlayerPrefs.SetInt(AnalyticsLevelKey, _analyticsLevelIndex);
-        PlayerPrefs.Save();
+        Prefs.SetInt(LevelKey, _currentLevel);
+        Prefs.SetInt(CrystalKey, _countСrystals);
+        Prefs.SetInt(SneakerKey, (int)_sneakerSelected);
+        Prefs.SetInt(SkinKey, (int)_skinSelected);
+        Prefs.SetInt(BonusLevelKey, _bonusLevelIndexGenerated);
+        Prefs.SetInt(AnalyticsLevelKey, _analyticsLevelIndex);
+        Prefs.Save();
     }
 
     /// <summary>Back to the values before <see cref="Init"/>, with no listeners (a fresh process, for tests).</summary>

@@ -17,8 +17,8 @@ public static class AnalyticsEvents
         set
         {
             _countDeadsLevelComplete = value;
-            PlayerPrefs.SetInt(LevelCompleteKey, value);
-            PlayerPrefs.Save();
+            Prefs.SetInt(LevelCompleteKey, value);
+            Prefs.Save();
         }
     }
 
@@ -28,15 +28,15 @@ public static class AnalyticsEvents
         set
         {
             _countDeadsLevelFailed = value;
-            PlayerPrefs.SetInt(LevelFailedKey, value);
-            PlayerPrefs.Save();
+            Prefs.SetInt(LevelFailedKey, value);
+            Prefs.Save();
         }
     }
 
     public static void Init()
     {
-        _countDeadsLevelFailed = PlayerPrefs.GetInt(LevelFailedKey, 0);
-        _countDeadsLevelComplete = PlayerPrefs.GetInt(LevelCompleteKey, 0);
+        _countDeadsLevelFailed = Prefs.GetInt(LevelFailedKey, 0);
+        _countDeadsLevelComplete = Prefs.GetInt(LevelCompleteKey, 0);
     }
 
     public static void ClearDeadsLevelFailed() => CountDeadsLevelFailed = 0;

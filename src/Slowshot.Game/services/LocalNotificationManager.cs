@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// schedules the whole plan again from the start of today, one notification per day offset and time of day, each
 /// with the content of a channel drawn at random.
 /// </summary>
-public sealed class NotificationManager : MonoBehaviour
+public sealed class NotificationManager : Behaviour
 {
     [NonSerialized] public Dictionary<string, ChannelData> NotificationChannels = new();
     [NonSerialized] private ChannelData _tempData;

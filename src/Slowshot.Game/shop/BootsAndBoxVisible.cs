@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// with a turning sneaker and a turning reward box. Off until a page shows it. The sneaker wears the colour of the
 /// sneaker the player has selected, so the reward page shows the pair just won.
 /// </summary>
-public sealed class BootsAndBoxVisible : MonoBehaviour
+public sealed class BootsAndBoxVisible : Behaviour
 {
     public GameObject? _box;
     public GameObject? _boots;

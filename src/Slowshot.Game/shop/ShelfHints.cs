@@ -6,7 +6,7 @@ namespace Slowshot.Game;
 /// A hint on a shelf that shows its graphics only while the shelf still has something locked to win (a locked tile
 /// that is no placeholder); it checks when it is enabled and on every unlock.
 /// </summary>
-public abstract class ShelfHint : MonoBehaviour
+public abstract class ShelfHint : Behaviour
 {
     public Graphic[] Elements = [];
 

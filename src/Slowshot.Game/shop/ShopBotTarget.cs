@@ -7,7 +7,7 @@ namespace Slowshot.Game;
 /// The shop's controls for a player made of code: the game page's shop button, the roll button and the close
 /// button. Kept apart from the page's primary controls, so a bot that only plays never walks into the shop.
 /// </summary>
-public sealed class ShopBotTarget : MonoBehaviour
+public sealed class ShopBotTarget : Behaviour
 {
     public enum Role
     {

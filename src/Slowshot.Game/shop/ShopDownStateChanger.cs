@@ -15,7 +15,7 @@ public sealed class DownStateChanger
 /// The shop's lower panel: one object per shelf (the roll button under the regular shelf, the hints under the
 /// others). On a shelf change the object on screen shrinks away and the new one grows in.
 /// </summary>
-public sealed class ShopDownStateChanger : MonoBehaviour
+public sealed class ShopDownStateChanger : Behaviour
 {
     public ShopPage? _shopPage;
     public List<DownStateChanger> _data = new();
@@ -75,18 +75,18 @@ public sealed class ShopDownStateChanger : MonoBehaviour
     private void SwitchTo(GameObject next)
     {
         _changeState?.Kill();
-        var s = DOTween.Sequence();
+        var s = Tweens.Sequence();
         var current = _currentState;
         if (current is not null && !current.IsDestroyed)
         {
-            s.Append(current.transform.DOScale(Vector3.Zero, _cashAnimationTime))
+            s.Append(current.transform.TweenScale(Vector3.Zero, _cashAnimationTime))
                 .AppendCallback(() => Swap(current, next));
         }
         else
         {
             Swap(null, next);
         }
-        s.Append(next.transform.DOScale(Vector3.One, _cashAnimationTime));
+        s.Append(next.transform.TweenScale(Vector3.One, _cashAnimationTime));
         _changeState = s;
     }
 

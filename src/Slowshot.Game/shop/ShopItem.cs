@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// in use. A tap on an owned tile wears it. The tile follows the catalogue and the selections through their events,
 /// also while the shop is hidden.
 /// </summary>
-public sealed class ShopItem : MonoBehaviour
+public sealed class ShopItem : Behaviour
 {
     public enum State
     {
@@ -165,7 +165,7 @@ public sealed class ShopItem : MonoBehaviour
         var background = _backGround;
         var enable = _enableColor;
         var disable = _disableColor;
-        _selectRandomTween = transform.DOShakeScale(time, 0.1f, 0, 90f, true)
+        _selectRandomTween = transform.TweenShakeScale(time, 0.1f, 0, 90f, true)
             .OnStart(() => { if (background is not null) background.color = enable; })
             .OnComplete(() => { if (background is not null) background.color = disable; });
     }

@@ -8,7 +8,7 @@ namespace Slowshot.Game;
 /// one per key of <see cref="RewardButtons"/>, made on first use. A shelf listing fewer than nine keys is reported
 /// and its empty places show locked placeholders (<c>FAKE</c>); keys past the ninth are left out.
 /// </summary>
-public sealed class ShopList : MonoBehaviour
+public sealed class ShopList : Behaviour
 {
     public const int TileCount = 9;
     public const int Columns = 3;

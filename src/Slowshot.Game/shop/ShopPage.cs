@@ -86,14 +86,14 @@ public sealed class ShopPage : BasePage
         _backImage?.ZeroA();
         _canvasGroup?.ZeroA();
         ShowPreview();
-        var s = DOTween.Sequence();
+        var s = Tweens.Sequence();
         if (_panel is not null)
         {
             _panel.anchoredPosition = _hidePosition;
-            s.Join(_panel.DOAnchorPos(_showPosition, _duration).SetEase(Ease.OutBack, 1.70158f));
+            s.Join(_panel.TweenAnchorPos(_showPosition, _duration).SetEase(Ease.OutBack, 1.70158f));
         }
-        if (_canvasGroup is not null) s.Join(_canvasGroup.DOFade(1f, _duration));
-        if (_backImage is not null) s.Join(_backImage.DOFade(1f, _duration));
+        if (_canvasGroup is not null) s.Join(_canvasGroup.TweenFade(1f, _duration));
+        if (_backImage is not null) s.Join(_backImage.TweenFade(1f, _duration));
         _transition = s;
         ApplicationObserver.LockInput = true;
     }
@@ -101,10 +101,10 @@ public sealed class ShopPage : BasePage
     public override void CloseAnimation()
     {
         _transition?.Kill();
-        var s = DOTween.Sequence();
-        if (_panel is not null) s.Join(_panel.DOAnchorPos(_hidePosition, _duration).SetEase(Ease.InBack, 1.70158f));
-        if (_canvasGroup is not null) s.Join(_canvasGroup.DOFade(0f, _duration));
-        if (_backImage is not null) s.Join(_backImage.DOFade(0f, _duration));
+        var s = Tweens.Sequence();
+        if (_panel is not null) s.Join(_panel.TweenAnchorPos(_hidePosition, _duration).SetEase(Ease.InBack, 1.70158f));
+        if (_canvasGroup is not null) s.Join(_canvasGroup.TweenFade(0f, _duration));
+        if (_backImage is not null) s.Join(_backImage.TweenFade(0f, _duration));
         // An empty sequence (a page built without its parts) still closes.
         if (_panel is null && _canvasGroup is null && _backImage is null) s.AppendInterval(0f);
         _transition = s.OnComplete(Close);

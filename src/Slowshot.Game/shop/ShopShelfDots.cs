@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>One dot per shelf under the title: the dot of the shelf on screen is lit.</summary>
-public sealed class ShopShelfDots : MonoBehaviour
+public sealed class ShopShelfDots : Behaviour
 {
     public List<Image> _dots = new();
     public Color _onColor = Color.white;

@@ -16,7 +16,7 @@ public sealed class DataShopTitle
 /// The shop's title bar: the shelf's name on a bar of the shelf's colour. On a shelf change the bar shrinks away,
 /// takes the new text and colour, and grows back.
 /// </summary>
-public sealed class ShopTitle : MonoBehaviour
+public sealed class ShopTitle : Behaviour
 {
     public ShopPage? _shopPage;
     public List<DataShopTitle> _data = new();
@@ -66,13 +66,13 @@ public sealed class ShopTitle : MonoBehaviour
     {
         _changeState?.Kill();
         var t = transform;
-        _changeState = DOTween.Sequence()
-            .Append(t.DOScale(Vector3.Zero, _cashAnimationTime))
+        _changeState = Tweens.Sequence()
+            .Append(t.TweenScale(Vector3.Zero, _cashAnimationTime))
             .AppendCallback(() =>
             {
                 if (_backgroundImage is not null) _backgroundImage.color = record.Color;
                 if (_title is not null) _title.text = record.Message;
             })
-            .Append(t.DOScale(Vector3.One, _cashAnimationTime));
+            .Append(t.TweenScale(Vector3.One, _cashAnimationTime));
     }
 }

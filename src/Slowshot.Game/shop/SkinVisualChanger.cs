@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Marks one outfit model of the character with the catalogue key of its skin.</summary>
-public sealed class Skin : MonoBehaviour
+public sealed class Skin : Behaviour
 {
     public RewardKey RewardKey = RewardKey.SkinNone;
 }
@@ -12,7 +12,7 @@ public sealed class Skin : MonoBehaviour
 /// Dresses the character: of the outfit models under it, only the one marked with the selected skin is shown; a
 /// selection that no model carries shows none. Follows the selection for the whole process.
 /// </summary>
-public sealed class SkinVisualChanger : MonoBehaviour
+public sealed class SkinVisualChanger : Behaviour
 {
     public List<Skin> _skins = new();
 

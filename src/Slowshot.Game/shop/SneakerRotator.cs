@@ -4,7 +4,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Turns the showcase sneaker about its own y axis, one turn every <see cref="_duration"/> seconds, for ever.</summary>
-public sealed class SneakerRotator : MonoBehaviour
+public sealed class SneakerRotator : Behaviour
 {
     public float _duration = 2f;
     [NonSerialized] private Transform? _transform;
@@ -30,14 +30,14 @@ public sealed class SneakerRotator : MonoBehaviour
 
     // Real time: a slow motion left over from the level does not slow the showcase.
     internal static Tweener Spin(Transform t, float degrees, float duration) =>
-        t.DOLocalRotate(new Vector3(0f, degrees, 0f), duration, RotateMode.LocalAxisAdd)
+        t.TweenLocalRotate(new Vector3(0f, degrees, 0f), duration, RotateMode.LocalAxisAdd)
             .SetEase(Ease.Linear)
             .SetLoops(-1)
             .SetUpdate(true);
 }
 
 /// <summary>Turns the showcase box about its own y axis the other way round, one turn every <see cref="_duration"/> seconds.</summary>
-public sealed class BoxRotator : MonoBehaviour
+public sealed class BoxRotator : Behaviour
 {
     public float _duration = 2f;
     [NonSerialized] private Transform? _transform;

@@ -12,7 +12,7 @@ namespace Slowshot.Game;
 /// is really unlocked. The highlight starts on a random locked item and wraps round the shelf, so each locked item
 /// is as likely to be won. Placeholder tiles (<c>FAKE</c>) are never rolled.
 /// </summary>
-public sealed class UnlockRandom : MonoBehaviour
+public sealed class UnlockRandom : Behaviour
 {
     public enum States
     {

@@ -3,7 +3,7 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>Marks a zone that switches slow motion on when the player enters it.</summary>
-public sealed class StartSlowMo : MonoBehaviour
+public sealed class StartSlowMo : Behaviour
 {
     public const string Tag = "StartSlowMo";
 
@@ -11,7 +11,7 @@ public sealed class StartSlowMo : MonoBehaviour
 }
 
 /// <summary>Marks a zone that switches slow motion off when the player enters it.</summary>
-public sealed class StopSlowMo : MonoBehaviour
+public sealed class StopSlowMo : Behaviour
 {
     public const string Tag = "StopSlowMo";
 
@@ -19,7 +19,7 @@ public sealed class StopSlowMo : MonoBehaviour
 }
 
 /// <summary>Marks a zone of the changer configuration; it has no behaviour of its own.</summary>
-public sealed class SlowMoChanger : MonoBehaviour
+public sealed class SlowMoChanger : Behaviour
 {
     public BoxCollider? _collider;
 }

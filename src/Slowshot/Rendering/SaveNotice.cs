@@ -26,7 +26,7 @@ public sealed class SaveNotice(LocalPublisherSdk sdk, FontSet fonts)
 
     public void Draw()
     {
-        string? reason = PlayerPrefs.LastSaveError;
+        string? reason = Prefs.LastSaveError;
         if (reason is null) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (!ReferenceEquals(reason, _reason) || w != _width) Layout(reason, w);

@@ -6,7 +6,7 @@ namespace Slowshot.Engine;
 /// <summary>
 /// A scripted component. Override the life-cycle methods you need; the loop only calls the ones a type overrides.
 /// </summary>
-public abstract class MonoBehaviour : Behaviour
+public abstract class Behaviour : SwitchableComponent
 {
     [Flags]
     internal enum Hooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Pause = 8, Start = 16, Trigger = 32, Unknown = -1 }
@@ -43,7 +43,7 @@ public abstract class MonoBehaviour : Behaviour
     }
 
     private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(MonoBehaviour);
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Behaviour);
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

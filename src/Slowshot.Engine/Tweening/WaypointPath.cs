@@ -6,12 +6,12 @@ namespace Slowshot.Engine;
 /// Moves its own object along a smooth path at constant speed. The path starts where the object stands when the
 /// path is first built (on Awake when <see cref="wps"/> already has points, otherwise on first use) and then runs
 /// through <see cref="wps"/> in order: world positions, or parent-space ones with <see cref="isLocal"/>, or offsets
-/// from that start with <see cref="relative"/>. Rewinding and <see cref="DORestart"/> go back to that start; after
-/// the waypoints or timing settings change, the next <see cref="DORestart"/> rebuilds the path from the same start.
+/// from that start with <see cref="relative"/>. Rewinding and <see cref="Restart"/> go back to that start; after
+/// the waypoints or timing settings change, the next <see cref="Restart"/> rebuilds the path from the same start.
 /// Objects that are moved or turned after they wake (pooled chunks) should use <see cref="isLocal"/>.
 /// The path runs on game time, so slow motion slows it.
 /// </summary>
-public sealed class DOTweenPath : MonoBehaviour
+public sealed class WaypointPath : Behaviour
 {
     public List<Vector3> wps = new();
 
@@ -50,7 +50,7 @@ public sealed class DOTweenPath : MonoBehaviour
 
     protected override void Start()
     {
-        if (autoPlay) DOPlay();
+        if (autoPlay) Play();
     }
 
     protected override void OnDestroy()
@@ -64,14 +64,14 @@ public sealed class DOTweenPath : MonoBehaviour
 
     public bool IsPlaying() => _tween is not null && _tween.IsPlaying();
 
-    public void DOPlay() => Ensure().Play();
+    public void Play() => Ensure().Play();
 
-    public void DOPause() => _tween?.Pause();
+    public void Pause() => _tween?.Pause();
 
-    public void DOTogglePause() => Ensure().TogglePause();
+    public void TogglePause() => Ensure().TogglePause();
 
     /// <summary>Back to the start of the path and playing; rebuilds the path first if its waypoints or settings changed.</summary>
-    public void DORestart()
+    public void Restart()
     {
         if (_tween is not null && _tween.IsActive() && !SettingsChanged()) _tween.Restart();
         else
@@ -82,12 +82,12 @@ public sealed class DOTweenPath : MonoBehaviour
     }
 
     /// <summary>Back to the start of the path, paused.</summary>
-    public void DORewind() => Ensure().Rewind();
+    public void Rewind() => Ensure().Rewind();
 
     /// <summary>Jumps to the end of the path; <see cref="onComplete"/> is raised.</summary>
-    public void DOComplete() => Ensure().Complete();
+    public void CompleteTweens() => Ensure().Complete();
 
-    public void DOKill()
+    public void KillTweens()
     {
         _tween?.Kill();
         _tween = null;
@@ -114,7 +114,7 @@ public sealed class DOTweenPath : MonoBehaviour
         Remember();
 
         float seconds = isSpeedBased ? (duration > 0f ? _path.Length / duration : 0f) : duration;
-        _tween = DOTween.To(() => 0f, SetPercentage, 1f, seconds)
+        _tween = Tweens.To(() => 0f, SetPercentage, 1f, seconds)
             .SetEase(easeType)
             .SetLoops(loops, loopType)
             .SetAutoKill(false)

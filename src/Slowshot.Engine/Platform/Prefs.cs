@@ -1,11 +1,11 @@
 namespace Slowshot.Engine;
 
 /// <summary>
-/// Persistent settings of 32-bit integers by key, named as Unity names them. Setting changes memory only;
+/// Persistent settings of 32-bit integers by key. Setting changes memory only;
 /// <see cref="Save"/> writes settings.json atomically. Until the host calls <see cref="Initialize"/> the settings
 /// live in memory and saving does nothing.
 /// </summary>
-public static class PlayerPrefs
+public static class Prefs
 {
     public const string FileName = "settings.json";
 

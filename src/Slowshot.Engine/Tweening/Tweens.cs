@@ -7,11 +7,11 @@ namespace Slowshot.Engine;
 /// stepped once per frame after the routines; killing or creating tweens from callbacks during that step is safe
 /// (new ones first move on the next frame). Tweens whose target is a destroyed scene object are killed silently.
 /// <para>Adding a shortcut for another engine type is one line on top of <see cref="To(Func{float}, Action{float}, float, float)"/>:
-/// <c>public static Tweener DOFieldOfView(this Camera c, float end, float duration) =&gt;
-/// DOTween.To(() =&gt; c.fieldOfView, v =&gt; c.fieldOfView = v, end, duration).SetTarget(c);</c>
-/// Setting the target makes <c>DOKill</c> and the destroyed-object check work for it.</para>
+/// <c>public static Tweener TweenFieldOfView(this Camera c, float end, float duration) =&gt;
+/// Tweens.To(() =&gt; c.fieldOfView, v =&gt; c.fieldOfView = v, end, duration).SetTarget(c);</c>
+/// Setting the target makes <c>KillTweens</c> and the destroyed-object check work for it.</para>
 /// </summary>
-public static partial class DOTween
+public static partial class Tweens
 {
     private const int DefaultTweeners = 200, DefaultSequences = 50;
 
@@ -164,7 +164,7 @@ public static partial class DOTween
         int old = capacity;
         capacity = Math.Max(capacity * 2, 1);
         Roots.EnsureCapacity(_tweenerCapacity + _sequenceCapacity);
-        Debug.LogWarning($"DOTween: more {kind} alive than the capacity of {old}; raised it to {capacity} (set it with DOTween.SetTweensCapacity)");
+        Debug.LogWarning($"Tweens: more {kind} alive than the capacity of {old}; raised it to {capacity} (set it with Tweens.SetTweensCapacity)");
     }
 
     /// <summary>A tween joined a sequence: from now on only the sequence drives it.</summary>
