@@ -15,7 +15,7 @@ public abstract class PlatformTest : EngineTest, IDisposable
 
     protected string PathOf(string name) => Path.Combine(Dir, name);
 
-    protected IEnumerable<string> Errors()
+    protected static IEnumerable<string> Errors()
     {
         foreach (var (level, message) in Debug.Captured!)
             if (level == LogLevel.Error) yield return message;
@@ -29,5 +29,6 @@ public abstract class PlatformTest : EngineTest, IDisposable
         Resources.Root = null;
         Directory.Delete(Dir, recursive: true);
         Dispose();
+        GC.SuppressFinalize(this);
     }
 }

@@ -8,9 +8,9 @@ public class ScriptFaultTests : PhysicsTest
     /// <summary>Throws from one life-cycle method, every time it is called, and counts its updates.</summary>
     public sealed class Faulty : Behaviour
     {
-        public static string Hook = "";
+        public static string Hook { get; set; } = "";
         public int Updates;
-        private void Fail(string hook)
+        private static void Fail(string hook)
         {
             if (hook == Hook) throw new InvalidOperationException("boom in " + hook);
         }

@@ -4,7 +4,7 @@ public class TweenSequenceTests : EngineTest
 {
     private readonly List<(string What, float At)> _log = new();
 
-    private Tween Timed(string name, float duration) =>
+    private Tweener Timed(string name, float duration) =>
         Tweens.To(() => 0f, _ => { }, 1f, duration).OnStart(() => Mark(name + " start")).OnComplete(() => Mark(name + " end"));
 
     private void Mark(string what) => _log.Add((what, Time.time));

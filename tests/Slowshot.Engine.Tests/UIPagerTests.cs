@@ -95,7 +95,7 @@ public class UIPagerTests : EngineTest
     }
 
     /// <summary>Presses at x, moves to each point over a frame apiece (seconds per step), lifts, then lets it settle.</summary>
-    private void Drag(float fromX, float toX, int steps, float secondsPerStep = Frame)
+    private static void Drag(float fromX, float toX, int steps, float secondsPerStep = Frame)
     {
         var y = 480f;
         Input.Sample(true, new Vector2(fromX, y));
@@ -109,7 +109,7 @@ public class UIPagerTests : EngineTest
         EngineLoop.Step(Frame);
     }
 
-    private void Settle()
+    private static void Settle()
     {
         for (int i = 0; i < 120; i++)
         {

@@ -25,7 +25,7 @@ public class ChunkRunTests : GameTest
         LevelGenerator.Generate();
     }
 
-    private void RunSeconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f) + 1);
+    private static void RunSeconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f) + 1);
 
     [Fact]
     public void The_restart_point_follows_completed_chunks_other_than_the_start()

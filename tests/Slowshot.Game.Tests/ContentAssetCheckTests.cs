@@ -24,6 +24,7 @@ public class ContentAssetCheckTests : GameTest, IDisposable
         Resources.Root = null;
         Directory.Delete(_root, true);
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     internal static void CopyFolder(string from, string to)

@@ -164,7 +164,7 @@ public class LevelCatalogueTests : GameTest
 
 public class LevelGeneratorTests : GameTest
 {
-    private LevelGenerator NewGenerator()
+    private static LevelGenerator NewGenerator()
     {
         var go = new GameObject("generator");
         var g = go.AddComponent<LevelGenerator>();

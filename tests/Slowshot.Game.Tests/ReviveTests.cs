@@ -6,7 +6,7 @@ namespace Slowshot.Game.Tests;
 /// <summary>The revive offer in the booted game: when it comes, what a watched video restores, and what declining pays.</summary>
 public class ReviveTests : UiTest
 {
-    private ChunkManager Manager => EngineObject.FindObjectOfType<ChunkManager>()!;
+    private static ChunkManager Manager => EngineObject.FindObjectOfType<ChunkManager>()!;
 
     /// <summary>Boots at <paramref name="level"/> with the tutorial done (unless told), a rewarded video loaded, and the level started.</summary>
     private void BootAndStart(bool tutorialDone = true, bool videoLoaded = true, int level = 2)

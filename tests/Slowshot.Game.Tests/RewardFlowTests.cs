@@ -6,7 +6,7 @@ namespace Slowshot.Game.Tests;
 /// <summary>The box track in play, its meter on the finish page, the reward page and the rate-app popup on the way.</summary>
 public class RewardFlowTests : UiTest
 {
-    private void Boot()
+    private static void Boot()
     {
         Resources.Root = null;
         GameApp.Boot();

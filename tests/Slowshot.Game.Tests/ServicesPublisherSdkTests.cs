@@ -14,7 +14,7 @@ public abstract class ServicesTest : IDisposable
 
     private readonly List<string> _expectedErrors = new();
 
-    protected List<(LogLevel Level, string Message)> Log => Debug.Captured!;
+    protected static List<(LogLevel Level, string Message)> Log => Debug.Captured!;
 
     /// <summary>Error lines containing <paramref name="fragment"/> are part of this test; at least one must come.</summary>
     protected void ExpectError(string fragment) => _expectedErrors.Add(fragment);

@@ -33,7 +33,7 @@ public class SlowMotionTests : GameTest
         Assert.Equal(0.2f, Config(1, 10, 0.2f, 0.2f).Calculate(0.2f, 0.2f));
     }
 
-    private void InitWith(params (TimeScaleConfigsType Type, TimeScaleConfig Config)[] configs)
+    private static void InitWith(params (TimeScaleConfigsType Type, TimeScaleConfig Config)[] configs)
     {
         var storage = new TimeScaleStorage();
         TimeScaleStorage.SetInstance(storage);

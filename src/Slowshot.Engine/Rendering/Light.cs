@@ -17,13 +17,13 @@ public sealed class Light : SwitchableComponent
 /// <summary>Scene-wide look: ambient light, linear fog and the gradient sky of cameras that clear to the skybox.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight = new(0.35f, 0.37f, 0.42f);
-    public static bool fog;
-    public static Color fogColor = new(0.75f, 0.82f, 0.9f);
-    public static float fogStartDistance;
-    public static float fogEndDistance = 300f;
-    public static Color skyTopColor = new(0.28f, 0.5f, 0.85f);
-    public static Color skyHorizonColor = new(0.78f, 0.87f, 0.96f);
+    public static Color ambientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
+    public static bool fog { get; set; }
+    public static Color fogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
+    public static float fogStartDistance { get; set; }
+    public static float fogEndDistance { get; set; } = 300f;
+    public static Color skyTopColor { get; set; } = new(0.28f, 0.5f, 0.85f);
+    public static Color skyHorizonColor { get; set; } = new(0.78f, 0.87f, 0.96f);
 
     public static void Reset()
     {

@@ -16,7 +16,7 @@ public static partial class Tweens
     private const int DefaultTweeners = 200, DefaultSequences = 50;
 
     /// <summary>Ease of new tweeners (sequences always start Linear).</summary>
-    public static Ease defaultEaseType = Ease.OutQuad;
+    public static Ease defaultEaseType { get; set; } = Ease.OutQuad;
 
     private static readonly List<Tween?> Roots = new(DefaultTweeners + DefaultSequences);
     private static bool _holes;

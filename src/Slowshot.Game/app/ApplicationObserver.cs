@@ -19,7 +19,7 @@ public sealed class ApplicationObserver : Behaviour
     public ChunkManager? _chunkManager;
 
     /// <summary>While true the touch is not sampled and <see cref="Clicked"/> is not raised.</summary>
-    public static bool LockInput;
+    public static bool LockInput { get; set; }
 
     /// <summary>Set when the ad mediation reports a rewarded video ready.</summary>
     public static bool IsRewardedVideoReady { get; private set; }

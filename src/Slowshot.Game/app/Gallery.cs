@@ -117,7 +117,7 @@ public static class Gallery
     }
 
     /// <summary>Further scenes, added by the parts of the game that own their pages.</summary>
-    public static Action<Action<string, string, int, Action>>? RegisterMore;
+    public static Action<Action<string, string, int, Action>>? RegisterMore { get; set; }
 
     /// <summary>The start tap, as the player gives it on the game page.</summary>
     private static void StartTap()
@@ -136,7 +136,7 @@ public static class Gallery
         PageManager.OpenedPage is GamePage page ? page._crystals : null;
 
     /// <summary>A point in the middle of the screen on the flights' canvas, where a scene's flight starts.</summary>
-    private static Transform? FlightStart()
+    private static RectTransform? FlightStart()
     {
         if (FlyController.Instance is not { } fly) return null;
         var point = UiFactory.Anchored("GalleryFlightStart", fly.transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(10f, 10f));

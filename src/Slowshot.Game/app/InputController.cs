@@ -3,7 +3,7 @@ namespace Slowshot.Game;
 /// <summary>The touch state the gun reads: the last value raised through <see cref="ApplicationObserver.Clicked"/>.</summary>
 public static class InputController
 {
-    public static bool IsClicked;
+    public static bool IsClicked { get; set; }
 
     public static void Init()
     {

@@ -15,7 +15,7 @@ public sealed class VornexConfigLoader : Behaviour
     private static readonly WaitForSeconds PollInterval = new(0.5f);
 
     /// <summary>The slow-motion mode in force: the persisted one at boot, the remote one once it arrived.</summary>
-    public static TimeScaleConfigsType SlowMoConfig;
+    public static TimeScaleConfigsType SlowMoConfig { get; set; }
 
     /// <summary>Raised once when the remote value has been taken over.</summary>
     public static readonly List<Action> OnLoad = new();

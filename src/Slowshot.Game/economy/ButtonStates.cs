@@ -45,7 +45,7 @@ public static class ButtonStates
 
     private static readonly Dictionary<BackButtonState, ButtonStatesData> _datas = new();
 
-    public static bool IsInit;
+    public static bool IsInit { get; set; }
 
     public static void Init()
     {

@@ -77,7 +77,7 @@ public static class ChestRoomRewardConfigGenerator
 
     public static int CurrentIndexReward { get; private set; }
 
-    public static bool IsHasNextReward = true;
+    public static bool IsHasNextReward { get; set; } = true;
 
     public static void Init() => _chestRoomRewardConfigs = RewardsConfig.GetChestRoomRewardConfigs;
 

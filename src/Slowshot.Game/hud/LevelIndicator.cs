@@ -11,6 +11,7 @@ namespace Slowshot.Game;
 public sealed class LevelIndicator : Behaviour
 {
     public const string Format = "LEVEL {0}";
+    private static readonly System.Text.CompositeFormat Caption = System.Text.CompositeFormat.Parse(Format);
 
     public Text? _text;
 
@@ -46,7 +47,7 @@ public sealed class LevelIndicator : Behaviour
     {
         if (Captions.Count > 2) Captions.Clear();
         for (int l = level; l <= level + 1; l++)
-            if (!Captions.ContainsKey(l)) Captions[l] = string.Format(CultureInfo.InvariantCulture, Format, l);
+            if (!Captions.ContainsKey(l)) Captions[l] = string.Format(CultureInfo.InvariantCulture, Caption, l);
     }
 
     protected override void Start() => PlayerData_CurrentLevelChanged(PlayerData.CurrentLevel);
@@ -58,7 +59,7 @@ public sealed class LevelIndicator : Behaviour
         if (level != _shownLevel || _caption is null)
         {
             _shownLevel = level;
-            _caption = Captions.TryGetValue(level, out var made) ? made : string.Format(CultureInfo.InvariantCulture, Format, level);
+            _caption = Captions.TryGetValue(level, out var made) ? made : string.Format(CultureInfo.InvariantCulture, Caption, level);
         }
         _text.text = _caption;
     }

@@ -51,7 +51,7 @@ public sealed class ChestRoomItem : Behaviour, IBotTapTarget
     public ButtonScript? _button;
 
     /// <summary>Chests take taps only while this is true: from the moment the room has scheduled their pop-in.</summary>
-    public static bool IsRewardReady;
+    public static bool IsRewardReady { get; set; }
 
     /// <summary>Raised when a chest is opened by a tap, with the chest.</summary>
     public static event Action<ChestRoomItem>? Opened;

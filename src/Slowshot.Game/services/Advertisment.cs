@@ -20,7 +20,7 @@ public static class Advertisment
     public const string TimeScaleChangedEvent = "TimeScaleChangedEnemyDetected";
 
     /// <summary>Relay of the ad mediation's rewarded-video-loaded notification (ad unit, network).</summary>
-    public static Action<string, string>? OnRewardedVideoLoadedEvent;
+    public static Action<string, string>? OnRewardedVideoLoadedEvent { get; set; }
 
     private static IPublisherSdk? _subscribedSdk;
 
