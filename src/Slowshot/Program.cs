@@ -8,8 +8,7 @@ try
 }
 catch (UsageException e)
 {
-    Console.Error.WriteLine($"slowshot: {e.Message}");
-    Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine($"slowshot: {e.Message} (run with --help for the options)");
     return 2;
 }
 if (options.Help)
@@ -21,6 +20,12 @@ if (options.Scene == "list")
 {
     foreach (var scene in Slowshot.Game.Gallery.Scenes) Console.WriteLine($"{scene.Name,-22} {scene.Shows}");
     return 0;
+}
+
+if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine($"slowshot: no window can be opened: {noDisplay}; run with --headless, or under xvfb-run");
+    return 2;
 }
 
 GameHost? host = null;
@@ -48,6 +53,13 @@ try
         if (host.StartupError is not null) return 2; // a broken asset found while the intro showed
     }
     return 0;
+}
+catch (NoWindowException e)
+{
+    try { host?.Dispose(); }
+    catch (Exception inner) { Debug.LogException(inner); }
+    Console.Error.WriteLine($"slowshot: {e.Message}");
+    return 2;
 }
 catch (DataFolderException e)
 {

@@ -14,7 +14,7 @@ public static class WindowRunner
     public const int Width = 540;
     public const int Height = 960;
 
-    private const string NoWindow = "No window could be opened: there is no display. Run with --headless, or under xvfb-run";
+    private const string NoWindow = "no window could be opened; run with --headless, or under xvfb-run";
 
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyMap();
 
@@ -48,9 +48,9 @@ public static class WindowRunner
 
     public static void Run(GameHost host)
     {
-        if (!HasDisplay()) throw new InvalidOperationException(NoWindow);
+        if (!HasDisplay()) throw new NoWindowException(NoWindow);
         Open(host.Options);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException(NoWindow);
+        if (!Raylib.IsWindowReady()) throw new NoWindowException(NoWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the pacer below keeps the rate
         var pacer = new FramePacer();

@@ -186,7 +186,6 @@ public sealed class PlatformSettingsTests : PlatformTest
         { "not json", "line 1, byte 2", "invalid JSON literal" },
         { "", "line 1, byte 1", "does not contain any JSON tokens" },
         { "[1, 2]", "line 1, byte 1", "an array, not an object" },
-        { "{\"Level\": 1} {}", "line 1, byte 14", "" },
         { "{\"Level\": 1,, \"Skin\": 2}", "line 1, byte 13", "invalid start of a property name" },
         { "{\"Level\": 1 \"Skin\": 2}", "line 1, byte 13", "invalid after a value" },
     };
@@ -208,6 +207,7 @@ public sealed class PlatformSettingsTests : PlatformTest
         Assert.Contains(aside, error);
         Assert.True(error.Contains("at " + where + ":"), error);
         Assert.Contains(reason, error);
+        Assert.Equal(new SettingsStore.DamagedFile(SettingsFile, aside), Prefs.Store.Damaged); // the window tells the player
 
         Prefs.SetInt("Level", 1);
         Prefs.Save();
@@ -255,6 +255,85 @@ public sealed class PlatformSettingsTests : PlatformTest
         Assert.Equal(40, Prefs.GetInt(Crystal));
         Assert.Empty(SetAsideFiles());
         Assert.Empty(Errors());
+    }
+
+    // Files whose object is whole but not alone or not in UTF-8: (file, what is kept, the warning; none for a file
+    // that is simply read). The progress is kept, the original copied beside, and the next save writes plain UTF-8.
+    public static TheoryData<string, byte[], string, string> RecoverableFiles => new()
+    {
+        { "text after the object", Bytes("{\"levelIndex\": 7, \"" + Crystal + "\": 40}garbage"), "levelIndex=7 " + Crystal + "=40",
+            "has text after its object, from line 1, byte 34 on (7 bytes); ignored" },
+        { "a second object after a newline", Bytes("{\"Level\": 1}\n{\"Level\": 2}\n"), "Level=1",
+            "has text after its object, from line 2, byte 1 on (14 bytes)" },
+        { "zeros a power cut left", Bytes("{\"Level\": 4}\n", new byte[300]), "Level=4",
+            "has text after its object, from line 2, byte 1 on (301 bytes)" },
+        { "a closing brace too many", Bytes("{\"Level\": 4, \"Skin\": 1}}"), "Level=4 Skin=1", "from line 1, byte 24 on (1 byte)" },
+        { "UTF-16 little-endian", Bytes(Utf16(false, "{\"levelIndex\": 7, \"" + Crystal + "\": 40}\r\n")), "levelIndex=7 " + Crystal + "=40",
+            "is saved as UTF-16 (little-endian), not UTF-8; read as such" },
+        { "UTF-16 big-endian", Bytes(Utf16(true, "{\n  \"KeyCount\": 2,\n  \"" + Crystal + "\": 500\n}\n")), "KeyCount=2 " + Crystal + "=500",
+            "is saved as UTF-16 (big-endian), not UTF-8; read as such" },
+        { "a UTF-8 byte-order mark and text after the object", Bytes(Utf8Bom, "{\"Level\": 3} x"), "Level=3", "from line 1, byte 14 on (2 bytes)" },
+        { "a UTF-8 byte-order mark", Bytes(Utf8Bom, "{\"Level\": 3}\n"), "Level=3", "" },
+    };
+
+    private static byte[] Utf16(bool bigEndian, string text) => new UnicodeEncoding(bigEndian, byteOrderMark: true).GetPreamble()
+        .Concat(new UnicodeEncoding(bigEndian, byteOrderMark: false).GetBytes(text)).ToArray();
+
+    [Theory, MemberData(nameof(RecoverableFiles))]
+    public void AWholeObjectKeepsItsProgressWhateverFollowsItOrWhateverItIsEncodedIn(string name, byte[] contents, string kept, string warning)
+    {
+        File.WriteAllBytes(SettingsFile, contents);
+
+        Prefs.Initialize(Dir);
+
+        var expected = kept.Split(' ').Select(e => e.Split('=')).ToDictionary(e => e[0], e => int.Parse(e[1]));
+        foreach (var (key, value) in expected) Assert.Equal(value, Prefs.GetInt(key, -99));
+        Assert.Equal(expected.Count, Prefs.Store.Count);
+        Assert.Null(Prefs.Store.Damaged);
+        Assert.Empty(Errors());
+        var warnings = Debug.Captured!.Where(c => c.Level == LogLevel.Warning).Select(c => c.Message).ToList();
+        if (warning.Length == 0)
+        {
+            Assert.Empty(warnings);
+            Assert.Empty(SetAsideFiles());
+            return;
+        }
+        string copy = Assert.Single(SetAsideFiles());
+        Assert.Equal(contents, File.ReadAllBytes(copy));
+        string logged = Assert.Single(warnings);
+        Assert.True(logged.Contains(SettingsFile + " ", StringComparison.Ordinal) && logged.Contains(warning, StringComparison.Ordinal), name + ": " + logged);
+        Assert.Contains("the original is copied to " + copy, logged);
+
+        Prefs.Save(); // rewritten clean
+        byte[] saved = File.ReadAllBytes(SettingsFile);
+        Assert.Equal((byte)'{', saved[0]);
+        Prefs.ResetForTests();
+        Debug.Captured!.Clear();
+        Prefs.Initialize(Dir);
+        foreach (var (key, value) in expected) Assert.Equal(value, Prefs.GetInt(key, -99));
+        Assert.Empty(Debug.Captured!);
+    }
+
+    // A byte-order mark of UTF-16 before bytes that are not UTF-16: damaged as a whole.
+    public static TheoryData<byte[], string> UndecodableUtf16 => new()
+    {
+        { Bytes(new byte[] { 0xFF, 0xFE }, Encoding.Unicode.GetBytes("{\"Level\": 3}"), new byte[] { 0x7D }), "UTF-16 (little-endian) by its byte-order mark but cannot be decoded near byte 27" },
+        { Bytes(new byte[] { 0xFE, 0xFF }, Encoding.BigEndianUnicode.GetBytes("{\"L"), new byte[] { 0xD8, 0x00 }, Encoding.BigEndianUnicode.GetBytes("\": 3}")),
+            "UTF-16 (big-endian) by its byte-order mark but cannot be decoded near byte 11" }, // half a surrogate pair, found at the next character
+    };
+
+    [Theory, MemberData(nameof(UndecodableUtf16))]
+    public void AByteOrderMarkOfUtf16BeforeOtherBytesIsADamagedFile(byte[] contents, string problem)
+    {
+        ExpectError(problem);
+        File.WriteAllBytes(SettingsFile, contents);
+
+        Prefs.Initialize(Dir);
+
+        Assert.Equal(0, Prefs.Store.Count);
+        string aside = Assert.Single(SetAsideFiles());
+        Assert.Equal(contents, File.ReadAllBytes(aside));
+        Assert.Equal(new SettingsStore.DamagedFile(SettingsFile, aside), Prefs.Store.Damaged);
     }
 
     // Files that parse but hold entries that are not a key and a 32-bit integer: (file, what is kept, one fragment
@@ -342,6 +421,7 @@ public sealed class PlatformSettingsTests : PlatformTest
         string error = Assert.Single(Errors());
         Assert.Contains(SettingsFile + " " + problem, error);
         Assert.Contains(aside, error);
+        Assert.Equal(new SettingsStore.DamagedFile(SettingsFile, aside), Prefs.Store.Damaged);
 
         Prefs.SetInt("Level", 1);
         Prefs.Save();

@@ -41,6 +41,9 @@ public class ContentAssetCheckTests : GameTest, IDisposable
     private const string Complements = "ScriptableObjects/ComplementStorage";
     private const string Notifications = "ScriptableObjects/NotificationStorage";
     private const string TypeColors = "ScriptableObjects/Configs/LevelTypeColor";
+    private const string Rewards = "ScriptableObjects/Configs/RewardsConfig";
+    private const string Buttons = "ScriptableObjects/ButtonsData";
+    private const string Themes = "ScriptableObjects/ColorSettings";
 
     /// <summary>Replaces the one match of a pattern in the shipped asset; a pattern that does not match fails the case.</summary>
     private void Edit(string asset, string pattern, string replacement)
@@ -82,6 +85,25 @@ public class ContentAssetCheckTests : GameTest, IDisposable
         { Notifications, "\"level_reminder\"", "\"street_reminder\"", "_channelDatas[1].Id", "is \"street_reminder\", the id of an earlier channel" },
         { Notifications, "\"Title\": \"A new level is ready\",", "", "_channelDatas[1].Title", "is missing" },
         { TypeColors, "\"Type\": \"Test\"", "\"Type\": 5", "Colors[4].Type", "is Number (5); it must be one of Easy, Hard, Middle, Tutorial, Test, Finish, Start" },
+        // accepted before and playing wrong: eighteen chests opened for nothing, a box track with nothing to win
+        { Rewards, "\"_chestRoomRewardConfigs\": \\[[^\\]]*\\]", "\"_chestRoomRewardConfigs\": []", "_chestRoomRewardConfigs", "is empty; it needs at least one prize" },
+        { Rewards, "\"_boxRewardses\": \\[[^\\]]*\\]", "\"_boxRewardses\": []", "_boxRewardses", "is empty; it needs at least one sneaker to win" },
+        { Rewards, "\"_chestRoomRewardConfigs\": \\[", "\"_chestRoomRewardConfigs\": [ {},", "_chestRoomRewardConfigs[0].Key", "is missing" },
+        { Rewards, "\"CrystalReward\": 300", "\"CrystalReward\": 0", "_chestRoomRewardConfigs[3].CrystalReward", "is 0; the prize Crystals must hold at least one crystal" },
+        { Rewards, "\"MinCrystal\": 10,\\s*\"MaxCrystal\": 40", "\"MinCrystal\": 0, \"MaxCrystal\": 0", "_chestRoomRewardConfigs[0].MaxCrystal", "is 0; the other chests of the visit must hold at least one crystal" },
+        { Buttons, ",\\s*\\{\\s*\"ButtonStates\": \"Yellow\",\\s*\"Sprite\": \"ButtonYellow\"\\s*\\}", "", "_buttonStatesDatas", "has no entry for Yellow" },
+        { Buttons, "\"Sprite\": \"ButtonOrange\"", "\"Sprite\": \"\"", "_buttonStatesDatas[2].Sprite", "is empty; it must name the background of Orange" },
+        { Buttons, "\\{\\s*\"ButtonStates\": \"Orange\",\\s*\"Sprite\": \"ButtonOrange\"\\s*\\}", "{}", "_buttonStatesDatas[2].Sprite", "is missing" },
+        { Buttons, "\"ButtonStates\": \"Yellow\"", "\"ButtonStates\": \"Green\"", "_buttonStatesDatas[3].ButtonStates", "lists Green a second time" },
+        { Buttons, "\"ButtonGrey\"", "\"ButtonBlue\"", "_buttonStatesDatas[0].Sprite", "is \"ButtonBlue\", which is no picture" },
+        { TimeScales, "\"TimeScaleConfigsType\": \"Changer\"", "\"TimeScaleConfigsType\": \"Fast\"", "_timeScaleConfig[2].TimeScaleConfigsType", "lists Fast a second time" },
+        { Catalogue, "\"Changer\", \"id\": 3", "\"Fast\", \"id\": 3", "LevelToTimeScaleConfigs.TimeScaleToValue[2].TimeScaleConfigsType", "lists Fast a second time" },
+        { TimeScales, "(\"SlowMoTimeScaleEnemyDetectedMax\": 0.16,\\s*)\"MinLevel\": 2", "$1\"MinLevel\": 0", "_timeScaleConfig[0].TimeScaleConfig.MinLevel", "is 0; it must be at least 1" },
+        { Notifications, "\"_days\": \\[\\s*2,", "\"_days\": [ 0,", "_days[0]", "is 0; it must be from 1 to 3650" },
+        { TypeColors, "\"r\": 0.486", "\"r\": 99999999999", "Colors[0].Color.r", "is 99999999999; it must be a number from 0 to 1" },
+        { Rewards, "\"r\": 0.702", "\"r\": -1", "_allRewards[7].LineColor.r", "is -1; it must be a number from 0 to 1" },
+        { Themes, "\"r\": 0.953", "\"r\": 1e308", "_bonusLevelColorData.Fog.r", "is 1e308; it must be a number from 0 to 1" },
+        { Themes, "\"r\": 0.953", "\"r\": \"red\"", "_bonusLevelColorData.Fog.r", "is String (\"red\"); it must be a number from 0 to 1" },
     };
 
     [Theory, MemberData(nameof(Broken))]

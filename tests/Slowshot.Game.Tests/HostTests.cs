@@ -137,10 +137,18 @@ public class HostProcessTests(ITestOutputHelper output)
 {
     private static readonly string Exe = typeof(HostOptions).Assembly.Location;
 
-    internal static (int Code, string Out, string Err) Run(string? wrapper, params string[] args)
+    internal static (int Code, string Out, string Err) Run(string? wrapper, params string[] args) => RunWith(null, wrapper, args);
+
+    /// <summary>As <see cref="Run"/>, with these environment variables set (a null value removes one).</summary>
+    internal static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string?>? environment, string? wrapper, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var psi = new ProcessStartInfo(wrapper ?? dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         if (wrapper is not null)
         {
             psi.ArgumentList.Add("-a");
@@ -163,14 +171,43 @@ public class HostProcessTests(ITestOutputHelper output)
 
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "slowshot-host-" + Guid.NewGuid().ToString("N"), "nested", "data");
 
-    [Fact]
-    public void A_bad_option_prints_the_usage_on_stderr_and_exits_2()
+    [Theory]
+    [InlineData("slowshot: --frames expects a whole number, got 'soon' (run with --help for the options)", "--frames", "soon")]
+    [InlineData("slowshot: unknown option '--fast' (run with --help for the options)", "--fast")]
+    public void A_bad_option_prints_its_one_line_with_a_pointer_to_help_on_stderr_and_exits_2(string line, params string[] args)
     {
-        var (code, stdout, stderr) = Run(null, "--frames", "soon");
+        var (code, stdout, stderr) = Run(null, args);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.Contains("slowshot: --frames expects a whole number, got 'soon'", stderr);
-        Assert.Contains("usage: slowshot", stderr);
+        Assert.Equal(line, stderr.TrimEnd('\n'));
+
+        (code, stdout, stderr) = Run(null, "--help");
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage: slowshot", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    // Where no window can be opened: one line that says so and exit code 2, not a crash inside the window's start.
+    public static TheoryData<string?, string?, string> NoDisplay => new()
+    {
+        { null, null, "slowshot: no window can be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless, or under xvfb-run" },
+        { ":97", null, "slowshot: no window can be opened: the display :97 cannot be opened; run with --headless, or under xvfb-run" },
+        { "", "", "slowshot: no window can be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless, or under xvfb-run" },
+    };
+
+    [Theory, MemberData(nameof(NoDisplay))]
+    public void Without_a_display_a_window_run_says_so_in_one_line_and_exits_2(string? display, string? wayland, string line)
+    {
+        string dir = TempDir();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var (code, stdout, stderr) = RunWith(environment, null, "--frames", "30", "--data-dir", dir);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal(line, stderr.TrimEnd('\n'));
+
+        // Headless needs no display.
+        (code, _, _) = RunWith(environment, null, "--headless", "--frames", "30", "--data-dir", dir);
+        Assert.Equal(0, code);
     }
 
     [Fact]

@@ -65,6 +65,11 @@ public sealed class AssetCheck
         if (!float.IsFinite(value) || value < min) Fail(field, $"is {Show(value)}; it must be at least {Show(min)}");
     }
 
+    public void AtLeast(string field, int value, int min)
+    {
+        if (value < min) Fail(field, string.Format(CultureInfo.InvariantCulture, "is {0}; it must be at least {1}", value, min));
+    }
+
     public void NotEmpty(string field, int count, string what = "entry")
     {
         if (count == 0) Fail(field, $"is empty; it needs at least one {what}");

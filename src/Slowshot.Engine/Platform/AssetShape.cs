@@ -45,6 +45,11 @@ internal static class AssetShape
             return;
         }
         if (Number(e, type, path, check)) return;
+        if (type == typeof(Color))
+        {
+            Colour(e, path, options, check);
+            return;
+        }
 
         var info = options.GetTypeInfo(type);
         switch (info.Kind)
@@ -114,6 +119,23 @@ internal static class AssetShape
         if (!ok) Wrong(e, what, path, check);
         return true;
     }
+
+    /// <summary>A colour's channels run from 0 to 1: beyond that it draws as no colour an author picked.</summary>
+    private static void Colour(JsonElement e, string path, JsonSerializerOptions options, AssetCheck check)
+    {
+        Expect(e, JsonValueKind.Object, "an object of the channels r, g, b and a", path, check);
+        Unique(e, path, check);
+        foreach (var property in options.GetTypeInfo(typeof(Color)).Properties)
+        {
+            if (!e.TryGetProperty(property.Name, out var channel)) continue;
+            string field = path.Length == 0 ? property.Name : path + "." + property.Name;
+            if (channel.ValueKind != JsonValueKind.Number) Wrong(channel, ChannelRange, field, check);
+            else if (!channel.TryGetDouble(out double value) || !double.IsFinite(value) || value < 0 || value > 1)
+                Fail(check, field, "is " + channel.GetRawText() + "; it must be " + ChannelRange);
+        }
+    }
+
+    private const string ChannelRange = "a number from 0 to 1";
 
     private static void Enum(JsonElement e, Type type, string path, AssetCheck check)
     {

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -166,10 +167,12 @@ public sealed class SettingsStore
 
     /// <summary>
     /// The store of a file. A missing file gives an empty store. Entries that are not a key and a 32-bit integer are
-    /// dropped with an error each, the rest kept, and the original file is copied to "&lt;file&gt;.corrupt-&lt;UTC time&gt;".
+    /// dropped with an error each, the rest kept, and the original file is copied to "&lt;file&gt;.corrupt-&lt;UTC time&gt;";
+    /// so is a file that is read with a warning: one saved as UTF-16 with its byte-order mark, or one with text after
+    /// its complete object.
     /// A file that cannot be read as a whole (not JSON, not an object, not a regular file, more than
-    /// <see cref="MaxFileBytes"/>) is moved there instead and the store starts empty. A stale temporary file of an
-    /// interrupted save is removed first. Never throws.
+    /// <see cref="MaxFileBytes"/>) is moved there instead and the store starts empty, with <see cref="Damaged"/> set.
+    /// A stale temporary file of an interrupted save is removed first. Never throws.
     /// </summary>
     public static SettingsStore Open(string filePath)
     {
@@ -184,7 +187,7 @@ public sealed class SettingsStore
                 Debug.LogErrorFormat("Settings file {0} is a folder, not a file: settings start empty and cannot be saved until it is removed", filePath);
                 return store;
             case FileEntryKind.Other:
-                SetAside(filePath, "is " + entry.What + ", not a regular file");
+                store.SetAside("is " + entry.What + ", not a regular file");
                 return store;
         }
 
@@ -195,29 +198,32 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(filePath, "could not be read: " + e.Message);
+            store.SetAside("could not be read: " + e.Message);
             return store;
         }
         if (entry.Size > MaxFileBytes || bytes.Length > MaxFileBytes)
         {
-            SetAside(filePath, string.Format(CultureInfo.InvariantCulture, "holds {0} bytes, more than the {1} a settings file may hold",
+            store.SetAside(string.Format(CultureInfo.InvariantCulture, "holds {0} bytes, more than the {1} a settings file may hold",
                 Math.Max(entry.Size, bytes.Length), MaxFileBytes));
             return store;
         }
 
         var dropped = new List<string>();
-        string? problem = store.Parse(bytes, dropped);
+        var recovered = new List<string>();
+        string? problem = store.Parse(bytes, dropped, recovered);
         if (problem is not null)
         {
             store._values.Clear();
-            SetAside(filePath, problem);
+            store.SetAside(problem);
             return store;
         }
         store._onDisk = true;
-        if (dropped.Count > 0)
+        if (dropped.Count > 0 || recovered.Count > 0)
         {
-            store.IsDirty = true; // the next save writes the entries that were kept
+            store.IsDirty = true; // the next save writes the entries that were kept, as UTF-8 and nothing else
             string kept = KeepCopy(filePath);
+            foreach (string what in recovered)
+                Debug.LogWarningFormat("Settings file {0} {1}; its entries are kept{2}", filePath, what, kept);
             foreach (string what in dropped)
                 Debug.LogErrorFormat("Settings file {0} {1}; the other entries are kept{2}", filePath, what, kept);
         }
@@ -269,25 +275,50 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Fills the store from the file's bytes, adding what it drops to <paramref name="dropped"/>; returns null when
-    /// the file could be read, else what is wrong with it as a whole and where.
+    /// Fills the store from the file's bytes, adding what it drops to <paramref name="dropped"/> and what it read past
+    /// to <paramref name="recovered"/>; returns null when the file could be read, else what is wrong with it as a whole
+    /// and where.
     /// </summary>
-    private string? Parse(ReadOnlySpan<byte> bytes, List<string> dropped)
+    private string? Parse(ReadOnlySpan<byte> bytes, List<string> dropped, List<string> recovered)
     {
         if (bytes.StartsWith(Utf8Bom)) bytes = bytes[3..];
-        string? problem = ParseEntries(bytes, dropped, allowTrailingCommas: false, out var syntax);
+        else if (Utf16Of(bytes) is { } utf16)
+        {
+            // Saved by an editor in its "Unicode": the same object in other bytes.
+            try
+            {
+                bytes = Encoding.UTF8.GetBytes(utf16.Encoding.GetString(bytes[2..]));
+            }
+            catch (DecoderFallbackException e)
+            {
+                return string.Format(CultureInfo.InvariantCulture, "is UTF-16 ({0}) by its byte-order mark but cannot be decoded near byte {1}",
+                    utf16.Name, e.Index + 3);
+            }
+            recovered.Add("is saved as UTF-16 (" + utf16.Name + "), not UTF-8; read as such");
+        }
+        string? problem = ParseEntries(bytes, dropped, recovered, allowTrailingCommas: false, out var syntax);
         if (syntax is null) return problem;
 
         // A trailing comma is the one slip of syntax that leaves every entry readable.
         _values.Clear();
         dropped.Clear();
-        problem = ParseEntries(bytes, dropped, allowTrailingCommas: true, out var again);
+        problem = ParseEntries(bytes, dropped, recovered, allowTrailingCommas: true, out var again);
         if (again is not null) return "is corrupt at " + JsonErrors.Where(syntax) + ": " + JsonErrors.Reason(syntax);
         dropped.Add("has a trailing comma at " + JsonErrors.Where(syntax) + ", ignored");
         return problem;
     }
 
-    private string? ParseEntries(ReadOnlySpan<byte> bytes, List<string> dropped, bool allowTrailingCommas, out JsonException? syntax)
+    private sealed record Utf16(Encoding Encoding, string Name);
+
+    private static Utf16? Utf16Of(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 2) return null;
+        if (bytes[0] == 0xFF && bytes[1] == 0xFE) return new Utf16(new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true), "little-endian");
+        if (bytes[0] == 0xFE && bytes[1] == 0xFF) return new Utf16(new UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true), "big-endian");
+        return null;
+    }
+
+    private string? ParseEntries(ReadOnlySpan<byte> bytes, List<string> dropped, List<string> recovered, bool allowTrailingCommas, out JsonException? syntax)
     {
         syntax = null;
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
@@ -315,15 +346,34 @@ public sealed class SettingsStore
                         key, JsonErrors.Where(bytes, reader.TokenStartIndex), ValueText(ref reader)));
                 reader.Skip(); // past an object or array value
             }
-            // Anything after the object's end is a reader error here.
-            while (reader.Read()) { }
-            return null;
         }
         catch (JsonException e)
         {
             syntax = e;
             return null;
         }
+
+        // The object is complete: what follows it (a second write run over the end, zeros a power cut left) is
+        // not part of it, and the progress before it is kept.
+        long end = reader.BytesConsumed;
+        try
+        {
+            while (reader.Read()) { }
+        }
+        catch (JsonException)
+        {
+            long rest = bytes.Length - end;
+            recovered.Add(string.Format(CultureInfo.InvariantCulture, "has text after its object, from {0} on ({1} {2}); ignored",
+                JsonErrors.Where(bytes, FirstNonSpace(bytes, end)), rest, rest == 1 ? "byte" : "bytes"));
+        }
+        return null;
+    }
+
+    private static long FirstNonSpace(ReadOnlySpan<byte> bytes, long from)
+    {
+        int i = (int)from;
+        while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
+        return i;
     }
 
     /// <summary>The property name, or null when its bytes are not UTF-8 (or it escapes half a surrogate pair).</summary>
@@ -385,16 +435,28 @@ public sealed class SettingsStore
         }
     }
 
-    private static void SetAside(string filePath, string problem)
+    /// <summary>
+    /// The file could not be read and the store starts from empty settings; null while nothing of the kind happened.
+    /// The host tells the player once.
+    /// </summary>
+    public DamagedFile? Damaged { get; private set; }
+
+    /// <summary>A settings file that could not be read: where it was, and where it was moved (null when it could not be).</summary>
+    public sealed record DamagedFile(string File, string? MovedTo);
+
+    private void SetAside(string problem)
     {
+        string filePath = FilePath!;
         string aside = AsideName(filePath);
         try
         {
             File.Move(filePath, aside);
+            Damaged = new DamagedFile(filePath, aside);
             Debug.LogErrorFormat("Settings file {0} {1}; moved it to {2} and started from empty settings", filePath, problem, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Damaged = new DamagedFile(filePath, null);
             Debug.LogErrorFormat("Settings file {0} {1}; it could not be moved aside ({2}) and empty settings will overwrite it on save",
                 filePath, problem, e.Message);
         }

@@ -16,14 +16,14 @@ public enum BackButtonState
 [Serializable]
 public struct ButtonStatesData
 {
-    public BackButtonState ButtonStates;
-    [JsonPropertyName("Sprite")] public string SpriteName;
+    [JsonRequired] public BackButtonState ButtonStates;
+    [JsonRequired, JsonPropertyName("Sprite")] public string SpriteName;
 
     [JsonIgnore] public readonly Sprite? Sprite => string.IsNullOrEmpty(SpriteName) ? null : RewardArt.Named(SpriteName);
 }
 
 /// <summary>The buttons data asset: one background per colour scheme. A missing asset is an empty one.</summary>
-public sealed class ButtonsData
+public sealed class ButtonsData : IValidatedAsset
 {
     public const string ResourcePath = "ScriptableObjects/ButtonsData";
 
@@ -36,6 +36,24 @@ public sealed class ButtonsData
     public static List<ButtonStatesData> ButtonStatesDatas => Instance._buttonStatesDatas;
 
     internal static void SetInstance(ButtonsData? asset) => _instance = asset;
+
+    /// <summary>
+    /// Every scheme once, each with a picture that is drawn: a button without its background shows as bare text,
+    /// and of two entries for a scheme the game would take the first with an error.
+    /// </summary>
+    public void Validate(AssetCheck check)
+    {
+        var seen = new HashSet<BackButtonState>();
+        for (int i = 0; i < _buttonStatesDatas.Count; i++)
+        {
+            var entry = _buttonStatesDatas[i];
+            if (!seen.Add(entry.ButtonStates)) check.Fail($"_buttonStatesDatas[{i}].ButtonStates", $"lists {entry.ButtonStates} a second time");
+            if (string.IsNullOrEmpty(entry.SpriteName)) check.Fail($"_buttonStatesDatas[{i}].Sprite", "is empty; it must name the background of " + entry.ButtonStates);
+            else if (!RewardArt.IsRegistered(entry.SpriteName)) check.Fail($"_buttonStatesDatas[{i}].Sprite", $"is \"{entry.SpriteName}\", which is no picture");
+        }
+        foreach (var state in Enum.GetValues<BackButtonState>())
+            if (!seen.Contains(state)) check.Fail("_buttonStatesDatas", $"has no entry for {state}; its buttons would show no background");
+    }
 }
 
 /// <summary>The table of button backgrounds by scheme, built once at start-up; the first entry for a scheme wins.</summary>

@@ -31,10 +31,10 @@ public sealed class BoxRewards
 [Serializable]
 public sealed class ChestRoomRewardConfig
 {
-    public RewardKey Key = RewardKey.Crystals;
-    public int CrystalReward;
-    public int MinCrystal;
-    public int MaxCrystal;
+    [JsonRequired] public RewardKey Key = RewardKey.Crystals;
+    [JsonRequired] public int CrystalReward;
+    [JsonRequired] public int MinCrystal;
+    [JsonRequired] public int MaxCrystal;
 
     /// <summary>Keys 0 to 2 are a crystal amount, every other key a catalogue item.</summary>
     [JsonIgnore] public bool IsCrystals => (int)Key <= (int)RewardKey.Crystals2;
@@ -60,11 +60,14 @@ public sealed class RewardsConfig : IValidatedAsset
     internal static void SetInstance(RewardsConfig? asset) => _instance = asset;
 
     /// <summary>
-    /// Each key once, with the kind its value range means; the box track climbs and names sneakers; ladder ranges
-    /// are not upside down. A fault here would hand out the wrong prize in play, so it stops the start.
+    /// Each key once, with the kind its value range means; the box track has sneakers to win, climbing; the
+    /// chest-room ladder has prizes, each of which holds something, with ranges not upside down. A fault here would
+    /// hand out the wrong prize in play (or none: eighteen chests opened for nothing), so it stops the start.
     /// </summary>
     public void Validate(AssetCheck check)
     {
+        check.NotEmpty("_boxRewardses", _boxRewardses.Count, "sneaker to win");
+        check.NotEmpty("_chestRoomRewardConfigs", _chestRoomRewardConfigs.Count, "prize");
         var seen = new HashSet<RewardKey>();
         for (int i = 0; i < _allRewards.Count; i++)
         {
@@ -91,6 +94,10 @@ public sealed class RewardsConfig : IValidatedAsset
             if (c is null) { check.Fail($"_chestRoomRewardConfigs[{i}]", "is empty"); continue; }
             if (c.MinCrystal < 0 || c.MaxCrystal < c.MinCrystal || c.CrystalReward < 0)
                 check.Fail($"_chestRoomRewardConfigs[{i}]", $"has crystals {c.MinCrystal}..{c.MaxCrystal} and a prize of {c.CrystalReward}");
+            if (c.IsCrystals && c.CrystalReward == 0)
+                check.Fail($"_chestRoomRewardConfigs[{i}].CrystalReward", $"is 0; the prize {c.Key} must hold at least one crystal");
+            if (c.MaxCrystal == 0)
+                check.Fail($"_chestRoomRewardConfigs[{i}].MaxCrystal", "is 0; the other chests of the visit must hold at least one crystal");
         }
     }
 

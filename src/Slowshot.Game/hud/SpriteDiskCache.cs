@@ -9,7 +9,8 @@ namespace Slowshot.Game;
 /// The file is named after the build of the game that painted it: any change to the painting code (a new build)
 /// gives a new name, the old file is ignored and deleted at the next save, and everything is painted afresh.
 /// A file that cannot be read is ignored (the pictures are painted) and one that cannot be written is logged;
-/// neither stops the game. Without a <see cref="Folder"/> nothing touches the disk.
+/// neither stops the game. Something other than a regular file under the name is neither opened nor replaced.
+/// Without a <see cref="Folder"/> nothing touches the disk.
 /// </summary>
 public static class SpriteDiskCache
 {
@@ -90,7 +91,16 @@ public static class SpriteDiskCache
     private static void Load()
     {
         _loaded = true;
-        if (FilePath is not { } file || !File.Exists(file)) return;
+        if (FilePath is not { } file) return;
+        var entry = FileEntry.Of(file);
+        if (entry.Kind == FileEntryKind.Missing) return;
+        if (entry.Kind != FileEntryKind.File)
+        {
+            // Not ours to read (a FIFO would hang the start) nor to replace: painted afresh, and kept in memory only.
+            _folder = null;
+            Debug.LogWarningFormat("The cached UI pictures in {0} are not used and not saved: it is {1}, not a regular file", file, entry.What);
+            return;
+        }
         try
         {
             using var stream = File.OpenRead(file);

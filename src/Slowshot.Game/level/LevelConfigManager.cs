@@ -86,9 +86,13 @@ public sealed class LevelConfigManager : IAfterLoad, IValidatedAsset
 
         var pairs = _levelToTimeScaleConfigs.TimeScaleToValue;
         bool slow = false;
+        var mapped = new HashSet<TimeScaleConfigsType>();
         for (int i = 0; i < pairs.Count; i++)
         {
             check.InRange($"LevelToTimeScaleConfigs.TimeScaleToValue[{i}].id", pairs[i].id, 0, LevelsConfigs.Count - 1);
+            // Which of two schemes was meant is anyone's guess; the game would play the first with an error every level.
+            if (!mapped.Add(pairs[i].TimeScaleConfigsType))
+                check.Fail($"LevelToTimeScaleConfigs.TimeScaleToValue[{i}].TimeScaleConfigsType", $"lists {pairs[i].TimeScaleConfigsType} a second time");
             slow |= pairs[i].TimeScaleConfigsType == TimeScaleConfigsType.Slow;
         }
         if (!slow)

@@ -56,7 +56,10 @@ public sealed class NotificationStorage : IValidatedAsset
 
     public static NotificationStorage Instance => _instance ??= Resources.Load<NotificationStorage>(ResourcePath) ?? new NotificationStorage();
 
-    /// <summary>At least one channel, each with its own non-empty id; times of day on the clock; day offsets from today on.</summary>
+    /// <summary>
+    /// At least one channel, each with its own non-empty id; times of day on the clock; day offsets from tomorrow on
+    /// (a reminder today would fire while the player is still playing, or in the past).
+    /// </summary>
     public void Validate(AssetCheck check)
     {
         check.NotEmpty("_channelDatas", _channelDatas.Length, "channel");
@@ -72,7 +75,7 @@ public sealed class NotificationStorage : IValidatedAsset
             check.InRange($"_fireNotificationTimes[{i}].Hours", _fireNotificationTimes[i].Hours, 0, 23);
             check.InRange($"_fireNotificationTimes[{i}].Minutes", _fireNotificationTimes[i].Minutes, 0, 59);
         }
-        for (int i = 0; i < _days.Length; i++) check.InRange($"_days[{i}]", _days[i], 0, 3650);
+        for (int i = 0; i < _days.Length; i++) check.InRange($"_days[{i}]", _days[i], 1, 3650);
     }
 
     internal static void SetInstance(NotificationStorage? storage) => _instance = storage;

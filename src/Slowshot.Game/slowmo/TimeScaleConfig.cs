@@ -27,9 +27,13 @@ public struct TimeScaleConfig
     /// <summary>The most a configuration may speed time up: beyond it one physics step spans seconds of play.</summary>
     public const float MaxTimeScale = 100f;
 
-    /// <summary>Every rate must run the clock: a rate of 0 (a value left out) freezes the level.</summary>
+    /// <summary>
+    /// Every rate must run the clock: a rate of 0 (a value left out) freezes the level. Levels count from 1, so a
+    /// MinLevel below it would ramp from a level no one plays.
+    /// </summary>
     public readonly void Validate(AssetCheck check, string field)
     {
+        check.AtLeast(field + ".MinLevel", MinLevel, 1);
         check.Positive(field + ".DefaultTimeScale", DefaultTimeScale, MaxTimeScale);
         check.Positive(field + ".SlowMoMin", SlowMoMin, MaxTimeScale);
         check.Positive(field + ".SlowMoMax", SlowMoMax, MaxTimeScale);

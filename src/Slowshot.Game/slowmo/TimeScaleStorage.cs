@@ -26,12 +26,21 @@ public sealed class TimeScaleStorage : IValidatedAsset
     public static AimFowSettings AimFowSettings => Instance._aimFowSettingsMainCamera;
     public static AimFowSettings AimFowSettingsGunCamera => Instance._aimFowSettingsGunCamera;
 
-    /// <summary>Every rate runs the clock; Slow is there, for it plays wherever a configuration has no entry of its own.</summary>
+    /// <summary>
+    /// Each configuration once (a second one would be ignored with an error at every start); every rate runs the
+    /// clock; Slow is there, for it plays wherever a configuration has no entry of its own.
+    /// </summary>
     public void Validate(AssetCheck check)
     {
         bool slow = false;
         foreach (var saver in _timeScaleConfig) slow |= saver.TimeScaleConfigsType == TimeScaleConfigsType.Slow;
         if (!slow) check.Fail("_timeScaleConfig", "has no Slow entry; Slow plays wherever a configuration has no entry of its own");
+        var seen = new HashSet<TimeScaleConfigsType>();
+        for (int i = 0; i < _timeScaleConfig.Count; i++)
+        {
+            var type = _timeScaleConfig[i].TimeScaleConfigsType;
+            if (!seen.Add(type)) check.Fail($"_timeScaleConfig[{i}].TimeScaleConfigsType", $"lists {type} a second time");
+        }
         for (int i = 0; i < _timeScaleConfig.Count; i++)
             _timeScaleConfig[i].TimeScaleConfig.Validate(check, $"_timeScaleConfig[{i}].TimeScaleConfig");
         _aimFowSettingsMainCamera.Validate(check, "_aimFowSettingsMainCamera");

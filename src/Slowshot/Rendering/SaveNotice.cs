@@ -8,11 +8,28 @@ namespace Slowshot.Rendering;
 
 /// <summary>
 /// A small strip above the banner while the progress cannot be saved, with the reason, so that a player does not
-/// play on believing it is kept. It goes away by itself once a save succeeds again.
+/// play on believing it is kept. It goes away by itself once a save succeeds again. The same strip tells, for the
+/// first seconds of a run, that the saved progress could not be read and the game starts afresh, and where the
+/// damaged file was put.
 /// </summary>
 public sealed class SaveNotice(LocalPublisherSdk sdk, FontSet fonts)
 {
     public const string Title = "Progress cannot be saved";
+    public const string DamagedTitle = "Saved progress could not be read";
+
+    /// <summary>Seconds of real time the damaged-save strip shows, from the first frame drawn.</summary>
+    public const double DamagedSeconds = 12;
+
+    private readonly string? _damaged = DamagedText(Prefs.Store.Damaged);
+    private double _damagedSince = -1;
+
+    /// <summary>The words for the player when the settings were set aside at start, or null.</summary>
+    public static string? DamagedText(SettingsStore.DamagedFile? damaged) => damaged switch
+    {
+        null => null,
+        { MovedTo: { } aside } => "The game starts afresh. The damaged file is kept as " + aside,
+        _ => "The game starts afresh. The damaged file " + damaged.File + " could not be moved aside and will be replaced",
+    };
 
     private const float TitleSize = 17f, ReasonSize = 14f, Pad = 6f;
 
@@ -27,7 +44,19 @@ public sealed class SaveNotice(LocalPublisherSdk sdk, FontSet fonts)
     public void Draw()
     {
         string? reason = Prefs.LastSaveError;
-        if (reason is null) return;
+        if (reason is not null)
+        {
+            Draw(Title, reason);
+            return;
+        }
+        if (_damaged is null) return;
+        double now = Raylib.GetTime();
+        if (_damagedSince < 0) _damagedSince = now;
+        if (now - _damagedSince < DamagedSeconds) Draw(DamagedTitle, _damaged);
+    }
+
+    private void Draw(string title, string reason)
+    {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (!ReferenceEquals(reason, _reason) || w != _width) Layout(reason, w);
 
@@ -37,7 +66,7 @@ public sealed class SaveNotice(LocalPublisherSdk sdk, FontSet fonts)
         float bottom = h - (sdk.BannerVisible ? SdkOverlay.BannerPixels() : 0);
         float top = bottom - height;
         Raylib.DrawRectangle(0, (int)top, w, (int)MathF.Ceiling(height), Back);
-        Raylib.DrawTextEx(fonts.Bold.Font, Title, new Vector2(Pad * 2, top + Pad), TitleSize, 0f, TitleColor);
+        Raylib.DrawTextEx(fonts.Bold.Font, title, new Vector2(Pad * 2, top + Pad), TitleSize, 0f, TitleColor);
         float y = top + Pad + TitleSize + 2f;
         foreach (string line in _lines)
         {

@@ -81,6 +81,12 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
+            if (NotARegularFile(_analyticsPath) is { } what)
+            {
+                // A FIFO would hold the start until something reads it; a device is not a record of anything.
+                Debug.LogErrorFormat("Analytics file {0} is {1}, not a regular file; analytics are not recorded", _analyticsPath, what);
+                return;
+            }
             bool torn = EndsInsideALine(_analyticsPath);
             _analytics = new FileStream(_analyticsPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
             if (torn)
@@ -95,6 +101,10 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
             Debug.LogErrorFormat("Analytics file {0} cannot be opened, analytics are not recorded: {1}", _analyticsPath, e.Message);
         }
     }
+
+    /// <summary>What stands at the path when it is there and is not a regular file (looked at without opening it), else null.</summary>
+    private static string? NotARegularFile(string path) =>
+        FileEntry.Of(path) is { Kind: FileEntryKind.Directory or FileEntryKind.Other } entry ? entry.What : null;
 
     private static bool EndsInsideALine(string path)
     {
@@ -324,6 +334,13 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
     private void ReadRemoteConfig()
     {
         byte[] bytes;
+        if (NotARegularFile(_remoteConfigPath) is { } what)
+        {
+            // Never opened (a FIFO would hang the game): as if there were no file, with this one line.
+            _remoteProblem = what;
+            Debug.LogErrorFormat("Remote config {0} is {1}, not a regular file; it is not read and defaults apply", _remoteConfigPath, what);
+            return;
+        }
         try
         {
             if (!File.Exists(_remoteConfigPath)) return;
