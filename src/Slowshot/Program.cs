@@ -56,6 +56,7 @@ try
 }
 catch (NoWindowException e)
 {
+    Debug.LogError(e.Message);
     try { host?.Dispose(); }
     catch (Exception inner) { Debug.LogException(inner); }
     Console.Error.WriteLine($"slowshot: {e.Message}");

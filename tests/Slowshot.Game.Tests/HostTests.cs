@@ -336,6 +336,46 @@ public class HostProcessTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_window_started_on_a_damaged_save_tells_the_player_in_the_notice_strip()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null && Environment.GetEnvironmentVariable("DISPLAY") is null)
+        {
+            output.WriteLine("No display and no xvfb-run: the window test is not run here.");
+            return;
+        }
+        int NoticeTitlePixels(bool damaged)
+        {
+            string dir = TempDir();
+            Directory.CreateDirectory(dir);
+            if (damaged) File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"levelIndex\": 4,");
+            string png = Path.Combine(dir, "shot.png");
+            var (code, _, stderr) = Run(xvfb, "--frames", "30", "--seed", "1", "--screenshot", png, "--data-dir", dir);
+            output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            var image = Raylib.LoadImage(png);
+            try
+            {
+                int n = 0;
+                for (int y = image.Height * 3 / 4; y < image.Height; y++)
+                    for (int x = 0; x < image.Width; x++)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        if (Math.Abs(c.R - 255) < 14 && Math.Abs(c.G - 196) < 14 && Math.Abs(c.B - 80) < 14) n++;
+                    }
+                return n;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        int clean = NoticeTitlePixels(damaged: false), told = NoticeTitlePixels(damaged: true);
+        Assert.True(told > clean + 300, $"the notice's title colour covers {told} pixels on a damaged save, {clean} on a clean one");
+    }
+
     private static string? FindOnPath(string name)
     {
         foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -50,6 +50,7 @@ public static class SpriteDiskCache
     {
         if (_folder is null) return;
         if (!_loaded) Load();
+        if (_folder is null) return; // the file's name is taken by something that is not ours to write
         Entries[key] = (w, h, (Color32[])pixels.Clone());
         _dirty = true;
     }

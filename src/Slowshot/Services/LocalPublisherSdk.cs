@@ -333,7 +333,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
     /// <summary>Reads remote-config.json once, when the SDK becomes ready; a bad file is logged and gives no values.</summary>
     private void ReadRemoteConfig()
     {
-        byte[] bytes;
         if (NotARegularFile(_remoteConfigPath) is { } what)
         {
             // Never opened (a FIFO would hang the game): as if there were no file, with this one line.
@@ -341,6 +340,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
             Debug.LogErrorFormat("Remote config {0} is {1}, not a regular file; it is not read and defaults apply", _remoteConfigPath, what);
             return;
         }
+        byte[] bytes;
         try
         {
             if (!File.Exists(_remoteConfigPath)) return;
