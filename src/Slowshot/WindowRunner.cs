@@ -64,13 +64,16 @@ public static class WindowRunner
         using var rawButtons = X11RawButtons.TryOpen();
         var presses = new PointerQueue();
         bool everFocused = false, paused = false, resumed = false;
+        // raylib takes the close request from the windowing layer in every poll and clears it there, so a request
+        // read by the pointer's poll would be gone by the poll in EndDrawing: any poll's request is kept here.
+        bool closeRequested = false;
         int frame = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long steadyAlloc = 0;
         const int WarmupFrames = 120;
         try
         {
-            for (; !Raylib.WindowShouldClose(); frame++)
+            for (; !(closeRequested |= Raylib.WindowShouldClose()); frame++)
             {
                 stats.BeginFrame(new FrameEvents(Slowshot.Game.LevelGenerator.Builds, Slowshot.Game.LevelGenerator.LastBuildMilliseconds,
                     Slowshot.Game.PageManager.OpenedPage, renderer.Uploads.MeshUploads, renderer.Uploads.TextureUploads, renderer.Uploads.UploadMs));
@@ -101,6 +104,7 @@ public static class WindowRunner
                 if (frame == 1) dt = MathF.Min(dt, (float)clock.Elapsed.TotalSeconds);
                 resumed = false;
                 var real = SamplePointer(rawButtons, presses, everFocused);
+                closeRequested |= Raylib.WindowShouldClose();
                 PointerState pointer;
                 if (host.Bot is { } bot)
                 {
