@@ -54,7 +54,7 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the pacer below keeps the rate
         var pacer = new FramePacer();
-        var stats = new WindowStats { LogSeconds = host.Options.Dev };
+        var stats = new WindowStats { LogSeconds = host.Options.Dev, LogSpikes = host.Options.Dev };
         var renderer = new SceneRenderer();
         Debug.LogFormat("Start-up: window open {0:0} ms after the process started", GameHost.SinceProcessStart());
         var overlay = new SdkOverlay(host.Sdk, renderer.UI.Fonts);
@@ -75,8 +75,6 @@ public static class WindowRunner
         {
             for (; !(closeRequested |= Raylib.WindowShouldClose()); frame++)
             {
-                stats.BeginFrame(new FrameEvents(Slowshot.Game.LevelGenerator.Builds, Slowshot.Game.LevelGenerator.LastBuildMilliseconds,
-                    Slowshot.Game.PageManager.OpenedPage, renderer.Uploads.MeshUploads, renderer.Uploads.TextureUploads, renderer.Uploads.UploadMs));
                 // A window that never had focus (a bare X server) is not an app sent to the background.
                 bool minimised = Raylib.IsWindowMinimized();
                 bool focused = Raylib.IsWindowFocused() && !minimised;
@@ -93,8 +91,11 @@ public static class WindowRunner
                 {
                     // In the background no game time passes; the window keeps showing the last frame.
                     Pause(rawButtons, presses, renderer, saveNotice, overlay, minimised);
+                    stats.Paused();
                     continue;
                 }
+                stats.BeginFrame(new FrameEvents(Slowshot.Game.LevelGenerator.Builds, Slowshot.Game.LevelGenerator.LastBuildMilliseconds,
+                    Slowshot.Game.PageManager.OpenedPage, renderer.Uploads.MeshUploads, renderer.Uploads.TextureUploads, renderer.Uploads.UploadMs));
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // The first frame back would otherwise carry the whole time away as one step.
