@@ -14,8 +14,11 @@ public sealed class FramePacer
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _deadline;
 
-    /// <summary>Waits until the end of the current frame's slot at <paramref name="framesPerSecond"/>.</summary>
-    public void Wait(int framesPerSecond)
+    /// <summary>
+    /// Waits until the end of the current frame's slot at <paramref name="framesPerSecond"/>, calling
+    /// <paramref name="meanwhile"/> about every millisecond while there is time to spare.
+    /// </summary>
+    public void Wait(int framesPerSecond, Action? meanwhile = null)
     {
         _deadline += 1.0 / Math.Max(1, framesPerSecond);
         double now = _clock.Elapsed.TotalSeconds;
@@ -25,7 +28,11 @@ public sealed class FramePacer
             return;
         }
         // Sleep while there is time to spare, then yield through the last moments for a punctual wake-up.
-        while (_deadline - _clock.Elapsed.TotalSeconds > 0.002) Thread.Sleep(1);
+        while (_deadline - _clock.Elapsed.TotalSeconds > 0.002)
+        {
+            meanwhile?.Invoke();
+            Thread.Sleep(1);
+        }
         while (_clock.Elapsed.TotalSeconds < _deadline) Thread.Yield();
     }
 }

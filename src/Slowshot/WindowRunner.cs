@@ -54,53 +54,82 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the pacer below keeps the rate
         var pacer = new FramePacer();
-        var stats = new WindowStats { LogSeconds = host.Options.Dev };
+        var stats = new WindowStats { LogSeconds = host.Options.Dev, LogSpikes = host.Options.Dev };
         var renderer = new SceneRenderer();
         Debug.LogFormat("Start-up: window open {0:0} ms after the process started", GameHost.SinceProcessStart());
         var overlay = new SdkOverlay(host.Sdk, renderer.UI.Fonts);
         var saveNotice = new SaveNotice(host.Sdk, renderer.UI.Fonts);
+        var pauseOverlay = new PauseOverlay(renderer.UI.Fonts);
         var keys = new List<KeyCode>(8);
         var dialogs = new SdkDialogBot(overlay);
-        using var rawButtons = X11RawButtons.TryOpen();
-        var presses = new PointerQueue();
-        bool everFocused = false, paused = false, resumed = false;
-        int frame = 0;
+        using var input = new DesktopInput(X11RawButtons.TryOpen());
+        var finger = new Finger();
+        // In the background (focus lost, minimised: the app pause) or paused by the player (Escape).
+        bool everFocused = false, background = false, byPlayer = false, resumed = false, booted = false;
+        int frame = 0, played = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long steadyAlloc = 0;
         const int WarmupFrames = 120;
+        // Between frames the pacer waits; without the X server's raw buttons the window is polled meanwhile, so that a
+        // click shorter than a frame falls across two polls and is seen.
+        Action? whileWaiting = input.RawButtons ? null : input.Poll;
         try
         {
-            for (; !Raylib.WindowShouldClose(); frame++)
+            for (; !input.CloseRequested && !Raylib.WindowShouldClose(); frame++)
             {
-                stats.BeginFrame(new FrameEvents(Slowshot.Game.LevelGenerator.Builds, Slowshot.Game.LevelGenerator.LastBuildMilliseconds,
-                    Slowshot.Game.PageManager.OpenedPage, renderer.Uploads.MeshUploads, renderer.Uploads.TextureUploads, renderer.Uploads.UploadMs));
                 // A window that never had focus (a bare X server) is not an app sent to the background.
                 bool minimised = Raylib.IsWindowMinimized();
                 bool focused = Raylib.IsWindowFocused() && !minimised;
                 everFocused |= focused;
-                if (everFocused && focused == paused)
+                if (everFocused && focused == background)
                 {
-                    paused = !focused;
-                    resumed = !paused;
-                    presses.Clear(); // the finger is lifted: a press that began in another window is not ours
-                    Debug.LogFormat(paused ? "App paused ({0})" : "App resumed", minimised ? "minimised" : "focus lost");
-                    EngineLoop.SetApplicationPause(paused);
+                    background = !focused;
+                    resumed = !background && !byPlayer;
+                    input.DropPresses(); // the finger is lifted: a press that began in another window is not ours
+                    finger.Clear();
+                    Debug.LogFormat(background ? "App paused ({0}) at game time {1:0.000} s" : "App resumed at game time {1:0.000} s", minimised ? "minimised" : "focus lost", Time.time);
+                    EngineLoop.SetApplicationPause(background);
                 }
-                if (paused)
+                var (escapes, fullScreenToggles) = input.TakeKeys();
+                if (fullScreenToggles % 2 == 1) ToggleFullScreen();
+                if (!background && escapes > 0)
                 {
-                    // In the background no game time passes; the window keeps showing the last frame.
-                    Pause(rawButtons, presses, renderer, saveNotice, overlay, minimised);
+                    if (byPlayer) Resume(ref byPlayer, ref resumed, "Escape");
+                    else if (BackControl() is Vector2 back && finger.TryTap(back))
+                        Debug.LogFormat("Escape: the {0}'s close button", Slowshot.Game.PageManager.OpenedPage?.GetType().Name);
+                    else
+                    {
+                        byPlayer = true;
+                        input.DropPresses();
+                        finger.Clear();
+                        Debug.LogFormat("Paused by the player (Escape) at game time {0:0.000} s, unscaled {1:0.000} s", Time.time, Time.unscaledTime);
+                    }
+                }
+                if (byPlayer && !background && input.TakeMousePress()) Resume(ref byPlayer, ref resumed, "a click");
+                if (background || byPlayer)
+                {
+                    // No game time passes; the window shows the game as it stands under "PAUSED".
+                    bool shoot = host.Options.Screenshot is not null && ScreenshotIndex(host, frame) is not null;
+                    Pause(input, renderer, saveNotice, overlay, pauseOverlay, minimised, byPlayer, shoot ? host.Options.Screenshot : null);
+                    stats.Paused();
+                    if (host.ShouldStop(frame + 1))
+                    {
+                        frame++;
+                        break;
+                    }
                     continue;
                 }
+                stats.BeginFrame(new FrameEvents(Slowshot.Game.LevelGenerator.Builds, Slowshot.Game.LevelGenerator.LastBuildMilliseconds,
+                    Slowshot.Game.PageManager.OpenedPage, renderer.Uploads.MeshUploads, renderer.Uploads.TextureUploads, renderer.Uploads.UploadMs));
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // The first frame back would otherwise carry the whole time away as one step.
                 float dt = resumed ? 1f / 60f : Raylib.GetFrameTime();
                 // raylib's clock runs from the window's opening, which came while the game booted: the first step
                 // counts from this loop's start, so that the boot's time is not played away in one step.
-                if (frame == 1) dt = MathF.Min(dt, (float)clock.Elapsed.TotalSeconds);
+                if (played == 1) dt = MathF.Min(dt, (float)clock.Elapsed.TotalSeconds);
                 resumed = false;
-                var real = SamplePointer(rawButtons, presses, everFocused);
+                var real = finger.Next(input.SampleMouse(everFocused), input.KeyFingerHeld(), KeyFingerPoint);
                 PointerState pointer;
                 if (host.Bot is { } bot)
                 {
@@ -116,6 +145,7 @@ public static class WindowRunner
                 Input.Sample(pointer.Held, pointer.Position, keys.Count > 0 ? keys : null);
                 host.Sdk.Update(dt);
                 EngineLoop.Frame(dt);
+                played++;
                 stats.EndUpdate();
                 bool last = host.ShouldStop(frame + 1);
 
@@ -128,18 +158,23 @@ public static class WindowRunner
                 if (host.Options.Screenshot is { } file && ScreenshotIndex(host, frame) is int shot) SaveScreenshot(NumberedFile(file, shot, host.Options.Screenshots));
                 stats.EndRender();
                 Raylib.EndDrawing();
+                input.AfterPoll();
                 stats.EndSwap(Slowshot.Game.PageManager.OpenedPage is Slowshot.Game.GamePage && !Slowshot.Game.IntroController.Covers, renderer.Triangles, renderer.DrawCalls);
-                if (!host.Options.Uncapped) pacer.Wait(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+                if (!host.Options.Uncapped) pacer.Wait(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60, whileWaiting);
                 if (frame >= WarmupFrames) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAlloc;
                 EngineLoop.EndFrame();
-                // The intro is on screen: now the assets are taken and checked, while it waits before the game.
-                if (frame == 0 && !host.FinishBoot())
+                if (!booted)
                 {
-                    Console.Error.WriteLine($"slowshot: {host.StartupError}"); // the log has it; the player reads it here and in the window
-                    ShowErrorUntilClosed(host, host.StartupError!);
-                    return;
+                    booted = true;
+                    // The intro is on screen: now the assets are taken and checked, while it waits before the game.
+                    if (!host.FinishBoot())
+                    {
+                        Console.Error.WriteLine($"slowshot: {host.StartupError}"); // the log has it; the player reads it here and in the window
+                        ShowErrorUntilClosed(host, host.StartupError!);
+                        return;
+                    }
+                    renderer.Preload(Prefabs.Holder); // the templates' meshes, before the first level draws copies
                 }
-                if (frame == 0) renderer.Preload(Prefabs.Holder); // the templates' meshes, before the first level draws copies
                 if (last)
                 {
                     frame++;
@@ -273,46 +308,25 @@ public static class WindowRunner
         Raylib.DrawText(_statsLine2, 8, 52, 20, Raylib_cs.Color.Lime);
     }
 
-    /// <summary>
-    /// The left mouse button (every press and release, one change a frame, where the X server reports them), or
-    /// the first touch, in pixels from the bottom left.
-    /// </summary>
-    private static PointerState SamplePointer(X11RawButtons? raw, PointerQueue presses, bool focusMatters)
+    private static void Resume(ref bool byPlayer, ref bool resumed, string how)
     {
-        // Read the window's events up to now first, so that the focus, the cursor's place and position are as
-        // fresh as the raw presses: a click just after the cursor came in is ours.
-        if (raw is not null) Raylib.PollInputEvents();
-        int h = Raylib.GetScreenHeight();
-        if (Raylib.GetTouchPointCount() > 0 && raw is null)
-        {
-            var t = Raylib.GetTouchPosition(0);
-            return new PointerState(true, new Vector2(t.X, h - t.Y));
-        }
-        var m = Raylib.GetMousePosition();
-        bool held;
-        if (raw is not null)
-        {
-            raw.Drain(presses, (!focusMatters || Raylib.IsWindowFocused()) && Raylib.IsCursorOnScreen());
-            held = presses.NextFrame(Raylib.IsMouseButtonDown(MouseButton.Left));
-        }
-        else held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        return new PointerState(held, new Vector2(m.X, h - m.Y));
+        byPlayer = false;
+        resumed = true;
+        Debug.LogFormat("Resumed by the player ({0}) at game time {1:0.000} s, unscaled {2:0.000} s", how, Time.time, Time.unscaledTime);
     }
 
     /// <summary>
-    /// A frame in the background: events are read (so the window can be closed and the focus noticed) and presses
-    /// are dropped; a visible window shows the scene as it stands, a minimised one only waits.
+    /// A frame of the paused app: events are read (so the window can be closed, the focus noticed, Escape or a click
+    /// taken) and presses are dropped; a visible window shows the scene as it stands under "PAUSED", drawn before the
+    /// loop rests, and a minimised one only waits.
     /// </summary>
-    private static void Pause(X11RawButtons? raw, PointerQueue presses, SceneRenderer renderer, SaveNotice saveNotice, SdkOverlay overlay, bool minimised)
+    private static void Pause(DesktopInput input, SceneRenderer renderer, SaveNotice saveNotice, SdkOverlay overlay, PauseOverlay pauseOverlay,
+        bool minimised, bool byPlayer, string? screenshot)
     {
-        if (raw is not null)
-        {
-            raw.Drain(presses, pressIsOurs: false);
-            presses.Clear();
-        }
+        if (!byPlayer) input.DropPresses();
         if (minimised)
         {
-            Raylib.PollInputEvents();
+            input.Poll();
             Thread.Sleep(50);
             return;
         }
@@ -321,9 +335,40 @@ public static class WindowRunner
         renderer.Render();
         saveNotice.Draw();
         overlay.Draw();
+        pauseOverlay.Draw(byPlayer);
+        if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
+        input.AfterPoll();
         Thread.Sleep(30);
     }
+
+    /// <summary>Where a press of the space bar or the pad lands: the control under the mouse, else the page's main control.</summary>
+    private static Vector2 KeyFingerPoint(Vector2 mouse)
+    {
+        if (EventSystem.current is not { } events) return mouse;
+        if (Raylib.IsCursorOnScreen() && events.RaycastTop(mouse) is { } hit &&
+            (hit.GetComponentInParent<IPointerClickHandler>() is not null || hit.GetComponentInParent<IPointerDownHandler>() is not null))
+            return mouse;
+        return Slowshot.Game.BotTapTargets.TryFind(out var main) ? main : mouse;
+    }
+
+    /// <summary>The open page's back or close button, where it has one that a tap would work now.</summary>
+    private static Vector2? BackControl()
+    {
+        switch (Slowshot.Game.PageManager.OpenedPage)
+        {
+            case Slowshot.Game.ShopPage:
+                return Slowshot.Game.ShopBotTarget.TryFind(Slowshot.Game.ShopBotTarget.Role.Close, out var close) ? close : null;
+            case Slowshot.Game.ChestRoomPage { _noThanks: { alpha: > 0.5f } noThanks }
+                when noThanks.GetComponent<Slowshot.Game.ButtonScript>() is { IsTappable: true } button && EventSystem.current is { } events:
+                return Slowshot.Game.BotTapTargets.Reachable(events, button.RectTransform, out var point) ? point : null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>F11 or Alt+Enter: full screen on the monitor the window is on, or back to the window it was.</summary>
+    private static void ToggleFullScreen() => Raylib.ToggleFullscreen();
 
     private static void SampleKeys(List<KeyCode> keys)
     {

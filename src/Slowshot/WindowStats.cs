@@ -38,6 +38,12 @@ public sealed class WindowStats
     /// <summary>Logs a line for every whole second (developers' runs): frames, the cost split, triangles and draws.</summary>
     public bool LogSeconds { get; init; }
 
+    /// <summary>Logs one line for every frame over <see cref="SpikeMs"/> (developers' runs), with what happened in it.</summary>
+    public bool LogSpikes { get; init; }
+
+    /// <summary>The app was paused since the last frame: the frame spanning the pause and the second it fell in are not counted.</summary>
+    private bool _wasPaused;
+
     private double _secUpdate, _secRender, _secSwap;
     private long _secTriangles;
     private int _secDraws;
@@ -60,11 +66,17 @@ public sealed class WindowStats
         long now = Stopwatch.GetTimestamp();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         int jitted = (int)System.Runtime.JitInfo.GetCompiledMethodCount();
-        if (_measured > 0)
+        if (_wasPaused)
+        {
+            _wasPaused = false;
+            _secondStart = now;
+            _secondFrames = 0;
+        }
+        else if (_measured > 0)
         {
             double whole = (now - _frameStart) * MsPerTick;
             if (whole > LongestFrameMs) LongestFrameMs = whole;
-            if (whole >= SpikeMs) LogSpike(whole, marks, gen0 - _gen0, gen1 - _gen1, gen2 - _gen2, jitted - _jitted);
+            if (whole >= SpikeMs && LogSpikes) LogSpike(whole, marks, gen0 - _gen0, gen1 - _gen1, gen2 - _gen2, jitted - _jitted);
         }
         _marks = marks;
         _gen0 = gen0;
@@ -88,6 +100,12 @@ public sealed class WindowStats
         Debug.LogFormat("Spike: frame {0} took {1:0.0} ms: update {2:0.0}, render submit {3:0.0}, swap {4:0.0}, wait and the rest {5:0.0}{6}",
             _frames, whole, _lastUpdate, _lastRender, _lastSwap, whole - _lastUpdate - _lastRender - _lastSwap, what.ToString());
     }
+
+    /// <summary>
+    /// A frame of the paused app (nothing plays, the loop rests): it is not measured, nor is the time up to the next
+    /// frame that plays, which starts its second afresh.
+    /// </summary>
+    public void Paused() => _wasPaused = true;
 
     public void EndUpdate() => _updateEnd = Stopwatch.GetTimestamp();
 

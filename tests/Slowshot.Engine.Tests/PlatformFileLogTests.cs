@@ -18,7 +18,8 @@ public sealed class PlatformFileLogTests : PlatformTest
         Debug.LogWarning("no remote value");
         ExpectError("ünïcode");
         Debug.LogError("\u0421rystal key ünïcode");
-        Assert.Equal(4, File.ReadAllLines(LogFile).Length); // flushed per line, while still attached
+        Debug.Print("179");
+        Assert.Equal(5, File.ReadAllLines(LogFile).Length); // flushed per line, while still attached
         FileLog.Detach();
         Debug.Log("after detach");
 
@@ -27,7 +28,8 @@ public sealed class PlatformFileLogTests : PlatformTest
         Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[Log\] level 1 started$"), lines[1]);
         Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[Warning\] no remote value$"), lines[2]);
         Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[Error\] \u0421rystal key ünïcode$"), lines[3]);
-        Assert.Equal(4, lines.Length);
+        Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[Log\] \[print\] 179$"), lines[4]); // a script's bare number, told from the host's lines
+        Assert.Equal(5, lines.Length);
     }
 
     [Fact]

@@ -1,6 +1,10 @@
 namespace Slowshot.Engine;
 
-public enum LogLevel { Log, Warning, Error }
+/// <summary>
+/// How a line was logged. <see cref="Print"/> is a script's own debug print ("finish", a balance as a bare number):
+/// plain information at log level, tagged in the log file so that a reader can tell it from the host's lines.
+/// </summary>
+public enum LogLevel { Log, Warning, Error, Print }
 
 /// <summary>A sink that takes each line as a span of text, valid only during the call.</summary>
 public delegate void TextSink(LogLevel level, ReadOnlySpan<char> message);
@@ -39,6 +43,8 @@ public static class Debug
         try { Write(LogLevel.Log, message.Text); }
         finally { message.Release(); }
     }
+    /// <summary>A script's debug print: its text as it stands, at log level, tagged as a print (see <see cref="LogLevel.Print"/>).</summary>
+    public static void Print(object? message) => Write(LogLevel.Print, message?.ToString() ?? "Null");
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
     public static void LogFormat(string format, params object?[] args) => Write(LogLevel.Log, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));

@@ -3,7 +3,7 @@ using System.Text;
 namespace Slowshot.Engine;
 
 /// <summary>
-/// The debug log on disk: every line as "HH:mm:ss.fff [Level] message" appended to &lt;data dir&gt;/log.txt and, when
+/// The debug log on disk: every line as "HH:mm:ss.fff [Level] message" (a script's print as "[Log] [print] message") appended to &lt;data dir&gt;/log.txt and, when
 /// asked, to standard error, flushed per line. It never throws into the game: the first I/O error is reported once on
 /// standard error and that output is dropped.
 /// </summary>
@@ -71,7 +71,7 @@ public static class FileLog
     /// <summary>Lays the line out in the reused buffer; returns its length.</summary>
     private static int Format(LogLevel level, ReadOnlySpan<char> message)
     {
-        string tag = level switch { LogLevel.Warning => " [Warning] ", LogLevel.Error => " [Error] ", _ => " [Log] " };
+        string tag = level switch { LogLevel.Warning => " [Warning] ", LogLevel.Error => " [Error] ", LogLevel.Print => " [Log] [print] ", _ => " [Log] " };
         int needed = 12 + tag.Length + message.Length + 1;
         if (_line.Length < needed) _line = new char[Math.Max(needed, _line.Length * 2)];
 

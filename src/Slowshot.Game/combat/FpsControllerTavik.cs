@@ -86,7 +86,7 @@ public sealed class FpsControllerTavik : Behaviour
         {
             var guard = zone.GetComponent<CheckDeadTarget>()!;
             var enemy = guard.TargetScript!;
-            if (enemy.IsHit) Debug.Log("Enemy Dead");
+            if (enemy.IsHit) Debug.Print("Enemy Dead");
             else enemy.Fire();
         }
         else if (zone.CompareTag(CheckPointItem.Tag))

@@ -120,7 +120,7 @@ public sealed class ChunkManager : Behaviour
 
     private static void Finish()
     {
-        Debug.Log("finish");
+        Debug.Print("finish");
         MainGameEvents.FinishInvoke();
     }
 

@@ -37,7 +37,7 @@ public sealed class Effector : Behaviour
 
     private void Show(Color color, Action? onComplete)
     {
-        if (_material is null) Debug.Log("_material not set");
+        if (_material is null) Debug.Print("_material not set");
         else _material.color = color;
         if (_flash is not null) StopCoroutine(_flash);
         _flash = gameObject.activeInHierarchy ? StartCoroutine(Flash(onComplete)) : null;

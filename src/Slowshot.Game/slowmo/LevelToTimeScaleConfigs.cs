@@ -42,7 +42,7 @@ public sealed class LevelToTimeScaleConfigs
 
         if (_data.TryGetValue(type, out int id))
         {
-            Debug.Log(_idTexts![id]);
+            Debug.Print(_idTexts![id]);
             return id;
         }
         Debug.LogErrorFormat("Key not exist {0}", type);
