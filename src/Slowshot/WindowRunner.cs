@@ -99,6 +99,9 @@ public static class WindowRunner
                 // raylib's clock runs from the window's opening, which came while the game booted: the first step
                 // counts from this loop's start, so that the boot's time is not played away in one step.
                 if (frame == 1) dt = MathF.Min(dt, (float)clock.Elapsed.TotalSeconds);
+                // A gallery scene is a fixed picture: once it is set up, its clock steps as a headless run's does,
+                // however fast the window draws.
+                if (host.Bot is GalleryBot { Director.ReadyFrame: not null }) dt = 1f / 60f;
                 resumed = false;
                 var real = SamplePointer(rawButtons, presses, everFocused);
                 PointerState pointer;
@@ -264,13 +267,13 @@ public static class WindowRunner
         // The text is rebuilt a few times a second, not every frame: strings are garbage.
         if (_statsFrame++ % 15 == 0)
         {
-            _statsLine1 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{renderer.DrawCalls} draws {renderer.Triangles / 1000.0:0.0}k tris");
+            _statsLine1 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws {renderer.Triangles / 1000.0:0.0}k tris");
             _statsLine2 = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"upd {stats.UpdateMs:0.0} draw {stats.RenderMs:0.0} swap {stats.SwapMs:0.0} ms");
         }
-        Raylib.DrawFPS(8, 8);
-        Raylib.DrawText(_statsLine1, 8, 30, 20, Raylib_cs.Color.Lime);
-        Raylib.DrawText(_statsLine2, 8, 52, 20, Raylib_cs.Color.Lime);
+        // Small, along the top edge above the key row and the level caption, which start lower down.
+        Raylib.DrawText(_statsLine1, 6, 2, 10, Raylib_cs.Color.Lime);
+        Raylib.DrawText(_statsLine2, 6, 13, 10, Raylib_cs.Color.Lime);
     }
 
     /// <summary>

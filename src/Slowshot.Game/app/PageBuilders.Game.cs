@@ -20,12 +20,15 @@ public static partial class PageBuilders
         BuildLevelHud(canvas.transform);
         page._crystals = EconomyUi.Balance(canvas.transform, new Vector2(1f, 1f), new Vector2(-190f, -130f));
         page._keys = EconomyUi.Keys(canvas.transform, new Vector2(0f, 1f), new Vector2(190f, -130f));
+        // Under the balance, its right edge in line with the balance's.
+        page._levelCrystals = EconomyUi.LevelCrystals(canvas.transform, new Vector2(1f, 1f), new Vector2(-145f, -240f));
         page._shopButton = BuildShopButton(canvas.transform, page);
         page._logo = BuildLogo(canvas.transform);
         page._tapAndReleaseAnimator = BuildTapHint<TapAndReleaseAnimator>(canvas.transform, "TapHint", "TAP TO START", 0.27f);
         // Above the ammunition bar, which slides in under it when the stop begins.
         BuildTapHint<TutorialElement>(canvas.transform, "TutorialHint", "HOLD TO SHOOT", TutorialHintHeight);
         page._armoCount = BuildAmmoBar(canvas.transform);
+        EconomyUi.PickupFlights(page._levelCrystals, canvas.transform);
 
         canvas.SetActive(true);
         return page;
@@ -58,15 +61,17 @@ public static partial class PageBuilders
     private static readonly Color RivalBlue = Color.FromHex("#4F8BFF");
     private static readonly Color RivalRed = Color.FromHex("#FF5A4E");
 
-    /// <summary>Three lanes under the pips: the player's marker on top, the two rivals' below, each a face on a track.</summary>
+    /// <summary>Three lanes under the pips: the player's marker on top, the two rivals' below, each a face on a track; shown only once something feeds them.</summary>
     private static void BuildLevelProgress(Transform parent)
     {
         var panel = UiFactory.Anchored("LevelProgress", parent, Top, new Vector2(0f, -318f), new Vector2(600f, 96f));
         panel.gameObject.SetActive(false);
         var progress = panel.gameObject.AddComponent<LevelProgressUI>();
-        progress._playerSmile = ProgressLane(panel, "PlayerLane", 30f, Gold, 46f);
-        progress._aI1Smile = ProgressLane(panel, "RivalLane1", -4f, RivalBlue, 36f);
-        progress._aI2Smile = ProgressLane(panel, "RivalLane2", -34f, RivalRed, 36f);
+        var lanes = UiFactory.Stretched("Lanes", panel);
+        progress._lanes = lanes.gameObject;
+        progress._playerSmile = ProgressLane(lanes, "PlayerLane", 30f, Gold, 46f);
+        progress._aI1Smile = ProgressLane(lanes, "RivalLane1", -4f, RivalBlue, 36f);
+        progress._aI2Smile = ProgressLane(lanes, "RivalLane2", -34f, RivalRed, 36f);
         panel.gameObject.SetActive(true);
     }
 

@@ -61,6 +61,8 @@ public static partial class PageBuilders
         next.gameObject.AddComponent<ButtonTapTarget>().Button = next;
         page._nextLevelButton = next;
 
+        page._collectedLine = EconomyUi.CollectedLine(root.transform, new Vector2(0.5f, 0.13f));
+
         var splash = UiFactory.StretchedGroup(root.transform, "Splash");
         UiFactory.Fill(splash.transform, "Flash", null, Color.white);
         page._splash = splash;

@@ -45,7 +45,8 @@ public static partial class PageBuilders
     /// <summary>The game page's shop button, bottom left, clear of the start tap's hint.</summary>
     private static ButtonScript BuildShopButton(Transform parent, GamePage page)
     {
-        var button = UiFactory.Button(parent, "ShopButton", "SHOP", ShopOrange, Vector2.Zero, new Vector2(190f, 330f), new Vector2(300f, 140f),
+        // Left of the tap hint's ring, level with it: clear of the hint's caption below and of the logo above at every size.
+        var button = UiFactory.Button(parent, "ShopButton", "SHOP", ShopOrange, Vector2.Zero, new Vector2(160f, 600f), new Vector2(260f, 130f),
             SpriteFactory.Sneaker());
         button.onClick = page.OpenShop;
         var target = button.gameObject.AddComponent<ShopBotTarget>();

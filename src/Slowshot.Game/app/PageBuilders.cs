@@ -53,6 +53,7 @@ public static partial class PageBuilders
         EconomyUi.FlightCanvas();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         if (GameApp.DevMode) BuildDebugPanel();
+        if (finishPage._collectedLine is { } line) line._counter = gamePage._levelCrystals;
         manager._pagesStorage.AddRange([gamePage, finishPage, loosePage, bonusPage, shopPage, revivePage, chestRoomPage, rewardPage]);
     }
 }
