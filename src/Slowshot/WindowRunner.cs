@@ -99,9 +99,6 @@ public static class WindowRunner
                 // raylib's clock runs from the window's opening, which came while the game booted: the first step
                 // counts from this loop's start, so that the boot's time is not played away in one step.
                 if (frame == 1) dt = MathF.Min(dt, (float)clock.Elapsed.TotalSeconds);
-                // A gallery scene is a fixed picture: once it is set up, its clock steps as a headless run's does,
-                // however fast the window draws.
-                if (host.Bot is GalleryBot { Director.ReadyFrame: not null }) dt = 1f / 60f;
                 resumed = false;
                 var real = SamplePointer(rawButtons, presses, everFocused);
                 PointerState pointer;
@@ -117,6 +114,9 @@ public static class WindowRunner
                 pointer = overlay.Filter(pointer);
                 SampleKeys(keys);
                 Input.Sample(pointer.Held, pointer.Position, keys.Count > 0 ? keys : null);
+                // A gallery scene is a fixed picture: from the frame it is set up in, its clock steps as a headless
+                // run's does, however fast the window draws.
+                if (host.Bot is GalleryBot { Director.ReadyFrame: not null }) dt = 1f / 60f;
                 host.Sdk.Update(dt);
                 EngineLoop.Frame(dt);
                 stats.EndUpdate();
