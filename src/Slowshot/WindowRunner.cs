@@ -143,6 +143,9 @@ public static class WindowRunner
                 pointer = overlay.Filter(pointer);
                 SampleKeys(keys);
                 Input.Sample(pointer.Held, pointer.Position, keys.Count > 0 ? keys : null);
+                // A gallery scene is a fixed picture: from the frame it is set up in, its clock steps as a headless
+                // run's does, however fast the window draws.
+                if (host.Bot is GalleryBot { Director.ReadyFrame: not null }) dt = 1f / 60f;
                 host.Sdk.Update(dt);
                 EngineLoop.Frame(dt);
                 played++;
@@ -299,13 +302,13 @@ public static class WindowRunner
         // The text is rebuilt a few times a second, not every frame: strings are garbage.
         if (_statsFrame++ % 15 == 0)
         {
-            _statsLine1 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{renderer.DrawCalls} draws {renderer.Triangles / 1000.0:0.0}k tris");
+            _statsLine1 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws {renderer.Triangles / 1000.0:0.0}k tris");
             _statsLine2 = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"upd {stats.UpdateMs:0.0} draw {stats.RenderMs:0.0} swap {stats.SwapMs:0.0} ms");
         }
-        Raylib.DrawFPS(8, 8);
-        Raylib.DrawText(_statsLine1, 8, 30, 20, Raylib_cs.Color.Lime);
-        Raylib.DrawText(_statsLine2, 8, 52, 20, Raylib_cs.Color.Lime);
+        // Small, along the top edge above the key row and the level caption, which start lower down.
+        Raylib.DrawText(_statsLine1, 6, 2, 10, Raylib_cs.Color.Lime);
+        Raylib.DrawText(_statsLine2, 6, 13, 10, Raylib_cs.Color.Lime);
     }
 
     private static void Resume(ref bool byPlayer, ref bool resumed, string how)

@@ -28,6 +28,38 @@ public class GalleryTests(ITestOutputHelper output)
         JsonDocument.Parse(stdout.Trim());
     }
 
+    /// <summary>
+    /// A scene is one picture at every window size: in a window the clock it settles on does not follow how fast the
+    /// window draws. The revive offer's countdown once read 0, 1 or 5 at different sizes.
+    /// </summary>
+    [Fact]
+    public void In_a_window_a_scene_settles_on_the_same_clock_at_every_size()
+    {
+        const string name = "revive";
+        string? xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        if (xvfb is null && Environment.GetEnvironmentVariable("DISPLAY") is null)
+        {
+            output.WriteLine("No display and no xvfb-run: the window test is not run here.");
+            return;
+        }
+        var scene = Gallery.Find(name)!;
+        var clocks = new List<string>();
+        foreach (var size in new[] { "400x700", "1280x720" })
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "slowshot-gallery-" + Guid.NewGuid().ToString("N"));
+            string png = Path.Combine(dir, "shot.png");
+            var (code, _, stderr) = HostProcessTests.Run(xvfb, "--scene", name, "--window", size, "--screenshot", png, "--data-dir", dir);
+            output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            Assert.True(File.Exists(png));
+            var ready = File.ReadAllLines(Path.Combine(dir, "log.txt")).Single(l => l.Contains($"Gallery: {name} ready,", StringComparison.Ordinal));
+            clocks.Add(ready[ready.IndexOf("ready,", StringComparison.Ordinal)..]);
+        }
+        Assert.All(clocks, c => Assert.Equal(clocks[0], c));
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ready, {scene.SettleFrames / 60f:0.0000} s of game time after its set-up"), clocks[0]);
+    }
+
     [Fact]
     public void The_list_names_every_scene_once()
     {

@@ -29,9 +29,14 @@ public sealed class HudLevelProgressTests : UiTest, IDisposable
         var (player, rival) = (progress._playerSmile!, progress._aI1Smile!);
         Assert.All([player, rival, progress._aI2Smile!], s => Assert.False(s.interactable));
         GameController.IsGameStarted = true;
+        // Nothing feeds the lanes in play: they stay hidden until something does.
+        Assert.False(progress.IsShown);
+        Seconds(1f);
+        Assert.False(progress.IsShown);
         var debug = EngineObject.FindObjectOfType<DebugController>()!;
 
         debug.Progress(0.5f);
+        Assert.True(progress.IsShown);
         Assert.Equal(0f, player.value);
         Seconds(0.05f);
         Assert.InRange(player.value, 0.1f, 0.45f);
@@ -54,6 +59,7 @@ public sealed class HudLevelProgressTests : UiTest, IDisposable
         player.value = 0.6f;
         GameController.IsGameStarted = true;
         Assert.Equal([0f, 0f, 0f], Values(progress));
+        Assert.False(progress.IsShown);
     }
 
     [Fact]

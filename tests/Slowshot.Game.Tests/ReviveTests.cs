@@ -62,7 +62,13 @@ public class ReviveTests : UiTest
         Assert.Equal(1, Count(Rewarded));
         Assert.Equal(1, RunStats.Revives);
         Seconds(1.2f);
-        Assert.IsType<GamePage>(PageManager.OpenedPage);
+        var game = Assert.IsType<GamePage>(PageManager.OpenedPage);
+        // A resumed run, not a new one: no logo and no shop, only the hint to continue.
+        Assert.True(game.IsResuming);
+        Assert.Equal(GamePage.ContinueCaption, game._tapAndReleaseAnimator!._text!.text);
+        Assert.True(game._tapAndReleaseAnimator.IsAnimating);
+        Assert.False(game._logo!.gameObject.activeSelf);
+        Assert.False(game._shopButton!.gameObject.activeSelf);
         Assert.Same(chunk.MovementPath!.transform, FpsControllerTavik.Instance!.transform.parent);
         Assert.All(chunk.Targets, t => Assert.False(t.IsHit));
         // The death's camera shake does not leave the camera where the player fell.
@@ -89,6 +95,11 @@ public class ReviveTests : UiTest
         TapBotTarget();
         Seconds(2.1f);
         Assert.IsType<GamePage>(PageManager.OpenedPage);
+        // The restart waits to start again, with the logo and the shop.
+        Assert.False(game.IsResuming);
+        Assert.Equal(GamePage.StartCaption, game._tapAndReleaseAnimator._text.text);
+        Assert.True(game._logo.gameObject.activeSelf);
+        Assert.True(game._shopButton.gameObject.activeSelf);
         TapBotTarget();
         MainGameEvents.PlayerDeadInvoke();
         Assert.IsType<RevivePage>(PageManager.OpenedPage);

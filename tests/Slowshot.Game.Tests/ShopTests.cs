@@ -102,6 +102,48 @@ public sealed class ShopTests : UiTest
     }
 
     [Fact]
+    public void Owned_items_show_their_own_pictures_and_the_stage_shows_the_worn_item_of_the_shelf_on_screen()
+    {
+        Catalogue(0);
+        var shop = OpenShop();
+        // Every item has a picture; each look has its own (the bare look a figure of its own, not the placeholder's).
+        Assert.All(Everything, k => Assert.NotNull(RewardArt.Named(RewardArt.RewardPictureName(k))));
+        var looks = new[] { RewardKey.SkinNone, RewardKey.Skin1, RewardKey.Skin2, RewardKey.FAKE }.Select(k => RewardArt.Named(RewardArt.RewardPictureName(k))).ToList();
+        Assert.Equal(looks.Count, looks.Distinct().Count());
+        var bare = Tile(Shelf(1), RewardKey.SkinNone);
+        Assert.False(bare.IsLocked);
+        Assert.Same(RewardArt.Named(RewardArt.RewardPictureName(RewardKey.SkinNone)), bare._boots!.sprite);
+        Assert.True(bare._boots.enabled);
+
+        // The regular shelf: the worn sneaker turns in the 3D preview.
+        Assert.True(BootsAndBoxVisible.IsShown);
+        Assert.False(shop._stagePicture!.gameObject.activeSelf);
+
+        (ShopPageState shelf, RewardKey shows)[] stages = [(ShopPageState.EPIC, RewardKey.SkinNone), (ShopPageState.LEGENDARY, RewardKey.FAKE)];
+        foreach (var (shelf, shows) in stages)
+        {
+            shop._horizontalScrollSnap!.GoToScreen((int)shelf);
+            shop.OnSelectionChangeStartEvent((int)shelf);
+            Assert.False(BootsAndBoxVisible.IsShown);
+            Assert.True(shop._stagePicture.gameObject.activeSelf);
+            Assert.Same(RewardArt.Named(RewardArt.RewardPictureName(shows)), shop._stagePicture.sprite);
+        }
+
+        // A skin put on while its shelf is on screen takes the stage.
+        shop._horizontalScrollSnap!.GoToScreen(1);
+        shop.OnSelectionChangeStartEvent(1);
+        RewardManager.UnlockReward(RewardKey.Skin2);
+        PlayerData.SkinSelected = RewardKey.Skin2;
+        Assert.Same(RewardArt.Named(RewardArt.RewardPictureName(RewardKey.Skin2)), shop._stagePicture.sprite);
+
+        shop._horizontalScrollSnap.GoToScreen(0);
+        shop.OnSelectionChangeStartEvent(0);
+        Assert.True(BootsAndBoxVisible.IsShown);
+        Assert.False(shop._stagePicture.gameObject.activeSelf);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Arrows_title_and_lower_panel_follow_the_shelf_and_every_write_replays_them()
     {
         Catalogue(0);

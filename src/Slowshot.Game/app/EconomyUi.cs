@@ -93,4 +93,66 @@ public static class EconomyUi
         root.gameObject.SetActive(true);
         return indicator;
     }
+
+    private static readonly Color CollectedRim = Color.FromHex("#5CF2FF");
+
+    /// <summary>Icons a level's pickups can have in the air at once; a crystal picked up beyond them counts at once.</summary>
+    public const int PickupIcons = 8;
+
+    /// <summary>
+    /// The crystals collected in the level, in a small pill with a bright rim under the balance: the pickups of the
+    /// ride fly into its crystal.
+    /// </summary>
+    public static LevelCrystalCounter LevelCrystals(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var root = UiFactory.Anchored("LevelCrystals", parent, anchor, position, new Vector2(190f, 76f));
+        root.gameObject.SetActive(false);
+        UiFactory.Fill(root, "Pill", SpriteFactory.RoundedRect(36), Shade);
+        UiFactory.Fill(root, "Rim", SpriteFactory.RoundedOutline(36, 4), CollectedRim.WithAlpha(0.8f));
+        var icon = UiFactory.Image(root, "Gem", SpriteFactory.Gem(), Color.white, new Vector2(0f, 0.5f), new Vector2(38f, 1f), new Vector2(70f, 70f));
+        icon.preserveAspect = true;
+        var text = UiFactory.Caption(root, "Count", "0", 46, Color.white, Centre, new Vector2(26f, 2f), new Vector2(120f, 76f), 3f);
+        var counter = root.gameObject.AddComponent<LevelCrystalCounter>();
+        counter._text = text;
+        counter._target = icon.rectTransform;
+        counter._panel = root;
+        root.gameObject.SetActive(true);
+        return counter;
+    }
+
+    /// <summary>The layer over the page where the level's pickups fly to <paramref name="counter"/>; built last, so it draws over the page.</summary>
+    public static void PickupFlights(LevelCrystalCounter counter, Transform canvas)
+    {
+        var layer = UiFactory.Stretched("PickupFlights", canvas);
+        layer.gameObject.SetActive(false);
+        layer.pivot = Centre;
+        for (int i = 0; i < PickupIcons; i++)
+        {
+            var gem = UiFactory.Image(layer, $"Gem{i}", SpriteFactory.Gem(), Color.white, Centre, Vector2.Zero, new Vector2(84f, 84f));
+            gem.preserveAspect = true;
+            counter._icons.Add(gem);
+        }
+        counter._flights = layer;
+        layer.gameObject.SetActive(true);
+    }
+
+    /// <summary>The finish page's line: the crystals the level collected, and that the bonus level pays them.</summary>
+    public static CollectedCrystalLine CollectedLine(Transform parent, Vector2 anchor)
+    {
+        var group = UiFactory.Group(parent, "CollectedLine", anchor, Vector2.Zero, new Vector2(820f, 156f));
+        group.gameObject.SetActive(false);
+        UiFactory.Fill(group.transform, "Pill", SpriteFactory.RoundedRect(56), Shade);
+        UiFactory.Fill(group.transform, "Rim", SpriteFactory.RoundedOutline(56, 4), CollectedRim.WithAlpha(0.7f));
+        var icon = UiFactory.Image(group.transform, "Gem", SpriteFactory.Gem(), Color.white, new Vector2(0f, 0.5f), new Vector2(96f, 2f), new Vector2(124f, 124f));
+        icon.preserveAspect = true;
+        var amount = UiFactory.Caption(group.transform, "Amount", CollectedCrystalLine.AmountText(0), 60, Color.FromHex("#FFD54A"), Centre,
+            new Vector2(60f, 28f), new Vector2(640f, 80f), 4f);
+        var note = UiFactory.Label(group.transform, "Note", CollectedCrystalLine.NoteText, 38, Color.white, Centre, new Vector2(60f, -36f), new Vector2(640f, 60f));
+        note.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var line = group.gameObject.AddComponent<CollectedCrystalLine>();
+        line._group = group;
+        line._amount = amount;
+        line._note = note;
+        return line;
+    }
 }

@@ -37,12 +37,29 @@ public static class Gallery
     private static void RegisterAll()
     {
         Add("game", "the game page waiting for the first tap, with the balance and the keys", 30, () => Wallet(1234, 2));
-        Add("finish", "the finish page of a won level", 120, () => { Wallet(480, 1); GameController.GameFinished(); });
+        Add("finish", "the finish page of a won level that collected 12 crystals", 120, () =>
+        {
+            Wallet(480, 1);
+            CrystalPickaper.CountGemsPickaped += 12;
+            GameController.GameFinished();
+        });
         Add("lose", "the lose page", 300, () => { Wallet(480, 1); GameController.GameLoose(); });
         Add("ride", "a level under way: the ride with crystals ahead", 100, () =>
         {
             Wallet(1234, 1);
             StartTap();
+        });
+        Add("pickup", "a level under way: three crystals just picked up fly into the level's counter", 100, () =>
+        {
+            Wallet(1234, 1);
+            StartTap();
+            if (PageManager.Find<GamePage>() is { } page) page.StartCoroutine(PickUp(3, 1.4f));
+        });
+        Add("continue", "the game page after a revive, waiting for the tap that goes on", 45, () =>
+        {
+            Wallet(1234, 1);
+            StartTap();
+            GameController.RevivePlayer();
         });
         Add("bonus-ride", "a bonus level: its theme and its rows of crystals", 75, () =>
         {
@@ -116,6 +133,22 @@ public static class Gallery
         }
     }
 
+    /// <summary>After <paramref name="wait"/> seconds of the ride, picks up the <paramref name="count"/> crystals nearest the player one after another, as riding through them does.</summary>
+    private static System.Collections.IEnumerator PickUp(int count, float wait)
+    {
+        yield return new WaitForSeconds(wait);
+        var pickups = new List<RidePickup>();
+        EngineObject.FindObjectsOfType(pickups);
+        var at = FpsControllerTavik.Instance is { } player ? player.transform.position : Vector3.Zero;
+        pickups.RemoveAll(p => !p.IsShown || p.Kind != RidePickupKind.Crystal);
+        pickups.Sort((a, b) => Vector3.DistanceSquared(a.transform.position, at).CompareTo(Vector3.DistanceSquared(b.transform.position, at)));
+        for (int i = 0; i < count && i < pickups.Count; i++)
+        {
+            pickups[i].Collect();
+            yield return new WaitForSeconds(0.08f);
+        }
+    }
+
     /// <summary>Further scenes, added by the parts of the game that own their pages.</summary>
     public static Action<Action<string, string, int, Action>>? RegisterMore { get; set; }
 
@@ -150,6 +183,7 @@ public sealed class GalleryDirector(Gallery.Scene scene)
     private const int WaitAfterPage = 20;
     private int _pageFrames;
     private int _setupFrame = -1;
+    private float _setupTime;
 
     public Gallery.Scene Scene { get; } = scene;
 
@@ -159,10 +193,16 @@ public sealed class GalleryDirector(Gallery.Scene scene)
     /// <summary>Called by the host before every frame.</summary>
     public void Tick(int frame)
     {
-        if (_setupFrame >= 0) return;
+        if (_setupFrame >= 0)
+        {
+            // The clock the scene has played on: the same at every window size, or the picture is not a fixed one.
+            if (frame == ReadyFrame) Debug.LogFormat("Gallery: {0} ready, {1:0.0000} s of game time after its set-up", Scene.Name, Time.unscaledTime - _setupTime);
+            return;
+        }
         if (PageManager.OpenedPage is not GamePage || LevelGenerator.Instance is not { isBuild: true } || IntroController.CoverShows) return;
         if (++_pageFrames < WaitAfterPage) return;
         _setupFrame = frame;
+        _setupTime = Time.unscaledTime;
         Debug.LogFormat("Gallery: {0}, {1}", Scene.Name, Scene.Shows);
         Scene.Setup();
     }

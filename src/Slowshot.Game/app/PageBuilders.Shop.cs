@@ -45,7 +45,8 @@ public static partial class PageBuilders
     /// <summary>The game page's shop button, bottom left, clear of the start tap's hint.</summary>
     private static ButtonScript BuildShopButton(Transform parent, GamePage page)
     {
-        var button = UiFactory.Button(parent, "ShopButton", "SHOP", ShopOrange, Vector2.Zero, new Vector2(190f, 330f), new Vector2(300f, 140f),
+        // Left of the tap hint's ring, level with it: clear of the hint's caption below and of the logo above at every size.
+        var button = UiFactory.Button(parent, "ShopButton", "SHOP", ShopOrange, Vector2.Zero, new Vector2(160f, 600f), new Vector2(260f, 130f),
             SpriteFactory.Sneaker());
         button.onClick = page.OpenShop;
         var target = button.gameObject.AddComponent<ShopBotTarget>();
@@ -78,7 +79,7 @@ public static partial class PageBuilders
         AddShopTarget(close, ShopBotTarget.Role.Close, page, null);
 
         BuildShopTitle(panel, page);
-        BuildStage(panel);
+        page._stagePicture = BuildStage(panel);
 
         var (pager, shelves) = BuildShelves(panel);
         page._horizontalScrollSnap = pager;
@@ -150,12 +151,17 @@ public static partial class PageBuilders
     }
 
     /// <summary>The stage of the sneaker preview: a soft spotlight over a round podium; the middle stays clear for the model.</summary>
-    private static void BuildStage(Transform panel)
+    /// <summary>The stage under the spotlight, with the picture it shows for shelves without a 3D preview standing on the podium.</summary>
+    private static Image BuildStage(Transform panel)
     {
         var stage = UiFactory.Anchored("PreviewStage", panel, Top, ShopStageCentre, ShopStageSize);
         UiFactory.Image(stage, "Spotlight", SpriteFactory.Glow(), new Color(0.55f, 0.65f, 1f, 0.35f), Centre, new Vector2(0f, 10f), new Vector2(760f, 420f));
         UiFactory.Image(stage, "PodiumShadow", SpriteFactory.Circle(), new Color(0f, 0f, 0f, 0.35f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(460f, 70f));
         UiFactory.Image(stage, "Podium", SpriteFactory.Circle(), new Color(0.45f, 0.52f, 0.95f, 0.55f), new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(420f, 58f));
+        var picture = UiFactory.Image(stage, "StagePicture", null, Color.white, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(290f, 290f));
+        picture.preserveAspect = true;
+        picture.gameObject.SetActive(false);
+        return picture;
     }
 
     private static (HorizontalScrollSnap Pager, ShopList[] Shelves) BuildShelves(Transform panel)

@@ -135,11 +135,21 @@ public static partial class SpriteFactory
     /// wearing a cap (<paramref name="headwear"/> 0) or a face scarf (1).
     /// </summary>
     public static Sprite OutfitBadge(Color tint, int headwear) => Cached($"outfit{Hex(tint)}_{headwear}", () =>
+        Badge(Color.Lerp(tint, Color.white, 0.55f), tint, headwear));
+
+    /// <summary>The default look the character wears without a skin: olive sleeves, bare-headed, on a disc of <paramref name="tint"/>.</summary>
+    public static Sprite PlainBadge(Color tint) => Cached("plainOutfit" + Hex(tint), () =>
+        Badge(Color.Lerp(tint, Color.white, 0.45f), DefaultJacket, NoHeadwear));
+
+    /// <summary>The olive of the default sleeves the character's arms wear.</summary>
+    private static readonly Color DefaultJacket = Color.FromHex("#5E6E44");
+
+    private const int NoHeadwear = 2;
+
+    private static Sprite Badge(Color disc, Color jacket, int headwear)
     {
         var c = Centre(RewardSize, RewardSize);
-        var disc = Color.Lerp(tint, Color.white, 0.55f);
-        var jacket = tint;
-        var dark = Shade(tint, 0.65f);
+        var dark = Shade(jacket, 0.65f);
         return Plain(Paint(RewardSize, RewardSize, p =>
         {
             float badge = Sdf.Circle(p, c, 92f);
@@ -158,7 +168,7 @@ public static partial class SpriteFactory
                 float zip = MathF.Max(MathF.Abs(p.X - 96f) - 1.5f, p.Y - 36f);
                 if (zip < 0f) colour = dark;
                 float stripe = MathF.Abs(p.X - 96f) - 44f;
-                if (stripe > 0f && stripe < 6f) colour = Color.white;
+                if (stripe > 0f && stripe < 6f && headwear != NoHeadwear) colour = Color.white;
             }
             if (neck < 0f && p.Y > 60f) colour = neck > -InnerInk ? Ink : Shade(SkinTone, 0.88f);
             if (head < 0f)
@@ -171,6 +181,14 @@ public static partial class SpriteFactory
                     // A cap: the crown over the top of the head and a brim to the front.
                     float crown = MathF.Max(head, 122f - p.Y);
                     if (crown < 0f) colour = crown > -InnerInk ? Ink : jacket;
+                    float mouth = MathF.Max(MathF.Abs(Sdf.Circle(p, new Vector2(96f, 104f), 12f)) - 2f, p.Y - 98f);
+                    if (mouth < 0f) colour = Ink;
+                }
+                else if (headwear == NoHeadwear)
+                {
+                    // Bare-headed: short hair over the top of the head and a smile.
+                    float hair = MathF.Max(head, 124f - p.Y);
+                    if (hair < 0f) colour = hair > -InnerInk ? Ink : Color.FromHex("#4A3326");
                     float mouth = MathF.Max(MathF.Abs(Sdf.Circle(p, new Vector2(96f, 104f), 12f)) - 2f, p.Y - 98f);
                     if (mouth < 0f) colour = Ink;
                 }
@@ -188,29 +206,14 @@ public static partial class SpriteFactory
                 float brim = Sdf.Box(p, new Vector2(112f, 122f), new Vector2(34f, 5f), 5f);
                 if (brim < 0f) colour = brim > -InnerInk ? Ink : dark;
             }
-            else
+            else if (headwear == 1)
             {
                 float knot = Sdf.Capsule(p, new Vector2(62f, 126f), new Vector2(46f, 112f), 5f);
                 if (knot < 0f) colour = knot > -InnerInk ? Ink : dark;
             }
             return (colour, 1f);
         }));
-    });
-
-    /// <summary>The default look: a grey disc with a plain grey figure, no outfit.</summary>
-    public static Sprite PlainBadge(Color tint) => Cached("plainBadge" + Hex(tint), () =>
-    {
-        var c = Centre(RewardSize, RewardSize);
-        return Plain(Paint(RewardSize, RewardSize, p =>
-        {
-            float badge = Sdf.Circle(p, c, 92f);
-            if (badge > -EdgeInk) return (Ink, Cover(badge));
-            float figure = MathF.Min(Sdf.Circle(p, new Vector2(96f, 110f), 32f),
-                MathF.Max(Sdf.Box(p, new Vector2(96f, 22f), new Vector2(62f, 46f), 40f), badge + 8f));
-            if (figure < 0f) return (figure > -InnerInk ? Ink : Color.Lerp(tint, Color.white, 0.25f), 1f);
-            return (Color.Lerp(Shade(tint, 0.75f), tint, Mathf.Clamp01(p.Y / 180f)), 1f);
-        }));
-    });
+    }
 
     /// <summary>A heap of <paramref name="count"/> cut crystals (1 to 8), the biggest in front.</summary>
     public static Sprite CrystalHeap(int count) => Cached($"crystalHeap{count}", () =>

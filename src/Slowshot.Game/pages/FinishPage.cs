@@ -28,6 +28,9 @@ public sealed class FinishPage : BasePage
     /// <summary>The box meter: it fills by the step the won level took.</summary>
     public BoxProgressWidget? _boxProgress;
 
+    /// <summary>What the level collected, waiting for the bonus level.</summary>
+    public CollectedCrystalLine? _collectedLine;
+
     [NonSerialized] private bool _nextButtonCLicked;
     [NonSerialized] private Sequence? _opening, _closing;
     private static readonly Action NextLevel = GameController.NextLevelButtonCLick;
@@ -57,6 +60,8 @@ public sealed class FinishPage : BasePage
         if (_victoryText is not null) _victoryText.localScale = Vector3.Zero;
         _boxProgress?.SetupBaseValue();
         _boxProgress?.ShowAnimations(null);
+        _collectedLine?.Refresh();
+        if (_collectedLine?._group is { } line) line.alpha = 0f;
 
         // The opening and the closing are made once and replayed, opening after opening.
         if (_opening is { } made && made.IsActive()) made.RestartAsNew();
@@ -73,6 +78,7 @@ public sealed class FinishPage : BasePage
         }
         if (_victoryText is not null) s.Insert(0f, _victoryText.TweenScale(Vector3.One, BannerTime).SetEase(Ease.OutBack));
         if (_label is not null) s.Insert(0f, _label.TweenFade(1f, BannerTime));
+        if (_collectedLine?._group is { } line) s.Insert(BannerTime, line.TweenFade(1f, BackTime));
         if (_back is not null) s.Insert(BannerTime, _back.TweenColor(_startColor, BackTime));
         PadTo(s, BannerTime + BackTime);
         s.OnComplete(ShowNextButton);
@@ -117,6 +123,7 @@ public sealed class FinishPage : BasePage
         }
         if (_victoryText is not null) s.Insert(0f, _victoryText.TweenScale(Vector3.Zero, CloseTime).SetEase(Ease.InBack));
         if (_label is not null) s.Insert(0f, _label.TweenFade(0f, CloseTime));
+        if (_collectedLine?._group is { } line) s.Insert(0f, line.TweenFade(0f, CloseTime));
         if (_levelIndicator?._canvasGroup is { } caption) s.Insert(0f, caption.TweenFade(0f, CloseTime));
         if (_boxProgress?.canvasGroup is { } meter) s.Insert(0f, meter.TweenFade(0f, CloseTime));
         if (_back is not null) s.Insert(0f, _back.TweenColor(Color.clear, CloseTime));

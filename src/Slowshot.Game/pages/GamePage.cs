@@ -6,17 +6,24 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// The page open while a level is prepared and played: the logo and the tap hint until the start tap, then the
-/// ammunition counter, shown while slow motion is on.
+/// ammunition counter, shown while slow motion is on. A run resumed after a revive waits for its tap without the
+/// logo and the shop: only the hint, which says "TAP TO CONTINUE".
 /// </summary>
 public sealed class GamePage : BasePage, IStartPage
 {
     private const float LogoDuration = 0.2f;
+
+    public const string StartCaption = "TAP TO START";
+    public const string ContinueCaption = "TAP TO CONTINUE";
 
     public TapAndReleaseAnimator? _tapAndReleaseAnimator;
     public CanvasGroup? _logo;
     public ArmoCount? _armoCount;
     public CountCrystalsIndicator? _crystals;
     public CountKeysIndicator? _keys;
+
+    /// <summary>The crystals collected in the level, beside the balance; the ride's pickups fly into it.</summary>
+    public LevelCrystalCounter? _levelCrystals;
 
     /// <summary>The way into the shop, shown while the page waits for the start tap.</summary>
     public ButtonScript? _shopButton;
@@ -25,12 +32,21 @@ public sealed class GamePage : BasePage, IStartPage
     [NonSerialized] private readonly WaitForSeconds _wait = new(0.5f);
     [NonSerialized] private Sequence? _sequence;
 
+    /// <summary>The player was revived and has not tapped on yet: the page waits to continue the run, not to start one.</summary>
+    [NonSerialized] private bool _resuming;
+
+    public bool IsResuming => _resuming;
+
     protected override void Awake()
     {
         _startDelay = true;
         StartCoroutine(StartDelay());
         FireManager.CountBulletsChanged += FireManager_CountBulletsChanged;
         TimeScaleManager.OnSlowMo += TimeScaleManager_OnSlowMo;
+        GameController.PlayerRevived += GameController_PlayerRevived;
+        GameController.GameStarted += EndResuming;
+        GameController.LevelRestart += EndResuming;
+        GameController.LevelFinished += EndResuming;
     }
 
     protected override void OnDestroy()
@@ -39,7 +55,23 @@ public sealed class GamePage : BasePage, IStartPage
         _sequence?.Kill();
         FireManager.CountBulletsChanged -= FireManager_CountBulletsChanged;
         TimeScaleManager.OnSlowMo -= TimeScaleManager_OnSlowMo;
+        GameController.PlayerRevived -= GameController_PlayerRevived;
+        GameController.GameStarted -= EndResuming;
+        GameController.LevelRestart -= EndResuming;
+        GameController.LevelFinished -= EndResuming;
     }
+
+    // The revive asks for this page before it tells; when the page is up already, it turns to the resumed view.
+    private void GameController_PlayerRevived()
+    {
+        _resuming = true;
+        if (PageManager.OpenedPage != this || GameController.IsGameStarted) return;
+        _armoCount?.Show(false, true);
+        _tapAndReleaseAnimator?.Show(true);
+        ShowWaiting();
+    }
+
+    private void EndResuming() => _resuming = false;
 
     private IEnumerator StartDelay()
     {
@@ -66,17 +98,29 @@ public sealed class GamePage : BasePage, IStartPage
             _logo?.gameObject.SetActive(false);
             _shopButton?.Hide(false, null);
         }
-        else
+        else ShowWaiting();
+    }
+
+    // Waiting for the tap: a fresh run shows the logo and the shop; a resumed one only the hint to continue.
+    private void ShowWaiting()
+    {
+        if (_tapAndReleaseAnimator?._text is { } caption) caption.text = _resuming ? ContinueCaption : StartCaption;
+        if (_resuming)
         {
-            ShowLogo(null);
-            _shopButton?.AppearAnimated();
+            _sequence?.Pause();
+            _logoIn?.Pause();
+            _logo?.gameObject.SetActive(false);
+            _shopButton?.Hide(false, null);
+            return;
         }
+        ShowLogo(null);
+        _shopButton?.AppearAnimated();
     }
 
     /// <summary>The shop button: opens the shop while the level waits for its start tap.</summary>
     public void OpenShop()
     {
-        if (GameController.IsGameStarted || PageManager.OpenedPage != this) return;
+        if (GameController.IsGameStarted || _resuming || PageManager.OpenedPage != this) return;
         PageManager.Open<ShopPage>();
     }
 

@@ -13,8 +13,10 @@ public enum ShopPageState
 
 /// <summary>
 /// The shop: three shelves of nine items paged sideways, the title bar and the lower panel that follow the shelf,
-/// the random unlock of the regular shelf and the 3D sneaker preview. The panel slides up from below as it opens and
-/// back down as it closes; the close button returns to the game page.
+/// the random unlock of the regular shelf and the stage that shows what the shelf on screen has on: the 3D preview of
+/// the worn sneaker on the regular shelf, the worn outfit's picture on the epic one, the placeholder of what is still to
+/// come on the legendary one. The panel slides up from below as it opens and back down as it closes; the close button
+/// returns to the game page.
 /// </summary>
 public sealed class ShopPage : BasePage
 {
@@ -29,6 +31,9 @@ public sealed class ShopPage : BasePage
     public CanvasGroup? _canvasGroup;
     public RectTransform? _panel;
     public float _duration = 1f;
+
+    /// <summary>The stage's picture, for the shelves whose items have no 3D preview.</summary>
+    public Image? _stagePicture;
 
     [NonSerialized] private Vector2 _showPosition;
     [NonSerialized] private Vector2 _hidePosition = new(0f, -1800f);
@@ -55,6 +60,7 @@ public sealed class ShopPage : BasePage
         if (_panel is not null) _showPosition = _panel.anchoredPosition;
         _hidePosition = new Vector2(0f, -1800f);
         if (_horizontalScrollSnap is not null) _horizontalScrollSnap.OnSelectionChangeStartEvent += OnSelectionChangeStartEvent;
+        PlayerData.SkinSelectedChanged += PlayerData_SkinSelectedChanged;
         OnSelectionChangeStartEvent(0);
     }
 
@@ -62,6 +68,12 @@ public sealed class ShopPage : BasePage
     {
         if (_unlockRandom is not null) _unlockRandom.OnOpenBox -= UnlockRandom_OnOpenBox;
         if (_horizontalScrollSnap is not null) _horizontalScrollSnap.OnSelectionChangeStartEvent -= OnSelectionChangeStartEvent;
+        PlayerData.SkinSelectedChanged -= PlayerData_SkinSelectedChanged;
+    }
+
+    private void PlayerData_SkinSelectedChanged(RewardKey skin)
+    {
+        if (PageManager.OpenedPage == this) ShowStage();
     }
 
     // The page has nothing of its own to do after a roll.
@@ -74,6 +86,7 @@ public sealed class ShopPage : BasePage
         ShopPageState = (ShopPageState)Math.Clamp(page, (int)ShopPageState.REGULAR, (int)ShopPageState.LEGENDARY);
         _leftButton?.SetActive(ShopPageState != ShopPageState.REGULAR);
         _rightButton?.SetActive(ShopPageState != ShopPageState.LEGENDARY);
+        if (PageManager.OpenedPage == this) ShowStage();
     }
 
     public void LeftButtonClick() => _horizontalScrollSnap?.PreviousScreen();
@@ -85,7 +98,7 @@ public sealed class ShopPage : BasePage
         _transition?.Kill();
         _backImage?.ZeroA();
         _canvasGroup?.ZeroA();
-        ShowPreview();
+        ShowStage();
         var s = Tweens.Sequence();
         if (_panel is not null)
         {
@@ -128,9 +141,27 @@ public sealed class ShopPage : BasePage
     /// <summary>Where the preview stands on screen (0 bottom, 1 top) and how big, against the reward page's showcase.</summary>
     public const float PreviewHeight = 0.72f, PreviewSize = 0.55f;
 
-    private static void ShowPreview()
+    /// <summary>The item the stage shows for the shelf on screen, or none when the 3D preview shows it.</summary>
+    public RewardKey? StageItem => ShopPageState switch
     {
-        BootsAndBoxVisible.ShowBoots(PreviewHeight, PreviewSize);
+        ShopPageState.REGULAR => null,
+        ShopPageState.EPIC => PlayerData.SkinSelected,
+        _ => RewardKey.FAKE,
+    };
+
+    // The worn sneaker turns on the stage for the regular shelf; the other shelves show their item's picture there.
+    private void ShowStage()
+    {
+        if (StageItem is not { } item)
+        {
+            BootsAndBoxVisible.ShowBoots(PreviewHeight, PreviewSize);
+            _stagePicture?.gameObject.SetActive(false);
+            return;
+        }
+        BootsAndBoxVisible.HideAll();
+        if (_stagePicture is null) return;
+        _stagePicture.sprite = RewardArt.Named(RewardArt.RewardPictureName(item));
+        _stagePicture.gameObject.SetActive(_stagePicture.sprite is not null);
     }
 
     private static void HidePreview()
