@@ -57,7 +57,10 @@ public class ContentRideTests : GameTest
         return chunk;
     }
 
-    private static Ride RideThrough(string name, Vector3 at, float yaw, int turn)
+    /// <summary>What a frame of the ride shows: the chunk, the main camera's eye and look, the zones met so far.</summary>
+    private delegate void FrameProbe(Chunk chunk, Vector3 eye, Quaternion look, List<string> met);
+
+    private static Ride RideThrough(string name, Vector3 at, float yaw, int turn, FrameProbe? probe = null)
     {
         var chunk = Lay(name, at, yaw, turn);
         // Every pickup on the ride, as a bonus level carrying the key lays them.
@@ -93,6 +96,7 @@ public class ContentRideTests : GameTest
                 if (target.gameObject.activeSelf && recorder.Entered.Contains(guardName)) target.gameObject.SetActive(false);
             var look = Rotation.LookRotation(chunk.RotationPath.transform.position - body.transform.position);
             var camera = body.transform.position + look.Rotate(new Vector3(0f, LookPath.CameraHeight, 0f));
+            probe?.Invoke(chunk, camera, look, recorder.Entered);
             if (!recorder.Entered.Contains(StartSlowMo.Tag)) continue;
             if (!Physics.Raycast(camera, look.Forward(), out var hit, 60f, mask, QueryTriggerInteraction.Ignore)) continue;
             var enemy = hit.collider.GetComponentInParent<TargetScript>();
@@ -160,6 +164,63 @@ public class ContentRideTests : GameTest
             if (pickup.Kind == RidePickupKind.Crystal) crystalOrder.Add(met);
         }
         Assert.Equal(crystalOrder.Order(), crystalOrder);
+    }
+
+    /// <summary>
+    /// The most of the portrait window's picture (540 × 960, 60 degrees tall) a pickup may cover before it is taken:
+    /// the box round it, spinning, about a fifth of the width across: a thumbnail on a phone, never the screen.
+    /// </summary>
+    public const float PickupScreenShare = 0.04f;
+
+    [Theory]
+    [MemberData(nameof(ChunkRoutes))]
+    public void Every_pickup_is_taken_ahead_of_the_camera_and_never_fills_the_screen(string name, int turn)
+    {
+        var worst = new Dictionary<string, float>();
+        RideThrough(name, new Vector3(30f, 0f, -30f), 90f, turn, (chunk, eye, look, met) =>
+        {
+            var shown = new List<(string Name, MeshRenderer Renderer)>();
+            foreach (var pickup in chunk.Pickups)
+                if (!met.Contains(pickup.gameObject.name)) shown.Add((pickup.gameObject.name, pickup._renderers[0]));
+            if (chunk.CheckPoint is { } checkPoint && !met.Contains(CheckPointItem.Tag)) shown.Add((CheckPointItem.Tag, checkPoint._meshRenderer!));
+            foreach (var (pickupName, renderer) in shown)
+            {
+                float share = ScreenShare(renderer, eye, look);
+                worst[pickupName] = MathF.Max(worst.GetValueOrDefault(pickupName), share);
+            }
+        });
+        Assert.NotEmpty(worst);
+        var (most, largest) = worst.MaxBy(p => p.Value);
+        Assert.True(largest <= PickupScreenShare, $"{name} (turn {turn}): {most} covers {largest:P1} of the screen before it is taken");
+    }
+
+    /// <summary>The share of a 540 × 960 picture at 60 degrees that the renderer's box covers; 1 when the box is at the eye.</summary>
+    private static float ScreenShare(MeshRenderer renderer, Vector3 eye, Quaternion look)
+    {
+        var mesh = renderer.GetComponent<MeshFilter>()!.sharedMesh!;
+        var box = mesh.bounds.Transformed(renderer.transform.localToWorldMatrix);
+        var back = Quaternion.Inverse(look);
+        float tanV = MathF.Tan(30f * Mathf.Deg2Rad), tanH = tanV * 540f / 960f;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = box.center + new Vector3((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, (c & 4) == 0 ? -1f : 1f) * box.extents;
+            var local = back.Rotate(corner - eye);
+            if (local.Z < 0.05f)
+            {
+                // Beside or behind the eye: nothing of it shows unless it is at the lens itself.
+                if (box.SqrDistance(eye) < 1f) return 1f;
+                continue;
+            }
+            x0 = MathF.Min(x0, local.X / local.Z / tanH);
+            x1 = MathF.Max(x1, local.X / local.Z / tanH);
+            y0 = MathF.Min(y0, local.Y / local.Z / tanV);
+            y1 = MathF.Max(y1, local.Y / local.Z / tanV);
+        }
+        if (x0 > x1) return 0f;
+        float w = MathF.Max(0f, MathF.Min(x1, 1f) - MathF.Max(x0, -1f));
+        float h = MathF.Max(0f, MathF.Min(y1, 1f) - MathF.Max(y0, -1f));
+        return w * h / 4f;
     }
 
     [Theory]
