@@ -87,6 +87,87 @@ public class ContentPreview : GameTest
         }
     }
 
+    private static readonly float[] RouteFractions = [0.2f, 0.4f, 0.55f, 0.7f, 0.85f];
+
+    /// <summary>
+    /// Each chunk laid as the level generator lays it, on each way through it (straight, round to the left and to
+    /// the right), between a start and another chunk with the finish after it, the level's surroundings dressed;
+    /// seen from the player's seat along the ride. SLOWSHOT_CONTENT_PREVIEW_ONLY picks chunks by name.
+    /// </summary>
+    [PreviewFact]
+    public void Render_every_chunk_on_every_route()
+    {
+        string folder = Environment.GetEnvironmentVariable(PreviewFactAttribute.Variable)!;
+        Directory.CreateDirectory(folder);
+        string? only = Environment.GetEnvironmentVariable("SLOWSHOT_CONTENT_PREVIEW_ONLY");
+        ContentRegistry.RegisterAll();
+        CombatTemplates.RegisterAll();
+        Resources.ClearCache();
+        PoolObjectsStorage.SetInstance(Resources.Load<PoolObjectsStorage>(PoolObjectsStorage.ResourcePath));
+        PoolObjects.Instance.Init();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Content preview");
+        Screen.SetSize(Width, Height);
+        var renderer = new SceneRenderer();
+        try
+        {
+            foreach (var (name, id, _) in ContentRegistry.Chunks)
+            {
+                if (name is ChunkStart.Name or ChunkFinish.Name) continue;
+                if (only is not null && !name.Contains(only, StringComparison.Ordinal)) continue;
+                foreach (int turn in new[] { -1, 0, 1 })
+                {
+                    var world = new GameObject("Preview");
+                    SetupEnvironment(world.transform);
+                    // Start at the origin heading +Z, the chunk in the next cell, then a street and the finish on.
+                    var step = turn == 0 ? Vector2Int.up : turn > 0 ? Vector2Int.right : Vector2Int.left;
+                    var cells = new List<(int Id, Vector2Int Cell)> { (ChunkStart.Id, Vector2Int.zero), (id, Vector2Int.up) };
+                    cells.Add((ChunkEasyStreet.Id, Vector2Int.up + step));
+                    cells.Add((ChunkFinish.Id, Vector2Int.up + step + step));
+                    var chain = new List<BaseChunk>();
+                    for (int i = 0; i < cells.Count; i++)
+                    {
+                        var chunk = PoolObjects.Get<BaseChunk>(cells[i].Id);
+                        chunk.transform.SetParent(world.transform, true);
+                        chunk.SetPosition(i == 0 ? null : chain[^1]);
+                        if (i < cells.Count - 1) chunk.RotateNextPoint = LevelGenerator.GetNextRotation(cells[i + 1].Cell - cells[i].Cell);
+                        chunk.Read();
+                        chunk.Show();
+                        chain.Add(chunk);
+                    }
+                    Backdrop.Lay(chain, world.transform);
+
+                    var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+                    cameraObject.transform.SetParent(world.transform, false);
+                    var camera = cameraObject.AddComponent<Camera>();
+                    camera.fieldOfView = 60f;
+                    camera.nearClipPlane = 0.05f;
+                    camera.farClipPlane = 200f;
+                    string way = turn == 0 ? "straight" : turn > 0 ? "right" : "left";
+                    foreach (float f in RouteFractions)
+                    {
+                        Seat((Chunk)chain[1], cameraObject.transform, f);
+                        Shoot(renderer, Path.Combine(folder, $"{name}_{way}{(int)(f * 100):00}.png"));
+                    }
+                    foreach (var chunk in chain)
+                    {
+                        chunk.Release();
+                        chunk.transform.SetParent(null, true);
+                        PoolObjects.ReleaseID(chunk);
+                    }
+                    EngineObject.DestroyImmediate(world);
+                    Frames(1);
+                }
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>Every prop on a plain floor, in rows of four, seen from the front and a little above.</summary>
     private static void Gallery(SceneRenderer renderer, string folder)
     {

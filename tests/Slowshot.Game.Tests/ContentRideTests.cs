@@ -57,7 +57,10 @@ public class ContentRideTests : GameTest
         return chunk;
     }
 
-    private static Ride RideThrough(string name, Vector3 at, float yaw, int turn)
+    /// <summary>What a frame of the ride shows: the chunk, the main camera's eye and look, the zones met so far.</summary>
+    private delegate void FrameProbe(Chunk chunk, Vector3 eye, Quaternion look, List<string> met);
+
+    private static Ride RideThrough(string name, Vector3 at, float yaw, int turn, FrameProbe? probe = null)
     {
         var chunk = Lay(name, at, yaw, turn);
         // Every pickup on the ride, as a bonus level carrying the key lays them.
@@ -93,6 +96,7 @@ public class ContentRideTests : GameTest
                 if (target.gameObject.activeSelf && recorder.Entered.Contains(guardName)) target.gameObject.SetActive(false);
             var look = Rotation.LookRotation(chunk.RotationPath.transform.position - body.transform.position);
             var camera = body.transform.position + look.Rotate(new Vector3(0f, LookPath.CameraHeight, 0f));
+            probe?.Invoke(chunk, camera, look, recorder.Entered);
             if (!recorder.Entered.Contains(StartSlowMo.Tag)) continue;
             if (!Physics.Raycast(camera, look.Forward(), out var hit, 60f, mask, QueryTriggerInteraction.Ignore)) continue;
             var enemy = hit.collider.GetComponentInParent<TargetScript>();
@@ -162,6 +166,63 @@ public class ContentRideTests : GameTest
         Assert.Equal(crystalOrder.Order(), crystalOrder);
     }
 
+    /// <summary>
+    /// The most of the portrait window's picture (540 × 960, 60 degrees tall) a pickup may cover before it is taken:
+    /// the box round it, spinning, about a fifth of the width across: a thumbnail on a phone, never the screen.
+    /// </summary>
+    public const float PickupScreenShare = 0.04f;
+
+    [Theory]
+    [MemberData(nameof(ChunkRoutes))]
+    public void Every_pickup_is_taken_ahead_of_the_camera_and_never_fills_the_screen(string name, int turn)
+    {
+        var worst = new Dictionary<string, float>();
+        RideThrough(name, new Vector3(30f, 0f, -30f), 90f, turn, (chunk, eye, look, met) =>
+        {
+            var shown = new List<(string Name, MeshRenderer Renderer)>();
+            foreach (var pickup in chunk.Pickups)
+                if (!met.Contains(pickup.gameObject.name)) shown.Add((pickup.gameObject.name, pickup._renderers[0]));
+            if (chunk.CheckPoint is { } checkPoint && !met.Contains(CheckPointItem.Tag)) shown.Add((CheckPointItem.Tag, checkPoint._meshRenderer!));
+            foreach (var (pickupName, renderer) in shown)
+            {
+                float share = ScreenShare(renderer, eye, look);
+                worst[pickupName] = MathF.Max(worst.GetValueOrDefault(pickupName), share);
+            }
+        });
+        Assert.NotEmpty(worst);
+        var (most, largest) = worst.MaxBy(p => p.Value);
+        Assert.True(largest <= PickupScreenShare, $"{name} (turn {turn}): {most} covers {largest:P1} of the screen before it is taken");
+    }
+
+    /// <summary>The share of a 540 × 960 picture at 60 degrees that the renderer's box covers; 1 when the box is at the eye.</summary>
+    private static float ScreenShare(MeshRenderer renderer, Vector3 eye, Quaternion look)
+    {
+        var mesh = renderer.GetComponent<MeshFilter>()!.sharedMesh!;
+        var box = mesh.bounds.Transformed(renderer.transform.localToWorldMatrix);
+        var back = Quaternion.Inverse(look);
+        float tanV = MathF.Tan(30f * Mathf.Deg2Rad), tanH = tanV * 540f / 960f;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = box.center + new Vector3((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, (c & 4) == 0 ? -1f : 1f) * box.extents;
+            var local = back.Rotate(corner - eye);
+            if (local.Z < 0.05f)
+            {
+                // Beside or behind the eye: nothing of it shows unless it is at the lens itself.
+                if (box.SqrDistance(eye) < 1f) return 1f;
+                continue;
+            }
+            x0 = MathF.Min(x0, local.X / local.Z / tanH);
+            x1 = MathF.Max(x1, local.X / local.Z / tanH);
+            y0 = MathF.Min(y0, local.Y / local.Z / tanV);
+            y1 = MathF.Max(y1, local.Y / local.Z / tanV);
+        }
+        if (x0 > x1) return 0f;
+        float w = MathF.Max(0f, MathF.Min(x1, 1f) - MathF.Max(x0, -1f));
+        float h = MathF.Max(0f, MathF.Min(y1, 1f) - MathF.Max(y0, -1f));
+        return w * h / 4f;
+    }
+
     [Theory]
     [MemberData(nameof(ChunkRoutes))]
     public void At_a_tutorial_stop_the_crosshair_rests_on_its_enemy(string name, int turn)
@@ -207,6 +268,121 @@ public class ContentRideTests : GameTest
             }
         }
     }
+
+    /// <summary>
+    /// The chunk laid as the level generator lays it on the route: after the start, with a street and the finish
+    /// beyond its exit, its props placed from the placements the route keeps, and the level's surroundings dressed.
+    /// </summary>
+    private static List<Chunk> LayChain(string name, int turn)
+    {
+        var step = turn == 0 ? Vector2Int.up : turn > 0 ? Vector2Int.right : Vector2Int.left;
+        var cells = new List<(string Name, Vector2Int Cell)>
+        {
+            (ChunkStart.Name, Vector2Int.zero), (name, Vector2Int.up), (ChunkEasyStreet.Name, Vector2Int.up + step),
+            (ChunkFinish.Name, Vector2Int.up + step + step),
+        };
+        var names = new Dictionary<int, string>();
+        foreach (var (itemName, id, _) in ContentRegistry.Items) names[id] = itemName;
+        var chain = new List<Chunk>();
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var chunk = EngineObject.Instantiate(Prefabs.Get<Chunk>(cells[i].Name)!);
+            chunk.SetPosition(i == 0 ? null : chain[^1]);
+            if (i < cells.Count - 1) chunk.RotateNextPoint = LevelGenerator.GetNextRotation(cells[i + 1].Cell - cells[i].Cell);
+            var hidden = chunk.Routes.Find(r => r.Turn == chunk.Turn)?.HiddenItems ?? new List<int>();
+            for (int k = 0; k < chunk._chunkData.ItemsChunk.Count; k++)
+            {
+                if (hidden.Contains(k)) continue;
+                var placement = chunk._chunkData.ItemsChunk[k];
+                var item = EngineObject.Instantiate(Prefabs.Get(names[placement.Id])!);
+                item.transform.SetParent(chunk._itemsParent!.transform, false);
+                placement.Load(item.transform);
+            }
+            chain.Add(chunk);
+        }
+        Assert.Equal(turn, chain[1].Turn);
+        Backdrop.Lay(chain.ConvertAll(c => (BaseChunk)c), null);
+        Physics.SyncTransforms();
+        return chain;
+    }
+
+    /// <summary>The main camera where the rig puts it, <paramref name="fraction"/> of the way through the chunk's ride.</summary>
+    private static (Vector3 Eye, Quaternion Look) Seat(Chunk chunk, float fraction)
+    {
+        float t = fraction * chunk.MovementPath!.duration;
+        chunk.MovementPath.GetTween().Goto(t);
+        chunk.RotationPath!.GetTween().Goto(t);
+        var body = chunk.MovementPath.transform.position + Chunk.PlayerOffset;
+        var look = Rotation.LookRotation(chunk.RotationPath.transform.position - body);
+        return (body + look.Rotate(new Vector3(0f, LookPath.CameraHeight, 0f)), look);
+    }
+
+    /// <summary>The distance at which the game's fog has swallowed everything.</summary>
+    private const float FogEnd = 120f;
+
+    [Theory]
+    [MemberData(nameof(ChunkRoutes))]
+    public void Every_view_along_the_ride_meets_the_town_before_the_fog(string name, int turn)
+    {
+        var chain = LayChain(name, turn);
+        var geometry = new SceneGeometry(r => r.gameObject.layer != ContentLayers.IgnoreRaycast);
+        for (int i = 0; i <= 40; i++)
+        {
+            var (eye, look) = Seat(chain[1], i / 40f);
+            var forward = look.Forward();
+            float yaw = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+            // Level with the eye, across a view wider than the portrait window's: where ground would meet sky.
+            for (float off = -45f; off <= 45f; off += 5f)
+            {
+                var dir = Rotation.Euler(0f, yaw + off, 0f).Forward();
+                Assert.True(geometry.Raycast(eye, dir, FogEnd) is not null,
+                    $"{name} (turn {turn}) at {i * 2.5f:0}% of the ride: looking {off:+0;-0;0}° off the view, the eye sees the world's edge");
+            }
+        }
+    }
+
+    /// <summary>
+    /// How close drawn geometry may come to the main camera. The near plane (0.05) says nothing about it: a lamp
+    /// post or a wall corner a foot from the eye fills a third of the portrait view (36 degrees wide at 60 vertical)
+    /// and sweeps across it on a turn. So nothing ahead of or beside the eye within <see cref="CameraClearance"/>
+    /// (behind it nothing is ever seen: the view turns a quarter at most), and nothing inside the view within
+    /// <see cref="ViewClearance"/>, taking the view square (as wide as it is tall) to allow for wider windows.
+    /// </summary>
+    public const float CameraClearance = 0.8f;
+    public const float ViewClearance = 1.2f;
+
+    [Theory]
+    [MemberData(nameof(ChunkRoutes))]
+    public void No_prop_enemy_or_barrel_comes_within_the_cameras_clearance(string name, int turn)
+    {
+        var chain = LayChain(name, turn);
+        var chunk = chain[1];
+        // The ground lies below the eye, the pickups and zones are the pickups' own question.
+        var geometry = new SceneGeometry(r => r.gameObject.layer is not (ContentLayers.Ground or ContentLayers.IgnoreRaycast));
+        // An enemy past its guard zone is down in a won fight: what its body does is the ragdoll's question.
+        var downAt = new Dictionary<TargetScript, float>();
+        foreach (var guard in chunk.GetComponentsInChildren<CheckDeadTarget>(true)) downAt[guard.TargetScript!] = FractionAt(chunk, guard.transform.position);
+        float tanV = MathF.Tan(30f * Mathf.Deg2Rad);
+        for (int i = 0; i <= 400; i++)
+        {
+            float f = i / 400f;
+            var (eye, look) = Seat(chunk, f);
+            var back = Quaternion.Inverse(look);
+            bool InView(Vector3 local) => local.Z > 0f && MathF.Abs(local.X) <= local.Z * tanV && MathF.Abs(local.Y) <= local.Z * tanV;
+            var near = geometry.Nearest(eye, ViewClearance, (r, at) =>
+            {
+                if (r.GetComponentInParent<TargetScript>() is { } enemy && downAt.TryGetValue(enemy, out float down) && f > down) return false;
+                var local = back.Rotate(at - eye);
+                return InView(local) || (local.Z >= 0f && Vector3.Distance(at, eye) < CameraClearance);
+            });
+            if (near is not { } hit) continue;
+            bool inView = InView(back.Rotate(hit.At - eye));
+            Assert.Fail($"{name} (turn {turn}) at {f * 100f:0}% of the ride: {DescribeRenderer(hit.Renderer)} is {hit.Distance:0.00} from the camera{(inView ? " in view" : " beside it")}");
+        }
+    }
+
+    private static string DescribeRenderer(MeshRenderer r) =>
+        r.GetComponentInParent<BaseChunkItem>()?.name ?? r.GetComponentInParent<TargetScript>()?.name ?? r.GetComponentInParent<ExplosiveBarrelScript>()?.name ?? r.gameObject.name;
 
     private static string Describe(Collider c) =>
         c.GetComponentInParent<BaseChunkItem>()?.name ?? c.GetComponentInParent<TargetScript>()?.name ?? c.gameObject.name;

@@ -9,7 +9,15 @@ namespace Slowshot.Game;
 /// </summary>
 public static class CheckPointBuilder
 {
-    public const float FloatHeight = 1.5f;
+    /// <summary>Below the crosshair, so that it never stands between the view and what lies ahead.</summary>
+    public const float FloatHeight = 1.1f;
+
+    /// <summary>
+    /// How far past its trigger the diamond floats, and its size against its model: the player rides into the trigger
+    /// while the diamond is still some four metres ahead and a small mark in the view, never across the screen.
+    /// </summary>
+    public const float Lead = 3.6f;
+    public const float Scale = 0.55f;
 
     private static Mesh? _mesh;
 
@@ -19,7 +27,8 @@ public static class CheckPointBuilder
         go.tag = CheckPointItem.Tag;
         var trigger = ContentKit.AddBox(go, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 0.8f), trigger: true);
 
-        var visual = ContentKit.Child(go.transform, "Visual", new Vector3(0f, FloatHeight, 0f));
+        var visual = ContentKit.Child(go.transform, "Visual", new Vector3(0f, FloatHeight, Lead));
+        visual.transform.localScale = new Vector3(Scale);
         var renderer = ContentKit.AddMesh(visual, _mesh ??= BuildMesh(), ContentMaterials.Pickup);
 
         var pickup = go.AddComponent<CheckPointItem>();

@@ -13,6 +13,17 @@ internal static class RidePickupBuilder
     /// <summary>Height of a pickup's middle over the ride: under the eye line, so it comes toward the view and slips out below it as it is met.</summary>
     public const float FloatHeight = 0.8f;
 
+    /// <summary>
+    /// How far along the ride a pickup floats ahead of the point where it is taken. The body takes it from
+    /// <see cref="RidePickup.Reach"/> away, so it vanishes some three metres ahead of the eye, small and low in the
+    /// view, instead of swelling toward the lens on its last metre.
+    /// </summary>
+    public const float Lead = 2.2f;
+
+    /// <summary>Size of a crystal and of a key against their models: thumbnails in the view at the distance they are taken from.</summary>
+    public const float CrystalScale = 0.6f;
+    public const float KeyScale = 0.5f;
+
     private static Mesh? _gem, _key;
 
     public static readonly Material Gem = new(Color.white, "Content/Gem") { emissionColor = Color.FromHex("#1F5FD8") };
@@ -21,11 +32,12 @@ internal static class RidePickupBuilder
     public static RidePickup Build(Transform parent, string name, RidePickupKind kind, Vector3 localPosition, float yaw, bool regular, float phase)
     {
         var go = ContentKit.Child(parent, name, localPosition, ContentKit.Yaw(yaw), ContentLayers.IgnoreRaycast);
-        var visual = ContentKit.Child(go.transform, "Visual", new Vector3(0f, FloatHeight, 0f));
+        var visual = ContentKit.Child(go.transform, "Visual", new Vector3(0f, FloatHeight, Lead));
         bool key = kind == RidePickupKind.Key;
+        visual.transform.localScale = new Vector3(key ? KeyScale : CrystalScale);
         var body = ContentKit.AddMesh(visual, key ? _key ??= BuildKey() : _gem ??= BuildGem(), key ? KeyGold : Gem);
         var glow = ContentKit.Child(visual.transform, "Glow", Vector3.Zero).AddComponent<ParticleSystem>();
-        Glow(glow, key ? Color.FromHex("#FFC940").WithAlpha(0.5f) : Color.FromHex("#4FB8FF").WithAlpha(0.5f), key ? 0.95f : 0.85f);
+        Glow(glow, key ? Color.FromHex("#FFC940").WithAlpha(0.5f) : Color.FromHex("#4FB8FF").WithAlpha(0.5f), (key ? 0.95f * KeyScale : 0.85f * CrystalScale));
 
         var pickup = go.AddComponent<RidePickup>();
         pickup.Kind = kind;

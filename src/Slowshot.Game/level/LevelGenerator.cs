@@ -129,6 +129,7 @@ public sealed class LevelGenerator : Behaviour
         isBuild = true;
         int level = PlayerData.CurrentLevel;
         RidePickups.Lay(_Chunks, level, !TutorialController.IsTutorialComplete);
+        Backdrop.Lay(_Chunks, ParentLevel);
         MaterialChanger.ApplyLevelTheme(BonusLevelController.IsBonus(level));
         OnBuildLevel?.Invoke(new List<BaseChunk>(_Chunks));
         ShowcaseModels.MakeNextSneakerAhead();
