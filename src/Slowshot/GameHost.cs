@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Slowshot.Engine;
 using Slowshot.Game;
 using Slowshot.Services;
@@ -20,6 +21,37 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The physics engine's rehearsal on its own world (see <see cref="Physics.Rehearse"/>), done before the game scene.</summary>
     private Task? _physicsRehearsal;
+
+    // SIGTERM and SIGINT end the run at the next frame's end, as a closed window does: the settings are saved and the
+    // process exits 0. The handler runs on a thread of its own; the frame loop reads the flag.
+    private static volatile int _stopSignal;
+    private bool _stopLogged;
+    private PosixSignalRegistration[] _signals = [];
+
+    private void ListenForStopSignals()
+    {
+        try
+        {
+            _signals =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal),
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal),
+            ];
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+        {
+            Debug.LogWarningFormat("Stop signals cannot be handled here ({0}); they end the game without a last save", e.Message);
+        }
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignal = context.Signal == PosixSignal.SIGINT ? 2 : 15;
+    }
+
+    /// <summary>A stop signal has arrived: the run ends at this frame.</summary>
+    public static bool StopSignalled => _stopSignal != 0;
 
     private GameHost(HostOptions options, LocalPublisherSdk sdk, IAutoplayBot? bot, int seed, string? startupError, bool assetsPending)
     {
@@ -82,7 +114,9 @@ public sealed class GameHost : IDisposable
         var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
             ? new GalleryBot(new GalleryDirector(found))
             : AutoplayBots.Create(options.Autoplay);
-        return new GameHost(options, sdk, bot, seed, startupError, deferAssets) { _physicsRehearsal = physicsRehearsal };
+        var host = new GameHost(options, sdk, bot, seed, startupError, deferAssets) { _physicsRehearsal = physicsRehearsal };
+        host.ListenForStopSignals();
+        return host;
     }
 
     /// <summary>
@@ -184,6 +218,12 @@ public sealed class GameHost : IDisposable
     public bool ShouldStop(int framesDone)
     {
         if (Application.QuitRequested) return true;
+        if (_stopSignal != 0)
+        {
+            if (!_stopLogged) Debug.LogFormat("{0} received at frame {1}: the run ends here, saving what is due", _stopSignal == 2 ? "SIGINT" : "SIGTERM", framesDone);
+            _stopLogged = true;
+            return true;
+        }
         if (Options.Frames is { } frames && framesDone >= frames) return true;
         // A gallery scene ends once ready when it is shot or run headless; otherwise it stays up to be looked at.
         if (Bot is GalleryBot gallery && (Options.Headless || Options.Screenshot is not null) && gallery.Director.ReadyFrame is int ready && framesDone > ready)
@@ -198,6 +238,7 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var signal in _signals) signal.Dispose();
         Prefs.Shutdown();
         SpriteDiskCache.Save();
         Sdk.Dispose();

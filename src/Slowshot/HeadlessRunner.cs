@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Slowshot.Engine;
 using Slowshot.Game;
 
@@ -9,6 +10,21 @@ public static class HeadlessRunner
 {
     /// <summary>SLOWSHOT_ALLOC_TRACE=1 logs every counted frame that allocates, after the steady window opens, to find what still allocates.</summary>
     private static readonly bool TraceAllocations = Environment.GetEnvironmentVariable("SLOWSHOT_ALLOC_TRACE") == "1";
+
+    /// <summary>
+    /// SLOWSHOT_SIGNAL_AT_FRAME=N:S sends the process signal S (9 for SIGKILL, 15 for SIGTERM) as frame N begins: the
+    /// stop checks (tools/killcheck) stop a run at a chosen instant of the game, such as the middle of a payout.
+    /// </summary>
+    private static readonly (int Frame, int Signal)? SignalAtFrame = ParseSignalAt(Environment.GetEnvironmentVariable("SLOWSHOT_SIGNAL_AT_FRAME"));
+
+    private static (int, int)? ParseSignalAt(string? text)
+    {
+        if (text?.Split(':') is not [var frame, var signal]) return null;
+        return int.TryParse(frame, out int f) && int.TryParse(signal, out int s) && s > 0 ? (f, s) : null;
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     /// <summary>Runs until a limit is reached and returns the measurements of the run.</summary>
     public static FrameStats Run(GameHost host)
@@ -21,6 +37,7 @@ public static class HeadlessRunner
         int frame = 0;
         while (!host.ShouldStop(frame))
         {
+            if (SignalAtFrame is { } at && at.Frame == frame) SendSignal(Environment.ProcessId, at.Signal);
             int loads = Application.LoadCount;
             int finished = RunStats.LevelsWon + RunStats.LevelsLost;
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();

@@ -51,7 +51,9 @@ public class EconomyRidePickupTests : UiTest
         Assert.All(onStart, p => Assert.False(p.IsShown));
         Assert.Equal(onStart.Count, CrystalPickaper.CountGemsPickaped);
         Assert.Equal(onStart.Count, RunStats.GemsCollected);
-        Assert.Equal(onStart.Count, Prefs.GetInt(CrystalPickaper.StoreKey));
+        // Held for the level's run: a save in the middle of it (the shop after a loss) stores none of them; the win does.
+        Progress.Commit("test");
+        Assert.Equal(0, Prefs.GetInt(CrystalPickaper.StoreKey));
         Assert.IsType<GemPickupParticle>(EffectPool.LastEffect);
         Assert.Equal(ChunkPlan.CrystalGroups, Shown(Chain[1]).Count());
 
@@ -124,6 +126,7 @@ public class EconomyRidePickupTests : UiTest
             Chain[Chain.Count / 2].Pickups.Single(p => p.Kind == RidePickupKind.Key).Collect();
         }
         Assert.Equal(ChestRoomController.MaxKeys, ChestRoomController.CountKeys);
+        Progress.Commit("test");
         Assert.Equal(ChestRoomController.MaxKeys, Prefs.GetInt(ChestRoomController.KeyCountKey));
         Assert.Equal(3, RunStats.KeysCollected);
         Assert.Equal(0, CrystalPickaper.CountGemsPickaped);

@@ -48,7 +48,10 @@ public sealed class EconomyTests : GameTest
         PlayerData.SneakerSelectedChanged += k => order.Add($"wear {k}");
 
         RewardManager.UnlockReward(RewardKey.Boots4);
-        Assert.Equal(["own True saved=1", "unlocked Boots4", "wear Boots4"], order);
+        // The flag is kept for the next commit of the progress, which stores it.
+        Assert.Equal(["own True saved=0", "unlocked Boots4", "wear Boots4"], order);
+        Progress.Commit("test");
+        Assert.Equal(1, Prefs.GetInt("Boots4"));
         Assert.Equal(RewardKey.Boots4, PlayerData.SneakerSelected);
 
         RewardManager.UnlockReward(RewardKey.Skin1);
@@ -85,13 +88,16 @@ public sealed class EconomyTests : GameTest
         Assert.Equal(30, BoxRewardController.GetCountGemsToNextReward());
         BoxRewardController.AddProgress();
         Assert.Equal(1f / 3f, BoxRewardController.Fill(30), 4);
+        Assert.Equal(0, Prefs.GetInt(BoxRewardController.KeyBoxRewardProgress));
+        Progress.Commit("test");
         Assert.Equal(30, Prefs.GetInt(BoxRewardController.KeyBoxRewardProgress));
         BoxRewardController.AddProgress();
         Assert.Equal(RewardKey.Boots3, BoxRewardController.AddProgress());
         Assert.Equal(999999, BoxRewardController.GetCountGemsToNextReward());
         Assert.Null(BoxRewardController.AddProgress());
 
-        // A restart reads the progress back.
+        // A restart reads the committed progress back.
+        Progress.Commit("test");
         BoxRewardController.ResetState();
         BoxRewardController.Init();
         Assert.Equal(60, BoxRewardController.CurrentProgress);
@@ -113,6 +119,8 @@ public sealed class EconomyTests : GameTest
         ChestRoomController.SetKeysCount(-5);
         Assert.Equal(["keys 0 can=False", "keys 2 can=True", "keys 3 can=True", "state Open", "keys 3 can=True", "keys 3 can=True",
             "keys 2 can=True", "state Close", "keys 0 can=False"], told);
+        Assert.Equal(-1, Prefs.GetInt(ChestRoomController.KeyCountKey, -1));
+        Progress.Commit("test");
         Assert.Equal(0, Prefs.GetInt(ChestRoomController.KeyCountKey, -1));
 
         // A restart restores the stored wallet, clamped.

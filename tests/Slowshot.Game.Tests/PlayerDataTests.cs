@@ -28,42 +28,33 @@ public class PlayerDataTests : GameTest
     }
 
     [Fact]
-    public void Setters_compare_the_raw_value_then_clamp_announce_and_save()
+    public void Setters_compare_the_raw_value_clamp_and_announce_and_only_a_commit_writes()
     {
         PlayerData.Init();
         var announced = new List<int>();
         PlayerData.CountСrystalsChanged += announced.Add;
+        int storedWhenLevelRaised = -1;
+        PlayerData.CurrentLevelChanged += _ => storedWhenLevelRaised = Prefs.GetInt(PlayerData.LevelKey, -1);
 
         Prefs.DeleteAll();
-        PlayerData.CountСrystals = 0; // unchanged: nothing written, nothing raised
-        Assert.False(Prefs.HasKey("levelIndex"));
+        PlayerData.CountСrystals = 0; // unchanged: nothing raised
         Assert.Empty(announced);
-
-        PlayerData.CountСrystals = -5; // differs from 0, stored as 0
+        PlayerData.CountСrystals = -5; // differs from 0, kept as 0
         Assert.Equal([0], announced);
-        Assert.True(Prefs.HasKey("levelIndex"));
         Assert.Contains(Debug.Captured!, l => l.Message == "0");
-
         PlayerData.CurrentLevel = -3;
         Assert.Equal(0, PlayerData.CurrentLevel);
-        Assert.Equal(0, Prefs.GetInt("levelIndex", -1));
-
-        Prefs.DeleteAll();
-        PlayerData.AnalyticsLevelIndex = PlayerData.AnalyticsLevelIndex; // no equality test: still saves
-        Assert.True(Prefs.HasKey("AnalyticsLevelIndex"));
-    }
-
-    [Fact]
-    public void Listeners_run_before_the_crystal_balance_is_stored_and_after_other_values()
-    {
-        PlayerData.Init();
-        int storedWhenCrystalsRaised = -1, storedWhenLevelRaised = -1;
-        PlayerData.CountСrystalsChanged += _ => storedWhenCrystalsRaised = Prefs.GetInt(PlayerData.CrystalKey, -1);
-        PlayerData.CurrentLevelChanged += _ => storedWhenLevelRaised = Prefs.GetInt(PlayerData.LevelKey, -1);
         PlayerData.CountСrystals = 40;
-        PlayerData.CurrentLevel = 7;
-        Assert.Equal(0, storedWhenCrystalsRaised);
-        Assert.Equal(7, storedWhenLevelRaised);
+        PlayerData.AnalyticsLevelIndex = 9;
+        // Nothing reaches the settings between two commits of the progress.
+        Assert.Equal(-1, storedWhenLevelRaised);
+        Assert.Equal(0, Prefs.Store.Count);
+
+        Progress.Commit("test");
+        Assert.Equal(40, Prefs.GetInt(PlayerData.CrystalKey, -1));
+        Assert.Equal(0, Prefs.GetInt(PlayerData.LevelKey, -1));
+        Assert.Equal(9, Prefs.GetInt(PlayerData.AnalyticsLevelKey, -1));
+        Assert.Equal((int)RewardKey.Boots1, Prefs.GetInt(PlayerData.SneakerKey, -1));
     }
 
     // Stored level numbers (levelIndex, AnalyticsLevelIndex) and the level played: levels count from 1.

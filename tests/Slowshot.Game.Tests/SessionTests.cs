@@ -16,6 +16,14 @@ public class SessionTests : GameTest
         GameController.IsGameStarted = false;
         Assert.Equal(2, started);
         Assert.Equal(1, stopped);
+        // The level's start is reported once per attempt: a revive goes on with the same one, a restart begins the next.
+        Assert.Equal(1, Sdk.Calls.Count(c => c == "started 1"));
+        ExpectError("Page not found GamePage");
+        GameController.RevivePlayer();
+        GameController.IsGameStarted = true;
+        Assert.Equal(1, Sdk.Calls.Count(c => c == "started 1"));
+        GameController.RestartLevel();
+        GameController.IsGameStarted = true;
         Assert.Equal(2, Sdk.Calls.Count(c => c == "started 1"));
     }
 

@@ -50,6 +50,7 @@ public sealed class ApplicationObserver : Behaviour
         CrystalPickaper.Init();
         ChestRoomController.Init();
         ChestRoomRewardConfigGenerator.Init();
+        Progress.Init();
     }
 
     protected override void Awake()

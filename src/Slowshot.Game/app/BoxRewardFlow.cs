@@ -30,11 +30,14 @@ public sealed class BoxRewardFlow : Behaviour
     /// <summary>The sneaker the reward page is still to show, if any.</summary>
     public static RewardKey? PendingReward => _pending;
 
-    /// <summary>Adds the won level's step (a second finish of the same level adds nothing).</summary>
+    /// <summary>
+    /// Adds the won level's step, saved with the win. A second finish of the same level adds nothing, also after a
+    /// stop: the saved mark of the won level tells (<see cref="Progress.WonLevel"/>).
+    /// </summary>
     public static void LevelWon()
     {
-        int level = PlayerData.AnalyticsLevelIndex;
-        if (_creditedLevel == level) return;
+        int level = PlayerData.CurrentLevel;
+        if (_creditedLevel == level || Progress.IsCurrentLevelWon) return;
         _creditedLevel = level;
         int from = BoxRewardController.CurrentProgress;
         int to = BoxRewardController.GetNextProgress;

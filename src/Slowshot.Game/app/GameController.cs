@@ -14,6 +14,9 @@ public sealed class GameController : Behaviour
     private static GameController? _instance;
     private static bool _isGameStarted;
 
+    /// <summary>"level started" has been reported for the current attempt (a revive goes on with the same attempt).</summary>
+    private static bool _startReported;
+
     public static event Action? GameStarted;
     public static event Action? GameStopped;
     public static event Action<float>? OnProgressChanged;
@@ -28,7 +31,10 @@ public sealed class GameController : Behaviour
     /// <summary>The level is finished, however the finish came: at the end of the run, from the debug panel or a progress of 1.</summary>
     public static event Action? LevelFinished;
 
-    /// <summary>Gameplay is running. Every assignment acts, even with the same value.</summary>
+    /// <summary>
+    /// Gameplay is running. Every assignment acts, even with the same value; the level's start is reported once per
+    /// attempt (a new level, or the level started again after a loss), not again when a revive goes on.
+    /// </summary>
     public static bool IsGameStarted
     {
         get => _isGameStarted;
@@ -38,6 +44,8 @@ public sealed class GameController : Behaviour
             if (value)
             {
                 GameStarted?.Invoke();
+                if (_startReported) return;
+                _startReported = true;
                 Advertisment.LevelStarted(PlayerData.CurrentLevel);
             }
             else
@@ -65,6 +73,7 @@ public sealed class GameController : Behaviour
         if (IntroController.Covers)
         {
             GameStart(false);
+            ResumeWonLevel();
             yield break;
         }
         LevelPrep.ForNextBuild();
@@ -74,6 +83,24 @@ public sealed class GameController : Behaviour
             yield return null;
         }
         GameStart(false);
+        ResumeWonLevel();
+    }
+
+    /// <summary>
+    /// A game stopped between a won level and the next one (its win saved, the way on not yet): the level is not
+    /// played again, its finish page opens once more and the way on continues from there. Nothing is credited again.
+    /// </summary>
+    private static void ResumeWonLevel()
+    {
+        if (!Progress.IsCurrentLevelWon) return;
+        Debug.LogFormat("Level {0} was won before the game stopped: back on its finish page", PlayerData.CurrentLevel);
+        OpenFinishPage();
+    }
+
+    private static void OpenFinishPage()
+    {
+        if (BonusLevelController.IsBonusLevel) PageManager.Open<FinishBonusLevelPage>();
+        else PageManager.Open<FinishPage>();
     }
 
     /// <summary>
@@ -85,6 +112,8 @@ public sealed class GameController : Behaviour
     public static void GameStart(bool startGameplay)
     {
         ReviveOffer.NewAttempt();
+        _startReported = false;
+        Progress.LevelBuilt();
         LevelGenerator.Generate();
         PageManager.Open<GamePage>();
         if (startGameplay) IsGameStarted = true;
@@ -114,12 +143,14 @@ public sealed class GameController : Behaviour
         Loose();
     }
 
+    /// <summary>The level is won: its gains are credited and saved (once per level, however often it finishes), then its finish page opens.</summary>
     public static void GameFinished()
     {
+        bool credited = Progress.IsCurrentLevelWon;
         LevelFinished?.Invoke();
+        if (!credited) Progress.LevelWon();
         if (LevelGenerator.Instance is { isBuild: true }) LevelPrep.ForNextBuild(); // while the finish page plays
-        if (BonusLevelController.IsBonusLevel) PageManager.Open<FinishBonusLevelPage>();
-        else PageManager.Open<FinishPage>();
+        OpenFinishPage();
         IsGameStarted = false;
         RunStats.LevelsWon++;
     }
@@ -129,6 +160,7 @@ public sealed class GameController : Behaviour
     {
         RunStats.LevelsPassed++;
         ReviveOffer.NewAttempt();
+        _startReported = false;
         IsGameStarted = false;
         PageManager.Open<GamePage>();
         LevelRestart?.Invoke();
@@ -163,11 +195,13 @@ public sealed class GameController : Behaviour
     // Made once: the way on out of the treasure room, handed to it at each visit.
     private static readonly Action NextLevelAfterRoom = StartNextLevel;
 
+    // The level number is saved with everything the way from the finish page brought: a payout, a visit, a sneaker.
     private static void StartNextLevel()
     {
         Advertisment.LevelComplete(PlayerData.AnalyticsLevelIndex);
         PlayerData.CurrentLevel = PlayerData.Next(PlayerData.CurrentLevel);
         PlayerData.AnalyticsLevelIndex = PlayerData.Next(PlayerData.AnalyticsLevelIndex);
+        Progress.Commit("level advance");
         RunStats.LevelsPassed++;
         GameStart(false);
     }
@@ -190,6 +224,7 @@ public sealed class GameController : Behaviour
     {
         OnBonusLevelReady = null;
         _isGameStarted = false;
+        _startReported = false;
         GameStarted = GameStopped = LevelRestart = LevelFinished = PlayerRevived = null;
         OnProgressChanged = null;
     }

@@ -12,6 +12,7 @@ internal static class GameReset
         ApplicationObserver.ResetState();
         InputController.IsClicked = false;
         PlayerData.ResetState();
+        Progress.ResetState();
         TutorialController.ResetState();
         TimeScaleManager.ResetState();
         TimeScaleStorage.SetInstance(null);

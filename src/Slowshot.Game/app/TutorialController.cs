@@ -15,8 +15,8 @@ public static class TutorialController
         private set
         {
             _isTutorialComplete = value;
+            // Done as the tutorial level ends: saved with that level's win, in the same frame.
             Prefs.SetInt(Key, value ? 1 : 0);
-            Prefs.Save();
         }
     }
 

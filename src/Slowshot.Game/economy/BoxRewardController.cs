@@ -23,7 +23,7 @@ public static class BoxRewardController
 
     public static int CurrentProgress => _currentProgress;
 
-    public static int GetNextProgress => _currentProgress + StepAddProgress;
+    public static int GetNextProgress => Counter.Add(_currentProgress, StepAddProgress);
 
     /// <summary>What the next sneaker still needs; 999999 when every sneaker of the track is owned (or there is no track).</summary>
     public static int GetCountGemsToNextReward() => FindReward() is { } next ? next.CountLevelsToOpen - _currentProgress : 999999;
@@ -57,19 +57,20 @@ public static class BoxRewardController
     }
 
     /// <summary>
-    /// A won level: the progress grows by one step and is saved. When it reaches the next sneaker, that sneaker is
-    /// owned and worn, and returned so that the reward page can show it; otherwise none.
+    /// A won level: the progress grows by one step (stopping at the largest value), to be saved with the win. When it
+    /// reaches the next sneaker, that sneaker is owned and worn, and returned so that the reward page can show it;
+    /// otherwise none.
     /// </summary>
     public static RewardKey? AddProgress()
     {
         var next = FindReward();
-        _currentProgress += StepAddProgress;
-        Prefs.SetInt(KeyBoxRewardProgress, _currentProgress);
-        Prefs.Save();
+        _currentProgress = GetNextProgress;
         if (next is null || _currentProgress < next.CountLevelsToOpen) return null;
         RewardManager.UnlockReward(next.Key);
         return next.Key;
     }
+
+    internal static void Store() => Prefs.SetInt(KeyBoxRewardProgress, _currentProgress);
 
     private static BoxRewards? FindReward()
     {

@@ -9,8 +9,8 @@ public enum ChestRoomState
 }
 
 /// <summary>
-/// The key wallet: 0 to 3 keys, stored under "KeyCount" on every change and read back at start-up. A full wallet
-/// opens the chest room.
+/// The key wallet: 0 to 3 keys, stored under "KeyCount" with each commit of the progress (<see cref="Progress"/>)
+/// and read back, clamped, at start-up. A full wallet opens the chest room.
 /// </summary>
 public static class ChestRoomController
 {
@@ -29,8 +29,6 @@ public static class ChestRoomController
         private set
         {
             _countKeys = Math.Clamp(value, 0, MaxKeys);
-            Prefs.SetInt(KeyCountKey, _countKeys);
-            Prefs.Save();
             CountKeysChanged?.Invoke(_countKeys);
             var state = _countKeys > 2 ? ChestRoomState.Open : ChestRoomState.Close;
             if (state == _chestRoomState) return;
@@ -52,6 +50,11 @@ public static class ChestRoomController
     }
 
     public static void AddKey() => CountKeys = _countKeys + 1;
+
+    /// <summary>The wallet as the next commit stores it: without the keys the running level has picked up.</summary>
+    public static int StoredKeys => Math.Clamp(_countKeys - Progress.Run.Keys, 0, MaxKeys);
+
+    internal static void Store() => Prefs.SetInt(KeyCountKey, StoredKeys);
 
     public static void RemoveKey() => CountKeys = _countKeys - 1;
 

@@ -4,9 +4,9 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// Crystals picked up on the ride and not paid out yet. Kept in the settings, so that crystals shown as collected
-/// are still there after the game is quit; a completed payout sets it back to 0. A pickup is written to disk with
-/// the next save, at the latest when its chunk is done (a save forces the file to disk, which a frame that picks up a
-/// crystal cannot afford); setting it to 0 after a payout is saved at once, so a paid amount is never paid again.
+/// are still there after the game is quit; a completed payout sets it back to 0. Like the rest of the progress it
+/// reaches the disk with a commit (<see cref="Progress"/>): the crystals of a level with the level's win, a payout's
+/// zero with the level advance it leads to.
 /// </summary>
 public static class CrystalPickaper
 {
@@ -17,31 +17,29 @@ public static class CrystalPickaper
 
     private static int _countGemsPickaped;
 
-    public static void Init()
-    {
-        _countGemsPickaped = Math.Max(0, Prefs.GetInt(StoreKey, 0));
-        Chunk.OnComplite -= SaveAtChunkEnd;
-        Chunk.OnComplite += SaveAtChunkEnd;
-    }
+    public static void Init() => _countGemsPickaped = Math.Max(0, Prefs.GetInt(StoreKey, 0));
 
-    private static void SaveAtChunkEnd(Chunk chunk) => Prefs.Save();
-
-    /// <summary>Every assignment is stored and told, even with the same value.</summary>
+    /// <summary>Every assignment is kept and told, even with the same value.</summary>
     public static int CountGemsPickaped
     {
         get => _countGemsPickaped;
         set
         {
             _countGemsPickaped = value;
-            Prefs.SetInt(StoreKey, value);
-            if (value == 0) Prefs.Save();
             CountGemPickupedChanged?.Invoke(value);
         }
     }
 
+    /// <summary>Adds <paramref name="amount"/>; the count stops at the largest value instead of wrapping.</summary>
+    public static void Add(int amount) => CountGemsPickaped = Counter.Add(_countGemsPickaped, amount);
+
+    /// <summary>The count as the next commit stores it: without what the running level has picked up or paid.</summary>
+    public static int StoredCount => Math.Max(0, Counter.Add(_countGemsPickaped, -Progress.Run.Collected));
+
+    internal static void Store() => Prefs.SetInt(StoreKey, StoredCount);
+
     internal static void ResetState()
     {
-        Chunk.OnComplite -= SaveAtChunkEnd;
         CountGemPickupedChanged = null;
         _countGemsPickaped = 0;
     }

@@ -394,7 +394,7 @@ public static class CrystalPayout
         var fly = FlyController.Instance;
         if (k == 0 || fly is null || fly.gemPrefab is null || start is null || finish is null)
         {
-            PlayerData.CountСrystals += n;
+            PlayerData.AddCrystals(n);
             onComplete?.Invoke();
             return;
         }
@@ -436,7 +436,7 @@ public static class CrystalPayout
         {
             if (Settled) return;
             Credited += PerIcon;
-            PlayerData.CountСrystals += PerIcon;
+            PlayerData.AddCrystals(PerIcon);
         }
 
         private void Settle()
@@ -444,7 +444,7 @@ public static class CrystalPayout
             if (Settled) return;
             Settled = true;
             Running--;
-            PlayerData.CountСrystals += Owed - Credited;
+            PlayerData.AddCrystals(Owed - Credited);
             Credited = Owed;
         }
 

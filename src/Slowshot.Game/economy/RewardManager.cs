@@ -20,15 +20,17 @@ public sealed class Reward
     public RewardConfig Config => _rewardConfig;
     public Sprite? Visualize => RewardArt.Picture(_rewardConfig);
 
-    /// <summary>Every assignment stores the flag, saves it under the key's name and tells the listeners.</summary>
+    /// <summary>The flag has been assigned since the start: the next commit stores it under the key's name.</summary>
+    internal bool IsAssigned { get; private set; }
+
+    /// <summary>Every assignment keeps the flag for the next commit and tells the listeners.</summary>
     public bool IsUnlock
     {
         get => _isUnlock;
         set
         {
             _isUnlock = value;
-            Prefs.SetInt(RewardManager.FlagKey(Key), value ? 1 : 0);
-            Prefs.Save();
+            IsAssigned = true;
             IsUnlockChanged?.Invoke(value);
         }
     }
@@ -66,7 +68,10 @@ public static class RewardManager
         _ => key.ToString(),
     };
 
-    /// <summary>One reward per entry of the asset. <c>FAKE</c> is a placeholder: it never counts as owned, whatever is stored.</summary>
+    /// <summary>
+    /// One reward per entry of the asset. A stored flag counts as owned only when it is exactly 1 (anything else, as
+    /// a damaged file may hold, is not owned). <c>FAKE</c> is a placeholder: it never counts as owned, whatever is stored.
+    /// </summary>
     public static void Init()
     {
         Rewards.Clear();
@@ -76,6 +81,13 @@ public static class RewardManager
             bool unlocked = config.Key != RewardKey.FAKE && Prefs.GetInt(FlagKey(config.Key), config.IsUnlock ? 1 : 0) == 1;
             Rewards.Add(config.Key, new Reward(config, unlocked));
         }
+    }
+
+    /// <summary>Writes the flag of every reward assigned since the start (saved by the caller, with the rest of a commit).</summary>
+    internal static void Store()
+    {
+        foreach (var reward in Rewards.Values)
+            if (reward.IsAssigned) Prefs.SetInt(FlagKey(reward.Key), reward.IsUnlock ? 1 : 0);
     }
 
     private static bool ContainsKey(RewardKey key)

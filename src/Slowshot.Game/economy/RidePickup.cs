@@ -13,7 +13,9 @@ public enum RidePickupKind
 /// <summary>
 /// A crystal or a key floating over the ride of a chunk. Riding through it (the player's body passes within
 /// <see cref="Reach"/> of it) plays its burst, hides it and pays it once: a crystal into the collected crystals, a key into the wallet. It shows
-/// again only when a level is built anew, so replaying a chunk after a restart cannot pay it twice.
+/// again only when a level is built anew, so replaying a chunk after a restart cannot pay it twice. What it pays
+/// belongs to the level's run and is saved with the level's win (<see cref="Progress"/>): a game stopped before the
+/// win builds the level anew and offers the pickup again.
 /// </summary>
 public sealed class RidePickup : Behaviour
 {
@@ -106,13 +108,16 @@ public sealed class RidePickup : Behaviour
         if (Kind == RidePickupKind.Key)
         {
             EffectPool.GetEffect<KeyPickupParticle>(at, parent, 0f, true);
+            int before = ChestRoomController.CountKeys;
             ChestRoomController.AddKey();
+            Progress.Run.PickedUp(0, ChestRoomController.CountKeys - before);
             RunStats.KeysCollected++;
         }
         else
         {
             EffectPool.GetEffect<GemPickupParticle>(at, parent, 0f, true);
-            CrystalPickaper.CountGemsPickaped += 1;
+            CrystalPickaper.Add(1);
+            Progress.Run.PickedUp(1, 0);
             RunStats.GemsCollected++;
         }
     }

@@ -154,7 +154,10 @@ public sealed class ChestRoomItem : Behaviour, IBotTapTarget
     /// chest holds the record's high or low amount, at even odds. An item that cannot be won any more (already owned,
     /// the placeholder, or missing from the catalogue) is replaced by the ladder's crystal amount.
     /// </summary>
-    public void SetReward(ChestRoomRewardConfig config, bool isMainReward)
+    public void SetReward(ChestRoomRewardConfig config, bool isMainReward) => SetReward(config, isMainReward, Rng.value > 0.5f);
+
+    /// <summary>Loads the chest as above, an ordinary chest with the high amount when <paramref name="high"/>, else the low one.</summary>
+    public void SetReward(ChestRoomRewardConfig config, bool isMainReward, bool high)
     {
         HideChest();
         _myConfig = config;
@@ -182,7 +185,7 @@ public sealed class ChestRoomItem : Behaviour, IBotTapTarget
             return;
         }
         _rewardKey = null;
-        ShowCrystals(Rng.value > 0.5f ? config.MaxCrystal : config.MinCrystal);
+        ShowCrystals(high ? config.MaxCrystal : config.MinCrystal);
     }
 
     private void ShowCrystals(int amount)
@@ -255,7 +258,7 @@ public sealed class ChestRoomItem : Behaviour, IBotTapTarget
         // A crystal main prize, or an item that was won elsewhere since the chest was loaded.
         int amount = _countCrystals >= 0 ? _countCrystals : LadderCrystalAmount(_myConfig ?? new ChestRoomRewardConfig());
         CrystalsPaid = amount;
-        PlayerData.CountСrystals += amount;
+        PlayerData.AddCrystals(amount);
         Debug.Log($"Chest {Number} of {ChestRoomListItems.SIZE}: main prize {amount} crystals");
     }
 

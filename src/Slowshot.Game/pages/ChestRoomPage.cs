@@ -142,10 +142,14 @@ public sealed class ChestRoomPage : BasePage
         if (group is not null) group.alpha = alpha;
     }
 
+    // A visit's prizes are drawn from a stream of the level it follows: the visit made again after a stop draws the same.
     private void LoadRewards()
     {
+        if (_visitsLevel != PlayerData.CurrentLevel) _visitsAtLevel = 0;
+        _visitsLevel = PlayerData.CurrentLevel;
+        var draws = DrawStream.ForVisit(_visitsLevel, _visitsAtLevel++);
         var config = ChestRoomRewardConfigGenerator.GetConfig();
-        int main = Rng.Range(0, ChestRoomListItems.SIZE);
+        int main = draws.Range(0, ChestRoomListItems.SIZE);
         bool crystals = config.IsCrystals || !ChestRoomItem.IsWinnable(config.Key);
         if (_mainReward is not null)
         {
@@ -165,8 +169,11 @@ public sealed class ChestRoomPage : BasePage
         }
         var items = _chestRoomItems;
         if (items is null) return;
-        for (int i = 0; i < items.Count; i++) items[i].SetReward(config, i == main);
+        for (int i = 0; i < items.Count; i++) items[i].SetReward(config, i == main, draws.Value > 0.5f);
     }
+
+    // Visits made at the current level since the start: each draws from its own stream.
+    private static int _visitsLevel, _visitsAtLevel;
 
     // The chests pop in one by one in a random order; they take taps from now on, while still popping in.
     private void ShowChests()
@@ -320,8 +327,13 @@ public sealed class ChestRoomPage : BasePage
         Debug.Log($"Chest room left: {opened} of {ChestRoomListItems.SIZE} chests opened, {crystals} crystals won, balance {_balanceAtOpen} -> {PlayerData.CountСrystals}");
         var then = _then;
         _then = null;
+        // The keys spent and the prizes won are saved with the level advance that follows; a visit on its own saves here.
         if (then is not null) then();
-        else PageManager.Open<GamePage>();
+        else
+        {
+            Progress.Commit("treasure room");
+            PageManager.Open<GamePage>();
+        }
     }
 
     public override void CloseAnimation() => Close();
@@ -339,6 +351,7 @@ public sealed class ChestRoomPage : BasePage
     {
         ChestRoomClose = null;
         _then = null;
+        _visitsLevel = _visitsAtLevel = 0;
     }
 }
 

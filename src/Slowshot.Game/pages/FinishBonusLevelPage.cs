@@ -79,6 +79,8 @@ public sealed class FinishBonusLevelPage : BasePage
 
     public override void Open()
     {
+        // Opened while its closing still runs (at a start that comes back to a won level): the closing must not end it.
+        _closing?.Pause();
         _closedAnimation = false;
         _continued = false;
         _countUp?.Pause();
@@ -173,7 +175,7 @@ public sealed class FinishBonusLevelPage : BasePage
             return;
         }
         _countFrom = n;
-        _countTo = n * Multiplier;
+        _countTo = Counter.Multiply(n, Multiplier);
         if (_countUp is { } made && made.IsActive()) made.RestartAsNew();
         else _countUp = MakeCountUp();
     }
@@ -181,7 +183,7 @@ public sealed class FinishBonusLevelPage : BasePage
     private static float Nothing() => 0f;
 
     // The count-up runs over its way from the collected amount to five times it, to the nearest whole crystal.
-    private void CountTo(float f) => ShowCounted((int)MathF.Round(_countFrom + (_countTo - _countFrom) * f));
+    private void CountTo(float f) => ShowCounted((int)Math.Round(_countFrom + ((double)_countTo - _countFrom) * f));
 
     // Every new value is stored and shown; a frame that brings no new value writes nothing.
     private void ShowCounted(int value)
@@ -203,6 +205,7 @@ public sealed class FinishBonusLevelPage : BasePage
             return;
         }
         _collectedCrystalIndicator?.SetValue(0);
+        Debug.LogFormat("Bonus payout of {0} crystals begins at frame {1}; saved with the level advance", n, Time.frameCount);
         CrystalPayout.Pay(n, _gemStart, _gemFinish, _paid ??= Paid);
     }
 

@@ -39,6 +39,8 @@ public sealed class FinishPage : BasePage
 
     public override void Open()
     {
+        // Opened while its closing still runs (at a start that comes back to a won level): the closing must not end it.
+        _closing?.Pause();
         _nextButtonCLicked = false;
         if (_uiParent is not null) _uiParent.alpha = 1f;
         if (_label is not null) _label.alpha = 0f;

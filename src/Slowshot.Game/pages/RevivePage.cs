@@ -240,13 +240,21 @@ public sealed class RevivePage : BasePage
         _noThanksButtonClick = true;
         _reviveTimer?.PauseTimer();
         int n = CrystalPickaper.CountGemsPickaped;
+        _paying = n;
         _collectedCrystalIndicator?.SetValue(0);
         // The skip is reported once, by the loss that follows.
-        CrystalPayout.Pay(n, _gemStart, _gemFinish, Lost);
+        CrystalPayout.Pay(n, _gemStart, _gemFinish, _lost ??= Lost);
     }
 
-    private static void Lost()
+    [NonSerialized] private int _paying;
+    [NonSerialized] private Action? _lost;
+
+    // The payout belongs to the level's run, like the pickups it pays: it is saved with the level's win, and a stop
+    // before that leaves the crystals collected, as they were when the level was built.
+    private void Lost()
     {
+        Progress.Run.PaidOut(Math.Max(0, _paying));
+        _paying = 0;
         CrystalPickaper.CountGemsPickaped = 0;
         ReviveOffer.Declined();
     }

@@ -3,8 +3,9 @@ using Slowshot.Engine;
 namespace Slowshot.Game;
 
 /// <summary>
-/// The player's progress while the game runs. Every change is written to the persistent settings at once
-/// (all six keys, then a flush).
+/// The player's progress while the game runs. A change is kept in memory and told to the listeners; it reaches the
+/// settings with the next commit of the progress (<see cref="Progress.Commit"/>), which writes all six keys together
+/// with the rest of the progress.
 /// </summary>
 public static class PlayerData
 {
@@ -31,7 +32,7 @@ public static class PlayerData
     {
         _sneakerSelected = (RewardKey)Prefs.GetInt(SneakerKey, (int)RewardKey.Boots1);
         _currentLevel = AtLeastOne(Prefs.GetInt(LevelKey, 1), LevelKey);
-        _countСrystals = Prefs.GetInt(CrystalKey, 0);
+        _countСrystals = NotNegative(Prefs.GetInt(CrystalKey, 0), CrystalKey);
         _skinSelected = (RewardKey)Prefs.GetInt(SkinKey, (int)RewardKey.SkinNone);
         _bonusLevelIndexGenerated = Prefs.GetInt(BonusLevelKey, 0);
         _analyticsLevelIndex = AtLeastOne(Prefs.GetInt(AnalyticsLevelKey, 1), AnalyticsLevelKey);
@@ -40,7 +41,16 @@ public static class PlayerData
         CurrentLevelChanged?.Invoke(_currentLevel);
         CountСrystalsChanged?.Invoke(_countСrystals);
         SkinSelectedChanged?.Invoke(_skinSelected);
-        Save();
+        Store();
+        Prefs.Save();
+    }
+
+    /// <summary>A balance cannot be below 0: a stored one that is (an edited or damaged file) reads as 0.</summary>
+    private static int NotNegative(int stored, string key)
+    {
+        if (stored >= 0) return stored;
+        Debug.LogWarningFormat("The stored \"{0}\" of {1} is below 0; it reads as 0", key, stored);
+        return 0;
     }
 
     /// <summary>Levels count from 1: a stored level below that (an edited or damaged file) plays level 1.</summary>
@@ -61,7 +71,6 @@ public static class PlayerData
         {
             if (value == _currentLevel) return;
             _currentLevel = Math.Max(value, 0);
-            Save();
             CurrentLevelChanged?.Invoke(_currentLevel);
         }
     }
@@ -75,9 +84,14 @@ public static class PlayerData
             _countСrystals = Math.Max(value, 0);
             CPrint.print(_countСrystals);
             CountСrystalsChanged?.Invoke(_countСrystals);
-            Save();
         }
     }
+
+    /// <summary>Adds <paramref name="amount"/> to the balance; the balance stops at the largest value instead of wrapping.</summary>
+    public static void AddCrystals(int amount) => CountСrystals = Counter.Add(_countСrystals, amount);
+
+    /// <summary>The balance as the next commit stores it: without what the running level has paid in so far.</summary>
+    public static int StoredCrystals => Math.Max(0, Counter.Add(_countСrystals, -Progress.Run.Crystals));
 
     public static RewardKey SneakerSelected
     {
@@ -86,7 +100,6 @@ public static class PlayerData
         {
             if (value == _sneakerSelected) return;
             _sneakerSelected = value;
-            Save();
             SneakerSelectedChanged?.Invoke(_sneakerSelected);
         }
     }
@@ -98,7 +111,6 @@ public static class PlayerData
         {
             if (value == _skinSelected) return;
             _skinSelected = value;
-            Save();
             SkinSelectedChanged?.Invoke(_skinSelected);
         }
     }
@@ -106,24 +118,20 @@ public static class PlayerData
     public static int AnalyticsLevelIndex
     {
         get => _analyticsLevelIndex;
-        set
-        {
-            _analyticsLevelIndex = value;
-            Save();
-        }
+        set => _analyticsLevelIndex = value;
     }
 
     public static int BonusLevelIndexGenerated => _bonusLevelIndexGenerated;
 
-    private static void Save()
+    /// <summary>Writes the six keys into the settings (saved by the caller, with the rest of a commit).</summary>
+    internal static void Store()
     {
         Prefs.SetInt(LevelKey, _currentLevel);
-        Prefs.SetInt(CrystalKey, _countСrystals);
+        Prefs.SetInt(CrystalKey, StoredCrystals);
         Prefs.SetInt(SneakerKey, (int)_sneakerSelected);
         Prefs.SetInt(SkinKey, (int)_skinSelected);
         Prefs.SetInt(BonusLevelKey, _bonusLevelIndexGenerated);
         Prefs.SetInt(AnalyticsLevelKey, _analyticsLevelIndex);
-        Prefs.Save();
     }
 
     /// <summary>Back to the values before <see cref="Init"/>, with no listeners (a fresh process, for tests).</summary>

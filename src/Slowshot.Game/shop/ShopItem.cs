@@ -154,8 +154,11 @@ public sealed class ShopItem : Behaviour
     public void SelectedButtonClicked()
     {
         if (Evaluate() == State.Locked) return;
+        var worn = (int)_rewardKey > (int)RewardKey.Boots9 ? PlayerData.SkinSelected : PlayerData.SneakerSelected;
+        if (worn == _rewardKey) return;
         if ((int)_rewardKey > (int)RewardKey.Boots9) PlayerData.SkinSelected = _rewardKey;
         else PlayerData.SneakerSelected = _rewardKey;
+        Progress.Commit("worn item");
     }
 
     /// <summary>The roll's highlight: a shake of the tile over <paramref name="time"/> seconds, lit while it runs.</summary>

@@ -9,8 +9,10 @@ namespace Slowshot.Game;
 /// shelf's locked items, slowing down, and the item it stops on is unlocked and worn. The button shows whether a
 /// roll can be bought, cannot be afforded, or has nothing left to win.
 /// A roll locks the button until it ends (rolls never overlap), and the price is charged only when the roll's item
-/// is really unlocked. The highlight starts on a random locked item and wraps round the shelf, so each locked item
-/// is as likely to be won. Placeholder tiles (<c>FAKE</c>) are never rolled.
+/// is really unlocked; the item and the price are saved together when the roll ends. The highlight starts on the
+/// first locked item of the shelf and scans towards its end; past the last tile it starts again from the first, and
+/// when no locked item is left before the end it holds on the one it reached. Placeholder tiles (<c>FAKE</c>) are
+/// never rolled.
 /// </summary>
 public sealed class UnlockRandom : Behaviour
 {
@@ -152,7 +154,8 @@ public sealed class UnlockRandom : Behaviour
         }
         else if (_candidates.Count > 1)
         {
-            int p = _candidates[Rng.Range(0, _candidates.Count)];
+            current = items[_candidates[0]];
+            int p = 0;
             for (int k = 0; ; k++)
             {
                 float r = steps <= 0 ? 1f : Mathf.Clamp01((float)k / steps);
@@ -170,6 +173,7 @@ public sealed class UnlockRandom : Behaviour
             }
         }
         if (current is not null) Unlock(current.RewardKey);
+        Progress.Commit("random unlock");
         _rolling = false;
         Refresh();
         OnOpenBox?.Invoke();
@@ -185,14 +189,11 @@ public sealed class UnlockRandom : Behaviour
 
     private static bool IsCandidate(ShopItem item) => item.IsLocked && !item.IsFake;
 
-    /// <summary>The first candidate from <paramref name="from"/> on, round past the end of the shelf; -1 when none is left.</summary>
+    /// <summary>The first candidate from <paramref name="from"/> to the end of the shelf; -1 when none is left before the end.</summary>
     private static int NextCandidate(IReadOnlyList<ShopItem> items, int from)
     {
-        for (int n = 0; n < items.Count; n++)
-        {
-            int i = (from + n) % items.Count;
+        for (int i = from; i < items.Count; i++)
             if (IsCandidate(items[i])) return i;
-        }
         return -1;
     }
 
@@ -217,7 +218,7 @@ public sealed class UnlockRandom : Behaviour
         }
         RewardManager.UnlockReward(key);
         if (!RewardManager.IsRewardUnlocked(key)) return;
-        PlayerData.CountСrystals -= _unlockRandomCost;
+        PlayerData.AddCrystals(-_unlockRandomCost);
         RunStats.Rolls++;
         Debug.LogFormat("Random unlock: {0} for {1} crystals, balance {2}", RewardManager.FlagKey(key), _unlockRandomCost, PlayerData.CountСrystals);
     }
