@@ -97,7 +97,7 @@ public sealed class GameHost : IDisposable
         if (options.Scene is not null && Directory.Exists(options.DataDir) && !options.DataDirGiven) Directory.Delete(options.DataDir, true);
         string dataDir = OpenDataFolder(options.DataDir);
         FileLog.Attach(dataDir);
-        Debug.LogFormat("Start-up: log open {0:0} ms after the process started", SinceProcessStart());
+        Debug.LogFormat("Slowshot {0}: log open {1:0} ms after the process started", GameVersion.Full, SinceProcessStart());
         Prefs.Initialize(dataDir);
         var sdk = new LocalPublisherSdk(dataDir, options.Headless);
         Platform.Sdk = sdk;

@@ -35,6 +35,9 @@ public sealed record HostOptions
     public bool RenderTest { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Prints the game's version and stops.</summary>
+    public bool Version { get; init; }
+
     /// <summary>A gallery scene to show instead of playing, or "list" to print their names.</summary>
     public string? Scene { get; init; }
 
@@ -67,6 +70,7 @@ public sealed record HostOptions
           --render-test       show the renderer's test scene instead of the game
           --window WxH        the window's size at the start, such as 1280x720 (default 540x960)
           --scene NAME        show one page or widget alone in a fixed state (a fresh data folder, seed 1); --scene list names them
+          --version           print the game's version
           --help              this text
         """;
 
@@ -137,6 +141,7 @@ public sealed record HostOptions
                 case "--window": o = o with { WindowSize = Size(name, Value()) }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": NoValue(); o = o with { Version = true }; break;
                 default: throw new UsageException($"unknown option '{arg}'");
             }
         }

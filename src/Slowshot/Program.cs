@@ -16,6 +16,11 @@ if (options.Help)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"slowshot {GameVersion.Text}");
+    return 0;
+}
 if (options.Scene == "list")
 {
     foreach (var scene in Slowshot.Game.Gallery.Scenes) Console.WriteLine($"{scene.Name,-22} {scene.Shows}");

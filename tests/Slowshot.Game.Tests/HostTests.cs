@@ -23,6 +23,7 @@ public class HostOptionsTests
         { ["--scene", "finish", "--screenshot", "f.png"], new HostOptions { Scene = "finish", Screenshot = "f.png" } },
         { ["--scene=list"], new HostOptions { Scene = "list" } },
         { ["--uncapped", "--compare-bare"], new HostOptions { Uncapped = true, CompareBare = true } },
+        { ["--version"], new HostOptions { Version = true } },
     };
 
     [Theory]
@@ -40,6 +41,7 @@ public class HostOptionsTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--autoplay=fast: expected --autoplay, --autoplay=idle, --autoplay=hold or --autoplay=shop", "--autoplay=fast")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--version takes no value", "--version=2")]
     [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '1280'", "--window", "1280")]
     [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '10x720'", "--window=10x720")]
     [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '-5x720'", "--window=-5x720")]
@@ -282,6 +284,29 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Contains(RewardManager.FlagKey((RewardKey)settings.GetProperty(PlayerData.SneakerKey).GetInt32()), won);
         Assert.False(settings.TryGetProperty("FAKE", out _));
         Assert.Equal(2, File.ReadAllLines(Path.Combine(dir, "log.txt")).Count(l => l.Contains("Random unlock:")));
+    }
+
+    [Fact]
+    public void The_version_printed_and_logged_is_the_project_files()
+    {
+        string project = File.ReadAllText(Path.Combine(RepoRoot(), "src", "Slowshot", "Slowshot.csproj"));
+        var version = System.Text.RegularExpressions.Regex.Match(project, "<Version>([^<]+)</Version>");
+        Assert.True(version.Success, "the project file sets no Version");
+
+        var (code, stdout, _) = Run(null, "--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"slowshot {version.Groups[1].Value}", stdout.Trim());
+
+        string dir = TempDir();
+        Assert.Equal(0, Run(null, "--headless", "--frames", "5", "--data-dir", dir).Code);
+        Assert.StartsWith($"Slowshot {version.Groups[1].Value}", File.ReadLines(Path.Combine(dir, "log.txt")).First().Split(" [Log] ")[1]);
+    }
+
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Slowshot.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the tests run outside the repository");
     }
 
     [Fact]

@@ -7,6 +7,8 @@ internal static class GameReset
 {
     public static void All()
     {
+        EngineLoop.ResetAll();
+        Prefs.ResetForTests();
         GameController.ResetState();
         MainGameEvents.ResetEvents();
         ApplicationObserver.ResetState();
