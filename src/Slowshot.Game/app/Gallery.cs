@@ -49,7 +49,7 @@ public static class Gallery
             Wallet(1234, 1);
             StartTap();
         });
-        Add("pickup", "a level under way: three crystals just picked up fly into the level's counter", 100, () =>
+        Add("pickup", "a level under way: three crystals just picked up fly into the level's counter", 118, () =>
         {
             Wallet(1234, 1);
             StartTap();
