@@ -57,7 +57,7 @@ public class CombatAnimationTests : CombatRigTest
     }
 
     [Fact]
-    public void A_shot_kicks_the_rifle_back_and_the_reload_dips_it()
+    public void A_shot_kicks_the_rifle_back_and_the_reload_changes_the_magazine()
     {
         BuildRig(1e-6f, 1e-6f);
         TimeScaleManager.StopSlowMo();
@@ -69,9 +69,23 @@ public class CombatAnimationTests : CombatRigTest
         RunSeconds(0.1f);
         Assert.Equal(0, Arms.currentStateHash);
 
+        var magazine = Rifle.Find("Magazine")!;
+        var hand = Rifle.Find("Outfits/ArmsSkinNone/LeftHand")!;
+        var (seated, grip) = (magazine.localPosition, hand.localPosition);
         Arms.Play(PlayerAnimationController.ReloadOutOfAmmo, 0, 0f);
-        RunSeconds(0.3f);
+        RunSeconds(0.45f);
         Assert.Equal(PlayerAnimationController.ReloadOutOfAmmo, Arms.currentStateHash);
-        Assert.True(Offset.Y < -0.05f, $"dipped to {Offset}");
+        // The rifle comes up into the view, the magazine is on its way out with the left hand on it.
+        Assert.True(Offset.Y > 0.05f, $"raised to {Offset}");
+        Assert.True(Vector3.Distance(magazine.localPosition, seated) > 0.05f, $"the magazine is still in its well at {magazine.localPosition}");
+        Assert.True(Vector3.Distance(hand.localPosition, grip) > 0.1f, "the left hand is still on the handguard");
+        RunSeconds(0.25f);
+        Assert.False(magazine.GetComponent<MeshRenderer>()!.enabled, "between the two magazines, neither shows");
+        RunSeconds(1f);
+        // Over: a magazine in the well, the hand back on the handguard, exactly where they were.
+        Assert.Equal(0, Arms.currentStateHash);
+        Assert.True(magazine.GetComponent<MeshRenderer>()!.enabled);
+        Assert.Equal(seated, magazine.localPosition);
+        Assert.Equal(grip, hand.localPosition);
     }
 }

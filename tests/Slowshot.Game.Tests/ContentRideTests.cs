@@ -273,7 +273,7 @@ public class ContentRideTests : GameTest
     /// The chunk laid as the level generator lays it on the route: after the start, with a street and the finish
     /// beyond its exit, its props placed from the placements the route keeps, and the level's surroundings dressed.
     /// </summary>
-    private static List<Chunk> LayChain(string name, int turn)
+    internal static List<Chunk> LayChain(string name, int turn)
     {
         var step = turn == 0 ? Vector2Int.up : turn > 0 ? Vector2Int.right : Vector2Int.left;
         var cells = new List<(string Name, Vector2Int Cell)>

@@ -15,6 +15,8 @@ public static class PlayerRigBuilder
     private static readonly Color GunDark = Color.FromHex("#24272D");
     private static readonly Color GunMid = Color.FromHex("#3A3F47");
     private static readonly Color GunLight = Color.FromHex("#596170");
+    /// <summary>A brown polymer magazine: it reads against the black rifle as it drops out and goes in.</summary>
+    private static readonly Color Magazine = Color.FromHex("#7A3F22");
     private static readonly Color Sleeve = Color.FromHex("#4E5B3C");
     private static readonly Color SleeveDark = Color.FromHex("#3D4830");
     private static readonly Color Glove = Color.FromHex("#1E1F22");
@@ -115,7 +117,8 @@ public static class PlayerRigBuilder
         rig.transform.SetParent(arms, false);
         rig.transform.localPosition = HipPosition;
         CombatTemplates.AddMesh(rig, RifleMesh(), CombatMaterials.Lit);
-        BuildArms(rig.transform);
+        var magazine = BuildMagazine(rig.transform);
+        var leftHands = BuildArms(rig.transform);
 
         var muzzle = CombatTemplates.Child(rig.transform, "Muzzle", new Vector3(0f, 0.035f, 0.56f)).transform;
         var casingPort = CombatTemplates.Child(rig.transform, "CasingPort", new Vector3(0.035f, 0.05f, 0.05f)).transform;
@@ -166,10 +169,17 @@ public static class PlayerRigBuilder
         {
             name = "Aim Fire", bone = rig.transform, length = 0.03f, peak = 0.25f, position = new Vector3(0f, 0.004f, -0.045f), euler = new Vector3(-3.5f, 0f, 0f),
         });
+        // The reload: the rifle comes up toward the middle of the view and cants, so that what hangs under it shows,
+        // while the left hand pulls the magazine out and brings a fresh one in (ReloadMotion), then settles back.
         animator.states.Add(new AnimatorState
         {
-            name = "Reload Out Of Ammo", bone = rig.transform, length = 0.8f, peak = 0.4f, position = new Vector3(0.02f, -0.12f, -0.03f), euler = new Vector3(25f, 0f, 18f),
+            name = "Reload Out Of Ammo", bone = rig.transform, length = 1.3f, peak = 0.45f, position = new Vector3(-0.08f, 0.13f, 0.04f), euler = new Vector3(-8f, -12f, 20f),
         });
+        var reload = rig.AddComponent<ReloadMotion>();
+        reload._animator = animator;
+        reload._magazine = magazine;
+        reload._magazineRenderer = magazine.GetComponent<MeshRenderer>();
+        reload._leftHands = leftHands;
 
         var gun = rig.AddComponent<AutomaticGunScriptTavik>();
         gun.weaponName = "AK";
@@ -202,10 +212,28 @@ public static class PlayerRigBuilder
             .AddBox(new Vector3(0f, 0.06f, 0.27f), new Vector3(0.025f, 0.02f, 0.22f), GunDark)
             .AddCylinder(new Vector3(0f, 0.035f, 0.45f), 0.012f, 0.22f, 8, GunDark, Rotation.Euler(90f, 0f, 0f))
             .AddBox(new Vector3(0f, 0.065f, 0.5f), new Vector3(0.012f, 0.04f, 0.015f), GunDark)
-            // Magazine and grip.
-            .AddBox(new Vector3(0f, -0.07f, 0.09f), new Vector3(0.035f, 0.13f, 0.07f), GunDark, Rotation.Euler(-18f, 0f, 0f))
+            // Magazine well and grip.
+            .AddBox(new Vector3(0f, -0.02f, 0.09f), new Vector3(0.042f, 0.03f, 0.08f), GunMid)
             .AddBox(new Vector3(0f, -0.05f, -0.06f), new Vector3(0.035f, 0.09f, 0.045f), GunDark, Rotation.Euler(15f, 0f, 0f));
         return mb.ToMesh("Player/Rifle");
+    }
+
+    /// <summary>Where the magazine meets the well, and how it leans (forward at the bottom, as a curved one does).</summary>
+    private static readonly Vector3 MagazineWell = new(0f, -0.03f, 0.095f);
+    private static readonly Quaternion MagazineLean = Rotation.Euler(-18f, 0f, 0f);
+
+    /// <summary>The magazine on its own object under the rifle, its origin at the well, so the reload can take it out.</summary>
+    private static Transform BuildMagazine(Transform rig)
+    {
+        var go = CombatTemplates.Child(rig, "Magazine", MagazineWell, MagazineLean);
+        go.layer = CombatLayers.Gun;
+        var mb = new MeshBuilder()
+            // The body hanging from the well, curving forward toward its foot, and its floor plate.
+            .AddBox(new Vector3(0f, -0.045f, 0f), new Vector3(0.032f, 0.09f, 0.068f), Magazine)
+            .AddBox(new Vector3(0f, -0.115f, 0.012f), new Vector3(0.032f, 0.06f, 0.066f), Magazine, Rotation.Euler(-14f, 0f, 0f))
+            .AddBox(new Vector3(0f, -0.148f, 0.022f), new Vector3(0.036f, 0.012f, 0.074f), GunDark, Rotation.Euler(-14f, 0f, 0f));
+        CombatTemplates.AddMesh(go, mb.ToMesh("Player/Magazine"), CombatMaterials.Lit);
+        return go.transform;
     }
 
     /// <summary>One outfit of the arms: the sleeves, the cuffs near the shoulder, the gloves and, for a track jacket, a stripe.</summary>
@@ -222,31 +250,50 @@ public static class PlayerRigBuilder
     /// The hands holding the rifle, one model per outfit under the rifle, so they follow its motion; the selected skin
     /// picks the one shown (the default look without a skin is the olive sleeves and black gloves).
     /// </summary>
-    private static void BuildArms(Transform rig)
+    private static Transform[] BuildArms(Transform rig)
     {
         var holder = new GameObject("Outfits") { layer = CombatLayers.Gun };
         holder.SetActive(false);
         holder.transform.SetParent(rig, false);
         var changer = holder.AddComponent<SkinVisualChanger>();
-        foreach (var outfit in Outfits)
+        var leftHands = new Transform[Outfits.Length];
+        for (int i = 0; i < Outfits.Length; i++)
         {
+            var outfit = Outfits[i];
             var go = new GameObject("Arms" + RewardManager.FlagKey(outfit.Skin)) { layer = CombatLayers.Gun };
             go.transform.SetParent(holder.transform, false);
-            CombatTemplates.AddMesh(go, ArmsMesh(outfit), CombatMaterials.Lit);
+            CombatTemplates.AddMesh(go, RightArmMesh(outfit), CombatMaterials.Lit);
+            // The left hand on a pivot of its own at its grip: in the reload it leaves the handguard for the magazine.
+            var left = new GameObject("LeftHand") { layer = CombatLayers.Gun };
+            left.transform.SetParent(go.transform, false);
+            left.transform.localPosition = LeftHandGrip;
+            CombatTemplates.AddMesh(left, LeftArmMesh(outfit), CombatMaterials.Lit);
+            leftHands[i] = left.transform;
             var skin = go.AddComponent<Skin>();
             skin.RewardKey = outfit.Skin;
             changer._skins.Add(skin);
         }
         holder.SetActive(true);
+        return leftHands;
     }
 
-    private static Mesh ArmsMesh(Outfit o)
+    /// <summary>Where the left hand holds the handguard, on the rifle.</summary>
+    private static readonly Vector3 LeftHandGrip = new(-0.005f, -0.005f, 0.25f);
+
+    /// <summary>The left hand under the handguard with its forearm running out of view, about the hand's grip.</summary>
+    private static Mesh LeftArmMesh(Outfit o)
     {
-        var mb = new MeshBuilder();
-        // The left hand under the handguard and the right hand on the grip, with the forearms running out of view.
+        var mb = new MeshBuilder { transform = Matrix4x4.CreateTranslation(-LeftHandGrip) };
         mb.AddBox(new Vector3(-0.005f, -0.005f, 0.25f), new Vector3(0.07f, 0.05f, 0.09f), o.Glove);
         Forearm(mb, new Vector3(-0.12f, -0.12f, 0.12f), new Vector3(0.075f, 0.08f, 0.34f), Rotation.Euler(-22f, 38f, 0f), o.Sleeve, o.Stripe);
         mb.AddBox(new Vector3(-0.19f, -0.2f, 0.0f), new Vector3(0.085f, 0.09f, 0.2f), o.SleeveDark, Rotation.Euler(-25f, 42f, 0f));
+        return mb.ToMesh("Player/LeftArm" + RewardManager.FlagKey(o.Skin));
+    }
+
+    /// <summary>The right hand on the grip, its forearm running out of view.</summary>
+    private static Mesh RightArmMesh(Outfit o)
+    {
+        var mb = new MeshBuilder();
         mb.AddBox(new Vector3(0.01f, -0.06f, -0.06f), new Vector3(0.06f, 0.06f, 0.07f), o.Glove);
         Forearm(mb, new Vector3(0.07f, -0.13f, -0.22f), new Vector3(0.08f, 0.085f, 0.3f), Rotation.Euler(-20f, -14f, 0f), o.Sleeve, o.Stripe);
         return mb.ToMesh("Player/Arms" + RewardManager.FlagKey(o.Skin));
