@@ -44,6 +44,9 @@ public sealed record HostOptions
     /// <summary>The window's size in pixels at the start (it can be resized); 540 × 960 by default.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (540, 960);
 
+    /// <summary>The size came from --window: it wins over the size remembered from the last start.</summary>
+    public bool WindowGiven { get; init; }
+
     public const int DefaultFps = 60;
 
     /// <summary>The clock of a headless run must tick below the engine's 1/3 s cap on a frame and stay sensible.</summary>
@@ -138,7 +141,7 @@ public sealed record HostOptions
                 case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
                 case "--compare-bare": NoValue(); o = o with { CompareBare = true }; break;
                 case "--render-test": NoValue(); o = o with { RenderTest = true }; break;
-                case "--window": o = o with { WindowSize = Size(name, Value()) }; break;
+                case "--window": o = o with { WindowSize = Size(name, Value()), WindowGiven = true }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": NoValue(); o = o with { Version = true }; break;

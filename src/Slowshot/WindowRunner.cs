@@ -37,7 +37,37 @@ public static class WindowRunner
         // raylib would stop inside EndDrawing while minimised and hand back one frame as long as the whole absence
         // (the game jumping on by a third of a second on the stale view): the loop below pauses by itself instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Slowshot");
+        var state = new WindowState(options.WindowSize.Width, options.WindowSize.Height, false);
+        if (Remembers(options)) _remembered = state = WindowState.Read(options.DataDir, state, out _stateProblem);
+        _windowed = (state.Width, state.Height);
+        Raylib.InitWindow(state.Width, state.Height, Title);
+        if (!Raylib.IsWindowReady()) return;
+        WindowIcon.Apply();
+        if (state.FullScreen) ToggleFullScreen();
+    }
+
+    public const string Title = "Slowshot";
+
+    /// <summary>The window's state as read at the start (to be written back when it changed), or null when this run does not remember it.</summary>
+    private static WindowState? _remembered;
+
+    private static string? _stateProblem;
+
+    /// <summary>The window's size out of full screen, which full screen gives back and the next start opens at.</summary>
+    private static (int Width, int Height) _windowed;
+
+    /// <summary>A player's run remembers the window; a size asked for, a gallery scene and the render test do not.</summary>
+    private static bool Remembers(HostOptions options) => !options.WindowGiven && options.Scene is null && !options.RenderTest;
+
+    /// <summary>Writes the window's size and full-screen state for the next start, when they changed.</summary>
+    private static void RememberWindow(string dataDir)
+    {
+        if (_remembered is not { } was || !Raylib.IsWindowReady()) return;
+        bool fullScreen = Raylib.IsWindowFullscreen();
+        if (!fullScreen) _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var now = new WindowState(Math.Clamp(_windowed.Width, WindowState.MinSide, WindowState.MaxSide),
+            Math.Clamp(_windowed.Height, WindowState.MinSide, WindowState.MaxSide), fullScreen);
+        if (now != was) now.Write(dataDir);
     }
 
     /// <summary>Closes the window when the start opened one and the game cannot run.</summary>
@@ -57,6 +87,7 @@ public static class WindowRunner
         var stats = new WindowStats { LogSeconds = host.Options.Dev, LogSpikes = host.Options.Dev };
         var renderer = new SceneRenderer();
         Debug.LogFormat("Start-up: window open {0:0} ms after the process started", GameHost.SinceProcessStart());
+        if (_stateProblem is { } problem) Debug.LogWarning(problem);
         var overlay = new SdkOverlay(host.Sdk, renderer.UI.Fonts);
         var saveNotice = new SaveNotice(host.Sdk, renderer.UI.Fonts);
         var pauseOverlay = new PauseOverlay(renderer.UI.Fonts);
@@ -202,6 +233,7 @@ public static class WindowRunner
         finally
         {
             renderer.Dispose();
+            RememberWindow(Application.persistentDataPath);
             host.Dispose(); // settings are saved before the window goes
             Raylib.CloseWindow();
         }
@@ -371,7 +403,14 @@ public static class WindowRunner
     }
 
     /// <summary>F11 or Alt+Enter: full screen on the monitor the window is on, or back to the window it was.</summary>
-    private static void ToggleFullScreen() => Raylib.ToggleFullscreen();
+    private static void ToggleFullScreen()
+    {
+        bool leaving = Raylib.IsWindowFullscreen();
+        if (!leaving) _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleFullscreen();
+        if (leaving) Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+        Debug.LogFormat(leaving ? "Window: back to {0}x{1}" : "Window: full screen ({0}x{1} before)", _windowed.Width, _windowed.Height);
+    }
 
     private static void SampleKeys(List<KeyCode> keys)
     {

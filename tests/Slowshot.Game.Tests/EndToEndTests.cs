@@ -64,6 +64,8 @@ public class EndToEndTests(ITestOutputHelper output)
     public void An_idle_player_is_shot_revived_once_shot_again_and_restarts_the_same_level()
     {
         string dir = NewDataDir("""{"KeyTutorial": 1}""");
+        // The network's first minute without interstitials is waived, so that the lose page's one is shown.
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), """{"ads": {"InterstitialFirstAfterSeconds": 0}}""");
         var (summary, settings, calls) = Play(dir, "--autoplay=idle", "--levels", "1", "--seed", "1");
         var log = calls.Select(Describe).ToList();
 

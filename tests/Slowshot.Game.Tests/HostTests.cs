@@ -19,7 +19,7 @@ public class HostOptionsTests
         { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir", DataDirGiven = true } },
         { ["--headless", "--fps", "144"], new HostOptions { Headless = true, Fps = 144 } },
         { ["--headless", "--fps=3"], new HostOptions { Headless = true, Fps = 3 } },
-        { ["--window", "1280x720"], new HostOptions { WindowSize = (1280, 720) } },
+        { ["--window", "1280x720"], new HostOptions { WindowSize = (1280, 720), WindowGiven = true } },
         { ["--scene", "finish", "--screenshot", "f.png"], new HostOptions { Scene = "finish", Screenshot = "f.png" } },
         { ["--scene=list"], new HostOptions { Scene = "list" } },
         { ["--uncapped", "--compare-bare"], new HostOptions { Uncapped = true, CompareBare = true } },

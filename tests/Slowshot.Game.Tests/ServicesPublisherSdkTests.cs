@@ -144,7 +144,7 @@ public sealed class ServicesPublisherSdkTests : ServicesTest
         sdk.TrackEvent("level_chunk_started", "\u0421hunk \"Yard\"");
         sdk.TrackEvent("revive_skip", 3);
         sdk.TrackLevelFailed(1, 2);
-        Assert.True(sdk.IsInterstitialAvailable("ad_interstitial_level_failed"));
+        Assert.False(sdk.IsInterstitialAvailable("ad_interstitial_level_failed")); // none in the first minute of play
         Assert.True(sdk.IsRewardedAvailable("ad_rewarded_revive"));
         sdk.ShowRewarded("ad_rewarded_revive", earned => results.Add("rewarded " + earned));
         results.Add("after ShowRewarded");
@@ -218,7 +218,41 @@ public sealed class ServicesPublisherSdkTests : ServicesTest
         sdk.CloseActiveAd();
         Frames(sdk, 300);
         Assert.Equal(2, closed);
-        Assert.True(sdk.IsInterstitialAvailable("ad_interstitial_level_failed"));
+        Assert.False(sdk.IsInterstitialAvailable("ad_interstitial_level_failed")); // the last one was shown 5 s ago
+    }
+
+    // The pacing the stand-in runs with: where ads.* in remote-config.json is missing or bad, a minute and a minute.
+    public static TheoryData<string?, int, int, string?> AdPacings => new()
+    {
+        { null, 60, 60, null },
+        { """{"ads": {"InterstitialFirstAfterSeconds": 0, "InterstitialIntervalSeconds": 30}}""", 1, 30, null },
+        { """{"ads": {"InterstitialFirstAfterSeconds": 90}}""", 90, 60, null },
+        { """{"ads": {"InterstitialFirstAfterSeconds": -5, "InterstitialIntervalSeconds": "often"}}""", 60, 60, "ads.InterstitialFirstAfterSeconds is -5, not a number of seconds from 0" },
+        { """{"ads": {"InterstitialIntervalSeconds": 1e9}}""", 60, 60, "ads.InterstitialIntervalSeconds is Number (1e9), not a 32-bit integer" },
+    };
+
+    /// <summary>
+    /// Shown whenever the game asks and may (as the facade does), interstitials come first at the configured second of
+    /// play (never before the SDK is ready, a second in), then no closer together than the interval.
+    /// </summary>
+    [Theory, MemberData(nameof(AdPacings))]
+    public void InterstitialsComeAsANetworkPacesThemOnTheUnscaledClock(string? remote, int first, int interval, string? error)
+    {
+        if (remote is not null) File.WriteAllText(Path.Combine(Dir, LocalPublisherSdk.RemoteConfigFileName), remote);
+        if (error is not null) ExpectError(error);
+        if (remote?.Contains("often", StringComparison.Ordinal) == true) ExpectError("ads.InterstitialIntervalSeconds is String (\"often\")");
+        using var sdk = NewSdk();
+        var shownAt = new List<int>();
+        for (int frame = 1; frame <= 60 * 200; frame++)
+        {
+            sdk.Update(Frame);
+            if (!sdk.IsInterstitialAvailable("ad_interstitial_level_completed")) continue;
+            shownAt.Add(frame);
+            sdk.ShowInterstitial("ad_interstitial_level_completed", () => { });
+        }
+        var expected = new List<int>();
+        for (int at = first * 60; at <= 60 * 200; at += interval * 60) expected.Add(at);
+        Assert.Equal(expected, shownAt);
     }
 
     [Fact]

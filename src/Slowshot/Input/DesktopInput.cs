@@ -51,6 +51,8 @@ public sealed class DesktopInput : IDisposable
                 case KeyboardKey.Escape: EscapePresses++; break;
                 case KeyboardKey.F11: FullScreenToggles++; break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: FullScreenToggles++; break;
+                // Alt pressed in the same poll as Enter may be up again already: its press counts for the Enter after it.
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
             }
         }
         if (!Raylib.IsKeyDown(KeyboardKey.Space)) _space.Add(false);

@@ -23,7 +23,8 @@ public sealed class AdOverlay(string placement, AdKind kind, float duration)
 
 /// <summary>
 /// The publisher SDK on the desktop: ready after a second of frames, remote configuration from remote-config.json,
-/// analytics appended to analytics.jsonl, and advertisements that complete at once headless or show as an overlay
+/// analytics appended to analytics.jsonl, interstitials paced as an ad network paces them (see
+/// <see cref="IsInterstitialAvailable"/>), and advertisements that complete at once headless or show as an overlay
 /// in a window. Time comes only from <see cref="Update"/>, so a headless run is the same every time.
 /// </summary>
 /// <remarks>
@@ -129,7 +130,11 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
     /// <summary>Called by the host once per frame with the real frame time.</summary>
     public void Update(float unscaledDeltaTime)
     {
-        if (unscaledDeltaTime > 0f) _elapsed += unscaledDeltaTime;
+        if (unscaledDeltaTime > 0f)
+        {
+            _elapsed += unscaledDeltaTime;
+            _playSeconds += unscaledDeltaTime;
+        }
         if (!_ready && _elapsed >= ReadyAfter - TimeSlack)
         {
             _ready = true;
@@ -241,11 +246,55 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
         BannerVisible = true;
     }
 
-    public bool IsInterstitialAvailable(string placement) => _headless || ActiveAd is null;
+    /// <summary>The remote configuration's section for the stand-in's ad pacing.</summary>
+    public const string AdsSection = "ads";
+    public const string FirstInterstitialKey = "InterstitialFirstAfterSeconds";
+    public const string InterstitialIntervalKey = "InterstitialIntervalSeconds";
+
+    /// <summary>Like a real network's defaults: no interstitial in the first minute of play, then at most one a minute.</summary>
+    public const int DefaultFirstInterstitialAfter = 60, DefaultInterstitialInterval = 60;
+
+    private (int FirstAfter, int Interval)? _pacing;
+    private double? _lastInterstitialAt;
+
+    /// <summary>Seconds of play for the ad pacing, added up in doubles so that a minute of 1/60 s frames is a minute to the frame.</summary>
+    private double _playSeconds;
+
+    /// <summary>
+    /// Whether an interstitial can be shown now. The stand-in decides as an ad network does, on the unscaled clock of
+    /// <see cref="Update"/> (the time the app has run, pauses left out): none before the SDK is ready or in the first
+    /// <see cref="FirstInterstitialKey"/> seconds, then none within <see cref="InterstitialIntervalKey"/> seconds of
+    /// the last one shown, and none while an advertisement is on screen.
+    /// </summary>
+    public bool IsInterstitialAvailable(string placement)
+    {
+        if (!_ready || ActiveAd is not null) return false;
+        var (firstAfter, interval) = _pacing ??= ReadPacing();
+        if (_playSeconds < firstAfter - TimeSlack) return false;
+        return _lastInterstitialAt is not { } last || _playSeconds - last >= interval - TimeSlack;
+    }
+
+    /// <summary>The pacing from the remote configuration, each value a whole number of seconds from 0; else the default, with a line.</summary>
+    private (int, int) ReadPacing()
+    {
+        int Seconds(string key, int fallback)
+        {
+            if (!TryGetRemoteInt(AdsSection, key, out int value)) return fallback;
+            if (value >= 0) return value;
+            ReportOnce(AdsSection, key, LogLevel.Error, "Remote config {2} is malformed: {0}.{1} is {3}, not a number of seconds from 0; defaults apply",
+                _remoteConfigPath, value.ToString(CultureInfo.InvariantCulture));
+            return fallback;
+        }
+        var pacing = (Seconds(FirstInterstitialKey, DefaultFirstInterstitialAfter), Seconds(InterstitialIntervalKey, DefaultInterstitialInterval));
+        Debug.LogFormat("Ads: interstitials from {0} s of play, at most one every {1} s", pacing.Item1, pacing.Item2);
+        return pacing;
+    }
 
     public void ShowInterstitial(string placement, Action onClosed)
     {
         RecordPlacement("ShowInterstitial", placement);
+        _lastInterstitialAt = _playSeconds;
+        Debug.LogFormat("Ads: interstitial {0} at {1:0.00} s of play", placement, _playSeconds);
         if (_headless || ActiveAd is not null)
         {
             Deliver(onClosed);
