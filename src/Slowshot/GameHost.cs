@@ -60,6 +60,7 @@ public sealed class GameHost : IDisposable
 
     private static GameHost StartGame(HostOptions options, bool deferAssets)
     {
+        GameReset.All(); // a game started earlier in this process leaves nothing behind
         if (options.Scene is not null && !options.DataDirGiven)
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"slowshot-scene-{Environment.ProcessId}") };
         if (options.Scene is not null && Directory.Exists(options.DataDir) && !options.DataDirGiven) Directory.Delete(options.DataDir, true);

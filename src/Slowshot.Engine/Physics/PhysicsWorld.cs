@@ -14,6 +14,13 @@ public static partial class Physics
     private static World? _world;
     private static bool _stepping;
     private static int _nextRegistration;
+
+    private static void ResetCounters()
+    {
+        _nextRegistration = 0;
+        Contacts.Clear();
+        TriggerTestsLastStep = 0;
+    }
     private static readonly List<PhysicsBody> Bodies = new(4096);
     /// <summary>Bodies of rigid bodies, parents before children, so that writing a parent never moves a finished child.</summary>
     private static readonly List<PhysicsBody> WriteOrder = new(4096);
