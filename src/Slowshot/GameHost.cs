@@ -155,7 +155,8 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Milliseconds since the process started, for the start-up log lines.</summary>
-    public static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    public static double SinceProcessStart() =>
+        (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 
     /// <summary>The data folder's full path, created when missing; a path that cannot be a folder stops the start.</summary>
     private static string OpenDataFolder(string path)
