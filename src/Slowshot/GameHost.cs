@@ -92,6 +92,7 @@ public sealed class GameHost : IDisposable
 
     private static GameHost StartGame(HostOptions options, bool deferAssets)
     {
+        GameReset.All(); // a game started earlier in this process leaves nothing behind
         if (options.Scene is not null && !options.DataDirGiven)
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"slowshot-scene-{Environment.ProcessId}") };
         if (options.Scene is not null && Directory.Exists(options.DataDir) && !options.DataDirGiven) Directory.Delete(options.DataDir, true);
@@ -188,7 +189,8 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Milliseconds since the process started, for the start-up log lines.</summary>
-    public static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    public static double SinceProcessStart() =>
+        (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 
     /// <summary>The data folder's full path, created when missing; a path that cannot be a folder stops the start.</summary>
     private static string OpenDataFolder(string path)

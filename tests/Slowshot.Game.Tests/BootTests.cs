@@ -1,9 +1,19 @@
 using Slowshot.Engine;
+using Slowshot.Testing;
 
 namespace Slowshot.Game.Tests;
 
 public class BootTests : GameTest
 {
+    private readonly TempFolders _temp = new("slowshot-boot");
+    private string DataDir => field ??= _temp.New();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _temp.Dispose();
+    }
+
     private static void Boot()
     {
         Resources.Root = null;
@@ -84,6 +94,7 @@ public class BootTests : GameTest
     [Fact]
     public void The_remote_choice_is_persisted_and_used_before_the_sdk_is_ready_next_time()
     {
+        Prefs.Initialize(DataDir);
         Sdk.RemoteSlowMo = 1;
         Boot();
         Frames(120);
@@ -91,9 +102,12 @@ public class BootTests : GameTest
         Assert.Equal(TimeScaleConfigsType.Fast, TimeScaleManager.CurrentType);
         Assert.Null(GameObject.Find("#VornexConfigLoader"));
 
-        // Next start: the SDK never becomes ready, the stored choice is in force from the first frame.
-        EngineLoop.ResetAll();
+        // Next start: the SDK never becomes ready, the stored choice is in force from the first frame. The reset
+        // forgets the settings in memory, as a new process would; the next start keeps what the last one stored.
+        Prefs.Save();
         GameReset.All();
+        Prefs.Initialize(DataDir);
+        Platform.Sdk = Sdk;
         Sdk.Calls.Clear();
         Sdk.InitializationProgress = 0f;
         Boot();

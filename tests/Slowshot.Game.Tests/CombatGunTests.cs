@@ -79,7 +79,9 @@ public class CombatGunTests : CombatRigTest
     [Fact]
     public void A_clock_exactly_at_the_rate_does_not_fire()
     {
-        BuildRig(1e-6f, 1e-6f); // the clock gains far less than the rate's last digit each frame
+        // At a time scale of 1e-4 the cadence clock gains under 1e-10 a frame, less than half the last digit of a rate of
+        // 0.006 (about 5e-10), so it stays exactly at the rate.
+        BuildRig(1e-4f, 1e-4f);
         TimeScaleManager.StartSLowMo();
         Hold(true);
         Gun._last = Gun.fireRate;

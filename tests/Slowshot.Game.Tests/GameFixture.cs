@@ -98,7 +98,7 @@ public abstract class GameTest : IDisposable
     /// <summary>What fails this test when it ends: error lines nobody declared, and declared errors that never came.</summary>
     protected List<string> LogFaults() => LogCheck.Faults(Debug.Captured, _expectedErrors);
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         var faults = LogFaults();
         Debug.Captured = null;

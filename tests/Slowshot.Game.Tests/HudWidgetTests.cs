@@ -5,23 +5,13 @@ namespace Slowshot.Game.Tests;
 
 public class HudWidgetTests : UiTest
 {
-    /// <summary>An ammunition bar laid out as the game page lays it out, awake.</summary>
+    /// <summary>The game page's ammunition bar, built by the page's own builder on a canvas of its own, awake.</summary>
     private static ArmoCount AmmoBar()
     {
         var canvas = UiFactory.Canvas("Canvas", 0);
         var root = UiFactory.Stretched("Root", canvas.transform);
         root.gameObject.SetActive(false);
-        var shown = UiFactory.Anchored("Shown", root, Vector2.Zero, new Vector2(0f, 250f), Vector2.One);
-        var hidden = UiFactory.Anchored("Hidden", root, Vector2.Zero, new Vector2(0f, -200f), Vector2.One);
-        var bar = UiFactory.Anchored("Bar", root, Vector2.Zero, hidden.anchoredPosition, new Vector2(800f, 200f));
-        var ammo = bar.gameObject.AddComponent<ArmoCount>();
-        (ammo.ShowTrasform, ammo.HideTrasform, ammo.MyOwnTrasform) = (shown, hidden, bar);
-        var template = UiFactory.Anchored("Template", bar, Vector2.Zero, Vector2.Zero, new Vector2(50f, 120f));
-        var item = template.gameObject.AddComponent<ArmoItem>();
-        item.Value = UiFactory.Image(template, "Bullet", SpriteFactory.Bullet(), Color.white, Vector2.Zero, Vector2.Zero, new Vector2(50f, 120f));
-        item.Back = UiFactory.Image(template, "Slot", SpriteFactory.BulletSlot(), Color.white, Vector2.Zero, Vector2.Zero, new Vector2(50f, 120f));
-        template.gameObject.SetActive(false);
-        ammo.Prefab = item;
+        var ammo = PageBuilders.BuildAmmoBar(root);
         root.gameObject.SetActive(true);
         return ammo;
     }

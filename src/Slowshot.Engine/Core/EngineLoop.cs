@@ -260,5 +260,12 @@ public static class EngineLoop
         Input.Reset();
         Tweens.Reset();
         Physics.Reset();
+        StartBatch.Clear();
+        EngineObject.ResetIds();
+        LayerMask.ResetNames();
+        RenderSettings.Reset();
+        AudioListener.pause = false;
+        AudioListener.volume = 1f;
+        Platform.Reset();
     }
 }

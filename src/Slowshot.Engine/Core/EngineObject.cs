@@ -7,6 +7,9 @@ public abstract class EngineObject
 {
     private static int _nextId;
 
+    /// <summary>Numbers objects from the start again (a fresh process).</summary>
+    internal static void ResetIds() => _nextId = 0;
+
     public string name { get; set; } = "";
     public int InstanceId { get; } = Interlocked.Increment(ref _nextId);
 

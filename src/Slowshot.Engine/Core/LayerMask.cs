@@ -7,7 +7,7 @@ public static class LayerMask
 
     static LayerMask() => ResetNames();
 
-    private static void ResetNames()
+    internal static void ResetNames()
     {
         Array.Fill(Names, "");
         Names[0] = "Default";

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Slowshot.Engine;
 
 /// <summary>The one random source of the game; seeding it reproduces a run.</summary>
+#pragma warning disable RS0030 // the one place that holds a System.Random: the seeded source everything draws from
 public static class Rng
 {
     private static System.Random _random = new(Environment.TickCount);

@@ -232,5 +232,7 @@ public static class SceneManager
         _persistent = new Scene(-1, "DontDestroyOnLoad") { isLoaded = true };
         _active = null;
         _constructing = null;
+        Iteration.Clear();
+        Builders.Clear();
     }
 }

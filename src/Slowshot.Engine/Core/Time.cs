@@ -74,6 +74,8 @@ public static class Application
         targetFrameRate = -1;
         QuitRequested = false;
         isFocused = true;
+        persistentDataPath = ".";
+        LoadCount = 0;
     }
 }
 

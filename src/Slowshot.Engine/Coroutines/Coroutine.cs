@@ -124,7 +124,11 @@ internal static class Coroutines
         _holes = true;
     }
 
-    internal static void Clear() => Running.Clear();
+    internal static void Clear()
+    {
+        Running.Clear();
+        _holes = false;
+    }
 
     internal static void Step(Phase phase)
     {

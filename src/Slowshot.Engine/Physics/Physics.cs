@@ -88,6 +88,7 @@ public static partial class Physics
         DirtyJoints.Clear();
         ClearEvents();
         Swept.Clear();
+        ResetCounters();
         _world?.Dispose();
         _world = null;
         gravity = DefaultGravity;

@@ -29,7 +29,9 @@ public static class FileLog
         Detach();
         lock (Gate)
         {
+#pragma warning disable RS0030 // the Platform layer: the log's copy on standard error
             if (toStderr) _stderr = new StreamWriter(Console.OpenStandardError(), Utf8NoBom, 1024) { AutoFlush = false };
+#pragma warning restore RS0030
             _filePath = Path.Combine(dataDir, FileName);
             try
             {
@@ -76,7 +78,9 @@ public static class FileLog
         if (_line.Length < needed) _line = new char[Math.Max(needed, _line.Length * 2)];
 
         var span = _line.AsSpan();
+#pragma warning disable RS0030 // a log line carries the time on the player's clock
         DateTime.Now.TryFormat(span, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         tag.CopyTo(span[n..]);
         n += tag.Length;
         message.CopyTo(span[n..]);
@@ -106,7 +110,9 @@ public static class FileLog
 
     private static void ReportOnce(Exception e)
     {
+#pragma warning disable RS0030 // the Platform layer: the one word said when the log file cannot be written
         try { Console.Error.WriteLine("Log file " + _filePath + " cannot be written, the log goes on without it: " + e.Message); }
+#pragma warning restore RS0030
         catch (Exception) { }
     }
 

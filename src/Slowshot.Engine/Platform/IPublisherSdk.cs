@@ -61,6 +61,9 @@ public static class Platform
         set => _notifications = value;
     }
 
+    /// <summary>Forgets the host's services (a fresh process).</summary>
+    internal static void Reset() => (_sdk, _notifications) = (null, null);
+
     public static bool HasSdk => _sdk is not null;
     public static bool HasNotifications => _notifications is not null;
 }

@@ -2,13 +2,27 @@ using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
-/// <summary>Returns every static hub of the game to its state at process start (tests run many sessions in one process).</summary>
-internal static class GameReset
+/// <summary>
+/// Returns every static of the engine and the game to its state at process start, so that another game can start in
+/// the same process (the host does this before each start; tests run many sessions in one process). The engine's and
+/// the game's caches of what code alone makes (meshes, pictures, reflection plans) are kept: the test of this list
+/// names them.
+/// </summary>
+public static class GameReset
 {
     public static void All()
     {
         EngineLoop.ResetAll();
         Prefs.ResetForTests();
+        Prefabs.Clear();
+        Resources.Root = null; // and the assets read: they hold the last game's templates
+        Rng.InitState(0);
+        Application.persistentDataPath = ".";
+        SpriteDiskCache.Folder = null;
+        GameApp.DevMode = false;
+        AnalyticsEvents.ResetState();
+        MaterialChanger.ResetState();
+        Advertisment.ResetState();
         GameController.ResetState();
         MainGameEvents.ResetEvents();
         ApplicationObserver.ResetState();
@@ -40,8 +54,6 @@ internal static class GameReset
         BulletScript.ResetState();
         EffectPool.ResetState();
         FpsControllerTavik.ResetState();
-        Advertisment.OnRewardedVideoLoadedEvent = null;
-        Advertisment.ResetRateUs();
         BoxRewardFlow.ResetState();
         RewardManager.ResetState();
         RewardsConfig.SetInstance(null);

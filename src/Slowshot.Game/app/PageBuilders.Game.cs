@@ -126,7 +126,7 @@ public static partial class PageBuilders
     }
 
     /// <summary>The ammunition bar: ten bullets over their slots on a dark pill, sliding up from below the screen.</summary>
-    private static ArmoCount BuildAmmoBar(Transform parent)
+    internal static ArmoCount BuildAmmoBar(Transform parent)
     {
         var shown = UiFactory.Anchored("AmmoShown", parent, Bottom, new Vector2(0f, 250f), new Vector2(10f, 10f));
         var hidden = UiFactory.Anchored("AmmoHidden", parent, Bottom, new Vector2(0f, -220f), new Vector2(10f, 10f));

@@ -133,6 +133,8 @@ public sealed class MaterialChanger : Behaviour
     /// <summary>The theme the level built last wears; none for the scene's own colours.</summary>
     public static ColorData? CurrentTheme { get; private set; }
 
+    internal static void ResetState() => (_instance, CurrentTheme) = (null, null);
+
     protected override void Awake()
     {
         _instance = this;

@@ -142,5 +142,7 @@ public sealed class LevelGenerator : Behaviour
     {
         Instance = null;
         OnBuildLevel = null;
+        Builds = 0;
+        LastBuildMilliseconds = 0;
     }
 }

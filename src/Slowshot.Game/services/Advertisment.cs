@@ -52,6 +52,15 @@ public static class Advertisment
 
     internal static void ResetRateUs() => _rateUsAsked = false;
 
+    /// <summary>Lets go of the SDK it listens to and of its listeners (a fresh process).</summary>
+    internal static void ResetState()
+    {
+        if (_subscribedSdk is not null) _subscribedSdk.RewardedVideoLoaded -= RelayRewardedVideoLoaded;
+        _subscribedSdk = null;
+        OnRewardedVideoLoadedEvent = null;
+        _rateUsAsked = false;
+    }
+
     public static void LevelStarted(int number) => Sdk.TrackLevelStarted(number);
 
     public static void LevelFailed(int number)

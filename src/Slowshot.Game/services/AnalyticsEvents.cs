@@ -39,6 +39,8 @@ public static class AnalyticsEvents
         _countDeadsLevelComplete = Prefs.GetInt(LevelCompleteKey, 0);
     }
 
+    internal static void ResetState() => _countDeadsLevelFailed = _countDeadsLevelComplete = 0;
+
     public static void ClearDeadsLevelFailed() => CountDeadsLevelFailed = 0;
     public static void ClearDeadsLevelComplete() => CountDeadsLevelComplete = 0;
 }

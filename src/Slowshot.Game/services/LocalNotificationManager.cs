@@ -16,7 +16,9 @@ public sealed class NotificationManager : Behaviour
     [NonSerialized] private FireNotificationTime[] _fireNotificationTimes = [];
 
     /// <summary>The clock the plan counts from; the local time unless a test sets it.</summary>
+#pragma warning disable RS0030 // notifications are set for times on the player's clock
     [NonSerialized] public Func<DateTime> Now = () => DateTime.Now;
+#pragma warning restore RS0030
 
     protected override void Awake()
     {

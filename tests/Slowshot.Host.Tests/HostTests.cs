@@ -1,9 +1,10 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
+using Slowshot.Game;
+using Slowshot.Testing;
 using Xunit.Abstractions;
 
-namespace Slowshot.Game.Tests;
+namespace Slowshot.Host.Tests;
 
 public class HostOptionsTests
 {
@@ -135,43 +136,19 @@ public class HostFrameStatsTests
 }
 
 /// <summary>The executable itself, run as a separate process the way a player or CI runs it.</summary>
-public class HostProcessTests(ITestOutputHelper output)
+public class HostProcessTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string Exe = typeof(HostOptions).Assembly.Location;
+    private readonly TempFolders _temp = new("slowshot-host");
 
-    internal static (int Code, string Out, string Err) Run(string? wrapper, params string[] args) => RunWith(null, wrapper, args);
+    public void Dispose() => _temp.Dispose();
 
-    /// <summary>As <see cref="Run"/>, with these environment variables set (a null value removes one).</summary>
-    internal static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string?>? environment, string? wrapper, params string[] args)
-    {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo(wrapper ?? dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null) psi.Environment.Remove(name);
-            else psi.Environment[name] = value;
-        }
-        if (wrapper is not null)
-        {
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add(dotnet);
-        }
-        psi.ArgumentList.Add(Exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException($"slowshot {string.Join(' ', args)} did not finish");
-        }
-        return (p.ExitCode, stdout, err.Result);
-    }
+    internal static (int Code, string Out, string Err) Run(string? wrapper, params string[] args) => GameProcess.Run(Exe, wrapper, args);
 
-    private static string TempDir() => Path.Combine(Path.GetTempPath(), "slowshot-host-" + Guid.NewGuid().ToString("N"), "nested", "data");
+    internal static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string?>? environment, string? wrapper, params string[] args) =>
+        GameProcess.RunWith(environment, Exe, wrapper, args);
+
+    private string TempDir() => Path.Combine(_temp.New(), "nested", "data");
 
     [Theory]
     [InlineData("slowshot: --frames expects a whole number, got 'soon' (run with --help for the options)", "--frames", "soon")]
@@ -225,12 +202,13 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Equal(0.0, json.GetProperty("allocBytesPerFrame").GetDouble());
         Assert.True(json.GetProperty("updateMsMean").GetDouble() > 0.0);
         Assert.Contains("seed 42", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        GameProcess.AssertLogClean(dir);
     }
 
     [Fact]
     public void A_data_folder_path_that_is_a_file_stops_the_start_with_one_line_and_exit_code_2()
     {
-        string file = Path.Combine(Path.GetTempPath(), "slowshot-host-" + Guid.NewGuid().ToString("N"));
+        string file = _temp.New();
         File.WriteAllText(file, "mine");
         try
         {
@@ -284,6 +262,7 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Contains(RewardManager.FlagKey((RewardKey)settings.GetProperty(PlayerData.SneakerKey).GetInt32()), won);
         Assert.False(settings.TryGetProperty("FAKE", out _));
         Assert.Equal(2, File.ReadAllLines(Path.Combine(dir, "log.txt")).Count(l => l.Contains("Random unlock:")));
+        GameProcess.AssertLogClean(dir);
     }
 
     [Fact]
@@ -300,6 +279,7 @@ public class HostProcessTests(ITestOutputHelper output)
         string dir = TempDir();
         Assert.Equal(0, Run(null, "--headless", "--frames", "5", "--data-dir", dir).Code);
         Assert.StartsWith($"Slowshot {version.Groups[1].Value}", File.ReadLines(Path.Combine(dir, "log.txt")).First().Split(" [Log] ")[1]);
+        GameProcess.AssertLogClean(dir);
     }
 
     private static string RepoRoot()
@@ -319,6 +299,7 @@ public class HostProcessTests(ITestOutputHelper output)
         var summary = JsonDocument.Parse(stdout.Trim()).RootElement;
         Assert.Equal(240, summary.GetProperty("frames").GetInt32());
         Assert.Equal(0, summary.GetProperty("saveErrors").GetInt32());
+        GameProcess.AssertLogClean(dir);
     }
 
     [Fact]
@@ -335,6 +316,7 @@ public class HostProcessTests(ITestOutputHelper output)
         var (code, _, stderr) = Run(xvfb, "--render-test", "--frames", "30", "--screenshot", png, "--data-dir", dir);
         output.WriteLine(stderr);
         Assert.Equal(0, code);
+        GameProcess.AssertLogClean(dir);
 
         // The test scene has a red cube at +X and a blue sphere at -X in front of a camera looking along +Z.
         var image = Raylib.LoadImage(png);

@@ -1,33 +1,47 @@
-using Xunit.Abstractions;
 using System.Text.Json;
+using Slowshot.Testing;
+using Xunit.Abstractions;
 
-namespace Slowshot.Game.Tests;
+namespace Slowshot.Host.Tests;
 
-/// <summary>Whole levels played headless by the bot through the real executable, judged by what they leave on disk.</summary>
-public class EndToEndTests(ITestOutputHelper output)
+/// <summary>
+/// Whole levels played headless by the bot through the real executable, judged by what they leave on disk: the
+/// summary, the settings, the analytics, and a log without an error. The classes below run side by side.
+/// </summary>
+public abstract class EndToEndTest(ITestOutputHelper output) : IDisposable
 {
-    private static string NewDataDir(string? settings = null)
+    private readonly TempFolders _temp = new("slowshot-e2e");
+
+    public void Dispose() => _temp.Dispose();
+
+    protected ITestOutputHelper Output => output;
+
+    protected string NewDataDir(string? settings = null)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "slowshot-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = _temp.New(create: true);
         if (settings is not null) File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
         return dir;
     }
 
-    private (JsonElement Summary, Dictionary<string, int> Settings, List<JsonElement> Calls) Play(string dir, params string[] args)
+    protected (JsonElement Summary, Dictionary<string, int> Settings, List<JsonElement> Calls) Play(string dir, params string[] args)
     {
         var (code, stdout, stderr) = HostProcessTests.Run(null, [.. args, "--headless", "--frames", "80000", "--data-dir", dir]);
         output.WriteLine(stderr);
         Assert.Equal(0, code);
+        GameProcess.AssertLogClean(dir);
         var summary = JsonDocument.Parse(stdout.Trim()).RootElement;
         var settings = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, "settings.json")))!;
         var calls = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         return (summary, settings, calls);
     }
 
-    private static string Describe(JsonElement call) =>
+    protected static string Describe(JsonElement call) =>
         call.GetProperty("call").GetString() + (call.TryGetProperty("name", out var n) ? " " + n.GetString() : "") +
         (call.TryGetProperty("value", out var v) ? " " + v : "") + (call.TryGetProperty("level", out var l) ? " " + l : "");
+}
+
+public class EndToEndTests(ITestOutputHelper output) : EndToEndTest(output)
+{
 
     [Fact]
     public void The_bot_wins_the_tutorial_level_from_a_fresh_install()
@@ -88,7 +102,10 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.DoesNotContain(log, c => c.StartsWith("TrackEvent revive_skip", StringComparison.Ordinal));
         Assert.InRange(summary.GetProperty("maxCameraStep").GetDouble(), 0.01, 0.2); // the revived ride glides on
     }
+}
 
+public class EndToEndRideTests(ITestOutputHelper output) : EndToEndTest(output)
+{
     // Each configuration's scheme turns both ways; the camera must glide through every join and every corner.
     [Theory]
     [InlineData(0)]
@@ -105,25 +122,30 @@ public class EndToEndTests(ITestOutputHelper output)
         double step = summary.GetProperty("maxCameraStep").GetDouble();
         Assert.InRange(step, 0.01, 0.5);
     }
+}
 
+public class EndToEndFrameRateTests(ITestOutputHelper output) : EndToEndTest(output)
+{
     // The simulated frame rate changes how often the game looks, not how the level plays.
     [Fact]
     public void A_level_plays_the_same_at_a_low_and_a_high_frame_rate()
     {
-        var kills = new List<int>();
-        foreach (string fps in new[] { "20", "60", "144" })
+        var kills = new[] { "20", "60", "144" }.AsParallel().AsOrdered().Select(fps =>
         {
             string dir = NewDataDir("""{"KeyTutorial": 1, "levelIndex": 2, "AnalyticsLevelIndex": 2}""");
             var (code, stdout, stderr) = HostProcessTests.Run(null, "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--fps", fps, "--data-dir", dir);
-            output.WriteLine(stderr);
-            Assert.Equal(0, code);
+            Assert.True(code == 0, stderr);
+            GameProcess.AssertLogClean(dir);
             var summary = JsonDocument.Parse(stdout.Trim()).RootElement;
             Assert.Equal((1, 0), (summary.GetProperty("levelsWon").GetInt32(), summary.GetProperty("levelsLost").GetInt32()));
-            kills.Add(summary.GetProperty("kills").GetInt32());
-        }
+            return summary.GetProperty("kills").GetInt32();
+        }).ToList();
         Assert.All(kills, k => Assert.Equal(kills[1], k));
     }
+}
 
+public class EndToEndHoldTests(ITestOutputHelper output) : EndToEndTest(output)
+{
     // A naive player holds the finger through every slow-motion phase; the first five levels are fair to him.
     [Fact]
     public void A_player_who_holds_through_slow_motion_wins_the_first_five_levels()

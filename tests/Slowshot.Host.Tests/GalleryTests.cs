@@ -1,11 +1,17 @@
 using System.Text.Json;
+using Slowshot.Game;
+using Slowshot.Testing;
 using Xunit.Abstractions;
 
-namespace Slowshot.Game.Tests;
+namespace Slowshot.Host.Tests;
 
 /// <summary>Every gallery scene comes up on its own, from a fresh data folder, with no error on the way.</summary>
-public class GalleryTests(ITestOutputHelper output)
+public class GalleryTests(ITestOutputHelper output) : IDisposable
 {
+    private readonly TempFolders _temp = new("slowshot-gallery");
+
+    public void Dispose() => _temp.Dispose();
+
     public static TheoryData<string> SceneNames()
     {
         var names = new TheoryData<string>();
@@ -17,14 +23,13 @@ public class GalleryTests(ITestOutputHelper output)
     [MemberData(nameof(SceneNames))]
     public void A_scene_is_set_up_and_settles_without_an_error(string name)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "slowshot-gallery-" + Guid.NewGuid().ToString("N"));
+        string dir = _temp.New();
         var (code, stdout, stderr) = HostProcessTests.Run(null, "--scene", name, "--headless", "--data-dir", dir);
         output.WriteLine(stderr);
         Assert.Equal(0, code);
         var log = File.ReadAllText(Path.Combine(dir, "log.txt"));
         Assert.Contains($"Gallery: {name},", log);
-        Assert.DoesNotContain("[Error]", log);
-        Assert.DoesNotContain("[Exception]", log);
+        GameProcess.AssertLogClean(dir);
         JsonDocument.Parse(stdout.Trim());
     }
 
