@@ -46,7 +46,8 @@ public static class WindowRunner
         if (_openTried && Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    public static void Run(GameHost host)
+    /// <summary>Plays until the window closes or a limit is reached; the run's summary when it is recorded or replayed, else null.</summary>
+    public static string? Run(GameHost host)
     {
         if (!HasDisplay()) throw new InvalidOperationException(NoWindow);
         Open(host.Options);
@@ -68,6 +69,7 @@ public static class WindowRunner
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long steadyAlloc = 0;
         const int WarmupFrames = 120;
+        var meter = host.Recorder is not null || host.Player is not null ? new Slowshot.Replay.RunMeter() : null;
         try
         {
             for (; !Raylib.WindowShouldClose(); frame++)
@@ -76,7 +78,7 @@ public static class WindowRunner
                     Slowshot.Game.PageManager.OpenedPage, renderer.Uploads.MeshUploads, renderer.Uploads.TextureUploads, renderer.Uploads.UploadMs));
                 // A window that never had focus (a bare X server) is not an app sent to the background.
                 bool minimised = Raylib.IsWindowMinimized();
-                bool focused = Raylib.IsWindowFocused() && !minimised;
+                bool focused = (Raylib.IsWindowFocused() && !minimised) || host.Player is not null; // a replay plays its own pauses
                 everFocused |= focused;
                 if (everFocused && focused == paused)
                 {
@@ -84,6 +86,7 @@ public static class WindowRunner
                     resumed = !paused;
                     presses.Clear(); // the finger is lifted: a press that began in another window is not ours
                     Debug.LogFormat(paused ? "App paused ({0})" : "App resumed", minimised ? "minimised" : "focus lost");
+                    host.Recorder?.Pause(paused);
                     EngineLoop.SetApplicationPause(paused);
                 }
                 if (paused)
@@ -100,7 +103,8 @@ public static class WindowRunner
                 // counts from this loop's start, so that the boot's time is not played away in one step.
                 if (frame == 1) dt = MathF.Min(dt, (float)clock.Elapsed.TotalSeconds);
                 resumed = false;
-                var real = SamplePointer(rawButtons, presses, everFocused);
+                host.Recorder?.BeforeOverlay(host.Sdk);
+                var real = host.Player is null ? SamplePointer(rawButtons, presses, everFocused) : default; // a replay takes no live input
                 PointerState pointer;
                 if (host.Bot is { } bot)
                 {
@@ -113,9 +117,19 @@ public static class WindowRunner
                 else pointer = real;
                 pointer = overlay.Filter(pointer);
                 SampleKeys(keys);
+                if (host.Player is { } replay)
+                {
+                    dt = replay.Frame(frame, host.Sdk);
+                    pointer = replay.Pointer;
+                    keys.Clear();
+                    if (replay.Keys is { } recordedKeys) keys.AddRange(recordedKeys);
+                }
+                host.Recorder?.Frame(dt, Screen.width, Screen.height, pointer, keys, host.Sdk);
                 Input.Sample(pointer.Held, pointer.Position, keys.Count > 0 ? keys : null);
                 host.Sdk.Update(dt);
+                meter?.Begin();
                 EngineLoop.Frame(dt);
+                meter?.End();
                 stats.EndUpdate();
                 bool last = host.ShouldStop(frame + 1);
 
@@ -137,7 +151,7 @@ public static class WindowRunner
                 {
                     Console.Error.WriteLine($"slowshot: {host.StartupError}"); // the log has it; the player reads it here and in the window
                     ShowErrorUntilClosed(host, host.StartupError!);
-                    return;
+                    return null;
                 }
                 if (frame == 0) renderer.Preload(Prefabs.Holder); // the templates' meshes, before the first level draws copies
                 if (last)
@@ -160,6 +174,7 @@ public static class WindowRunner
                     "bare lit {2:0.00} ms, bare default {3:0.00} ms, empty {4:0.00} ms", b.Cpu.OursWhole, b.Cpu.OursScene, b.Cpu.BareLit, b.Cpu.BarePlain, b.Cpu.Empty);
                 Debug.LogFormat("Bare comparison: heaviest meshes {0}", b.Heaviest);
             }
+            return meter?.Summary();
         }
         finally
         {

@@ -182,7 +182,7 @@ public sealed class ChestRoomItem : Behaviour, IBotTapTarget
             return;
         }
         _rewardKey = null;
-        ShowCrystals(Rng.value > 0.5f ? config.MaxCrystal : config.MinCrystal);
+        ShowCrystals(Rng.Meta.value > 0.5f ? config.MaxCrystal : config.MinCrystal);
     }
 
     private void ShowCrystals(int amount)
@@ -510,10 +510,10 @@ public sealed class ChestSparkles : Behaviour
         {
             var sparkle = _sparkles[i];
             var rt = sparkle.rectTransform;
-            float angle = (i + Rng.Range(-0.3f, 0.3f)) * MathF.Tau / n;
-            float r = _radius * Rng.Range(0.6f, 1f);
+            float angle = (i + Rng.Meta.Range(-0.3f, 0.3f)) * MathF.Tau / n;
+            float r = _radius * Rng.Meta.Range(0.6f, 1f);
             _reach[i] = new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
-            _size[i] = Rng.Range(0.7f, 1.2f);
+            _size[i] = Rng.Meta.Range(0.7f, 1.2f);
             rt.anchoredPosition = Vector2.Zero;
             rt.localScale = Vector3.Zero;
             sparkle.color = sparkle.color.WithAlpha(1f);

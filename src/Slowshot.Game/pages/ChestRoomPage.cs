@@ -145,7 +145,7 @@ public sealed class ChestRoomPage : BasePage
     private void LoadRewards()
     {
         var config = ChestRoomRewardConfigGenerator.GetConfig();
-        int main = Rng.Range(0, ChestRoomListItems.SIZE);
+        int main = Rng.Meta.Range(0, ChestRoomListItems.SIZE);
         bool crystals = config.IsCrystals || !ChestRoomItem.IsWinnable(config.Key);
         if (_mainReward is not null)
         {
@@ -176,7 +176,7 @@ public sealed class ChestRoomPage : BasePage
         float delay = 0f;
         while (_showOrder.Count > 0)
         {
-            int i = Rng.Range(0, _showOrder.Count);
+            int i = Rng.Meta.Range(0, _showOrder.Count);
             _showOrder[i].ShowChest(delay, _chestAnimationOpenTime, null);
             _showOrder.RemoveAt(i);
             delay += _chestAnimationOpenTime;

@@ -141,7 +141,7 @@ public sealed class UnlockRandom : Behaviour
     private IEnumerator Roll()
     {
         var items = _shopList!.Items;
-        int steps = Rng.Range(CountTikRange.x, CountTikRange.y);
+        int steps = Rng.Meta.Range(CountTikRange.x, CountTikRange.y);
         Candidates(items);
         ShopItem? current = null;
         if (_candidates.Count == 1)
@@ -152,7 +152,7 @@ public sealed class UnlockRandom : Behaviour
         }
         else if (_candidates.Count > 1)
         {
-            int p = _candidates[Rng.Range(0, _candidates.Count)];
+            int p = _candidates[Rng.Meta.Range(0, _candidates.Count)];
             for (int k = 0; ; k++)
             {
                 float r = steps <= 0 ? 1f : Mathf.Clamp01((float)k / steps);
