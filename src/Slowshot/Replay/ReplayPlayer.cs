@@ -86,9 +86,8 @@ public sealed class ReplayPlayer(ReplayTape tape)
         foreach (var field in recorded.EnumerateObject())
         {
             if (Timings.Contains(field.Name)) continue;
-            string was = field.Value.GetRawText();
-            string now = summary.RootElement.TryGetProperty(field.Name, out var v) ? v.GetRawText() : "(missing)";
-            if (was != now) differences.Add($"summary {field.Name}: recorded {was}, replayed {now}");
+            if (summary.RootElement.TryGetProperty(field.Name, out var v) && JsonElement.DeepEquals(field.Value, v)) continue;
+            differences.Add($"summary {field.Name}: recorded {field.Value.GetRawText()}, replayed {(v.ValueKind == JsonValueKind.Undefined ? "(missing)" : v.GetRawText())}");
         }
         foreach (var field in summary.RootElement.EnumerateObject())
             if (!Timings.Contains(field.Name) && !recorded.TryGetProperty(field.Name, out _))
@@ -104,9 +103,9 @@ public sealed class ReplayPlayer(ReplayTape tape)
         using var outcome = JsonDocument.Parse(buffer.WrittenMemory);
         foreach (string name in (ReadOnlySpan<string>)["settings", "analytics"])
         {
-            string was = end.TryGetProperty(name, out var r) ? r.GetRawText() : "(missing)";
-            string now = outcome.RootElement.GetProperty(name).GetRawText();
-            if (was != now) differences.Add($"{name}: recorded {Shorten(was)}, replayed {Shorten(now)}");
+            var now = outcome.RootElement.GetProperty(name);
+            if (!end.TryGetProperty(name, out var was) || !JsonElement.DeepEquals(was, now))
+                differences.Add($"{name}: recorded {Shorten(end.TryGetProperty(name, out var r) ? r.GetRawText() : "(missing)")}, replayed {Shorten(now.GetRawText())}");
         }
         return differences;
     }

@@ -166,7 +166,7 @@ public sealed class ReplayTape
                 foreach (var key in keys.EnumerateArray())
                 {
                     if (key.ValueKind != JsonValueKind.String || !Enum.TryParse(key.GetString(), ignoreCase: false, out KeyCode code) || !Enum.IsDefined(code))
-                        throw Fault(path, number, $"has the key {key}, which is no key of the game");
+                        throw Fault(path, number, $"has the key {key.GetRawText()}, which is no key of the game");
                     held[k++] = code;
                 }
                 events.Add(new ReplayEvent(frame, ReplayEventKind.Keys) { Keys = held });
