@@ -92,6 +92,26 @@ public class HostReplayTests(ITestOutputHelper output)
         Assert.Contains("summary kills", diverged.Err);
     }
 
+    [Fact]
+    public void A_headless_recording_replays_in_a_window_to_the_same_end()
+    {
+        string? xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        if (xvfb is null && Environment.GetEnvironmentVariable("DISPLAY") is null)
+        {
+            output.WriteLine("No display and no xvfb-run: the window replay is not tried here.");
+            return;
+        }
+        string dir = NewDir(), tape = Path.Combine(dir, "run.replay");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--frames", "1500", "--seed", "2", "--data-dir", dir, "--record", tape).Code);
+        var (code, stdout, stderr) = HostProcessTests.Run(Environment.GetEnvironmentVariable("DISPLAY") is null ? xvfb : null,
+            "--replay", tape, "--uncapped", "--data-dir", NewDir());
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+        Assert.Contains("ended as recorded", stderr);
+        Assert.Equal(1500, JsonDocument.Parse(stdout.Trim()).RootElement.GetProperty("frames").GetInt32());
+    }
+
     private static int FrameOf(string line) => JsonDocument.Parse(line).RootElement.GetProperty("f").GetInt32();
 
     private const string Header = """{"replay":1,"version":"x","seed":1,"sdk":"headless","settings":null,"remoteConfig":null}""";
@@ -101,8 +121,8 @@ public class HostReplayTests(ITestOutputHelper output)
     [InlineData("not json\n", "line 1: is not JSON")]
     [InlineData("{\"replay\":2,\"version\":\"x\",\"seed\":1,\"sdk\":\"headless\"}\n", "line 1: has format 2")]
     [InlineData("{\"version\":\"x\",\"seed\":1}\n", "line 1: is no replay header")]
-    [InlineData(Header + "\n{\"f\":0,\"dt\":0,\"n\":5}\n", "line 2: has a frame time of 0 s")]
-    [InlineData(Header + "\n{\"f\":0,\"dt\":0.5,\"n\":5}\n", "line 2: has a frame time of 0.5 s")]
+    [InlineData(Header + "\n{\"f\":0,\"dt\":-0.01,\"n\":5}\n", "line 2: has a frame time of -0.01 s")]
+    [InlineData(Header + "\n{\"f\":0,\"dt\":0.02,\"n\":1}\n{\"f\":1,\"dt\":5000,\"n\":1}\n", "line 3: has a frame time of 5000 s")]
     [InlineData(Header + "\n{\"f\":3,\"dt\":0.02,\"n\":5}\n", "line 2: gives frame times from frame 3")]
     [InlineData(Header + "\n{\"f\":0,\"dt\":0.02,\"n\":5}\n{\"f\":4,\"pointer\":[1,2,3]}\n{\"f\":2,\"pointer\":[0,2,3]}\n", "line 4: is at frame 2, before frame 4")]
     [InlineData(Header + "\n{\"f\":0,\"dt\":0.02,\"n\":5}\n{\"f\":1,\"pointer\":[2,2,3]}\n", "line 3: has a pointer whose first number")]
@@ -121,8 +141,8 @@ public class HostReplayTests(ITestOutputHelper output)
     [Fact]
     public void A_recording_cut_short_by_a_crash_plays_what_it_has()
     {
-        var tape = ReplayTape.Parse("cut.replay", Header + "\n{\"f\":0,\"dt\":0.02,\"n\":5}\n{\"f\":2,\"pointer\":[1,10.5,20.25]}\n{\"f\":3,\"poi");
-        Assert.Equal(5, tape.Frames);
+        var tape = ReplayTape.Parse("cut.replay", Header + "\n{\"f\":0,\"dt\":0,\"n\":1}\n{\"f\":1,\"dt\":0.02,\"n\":4}\n{\"f\":2,\"pointer\":[1,10.5,20.25]}\n{\"f\":3,\"poi");
+        Assert.Equal([0f, 0.02f, 0.02f, 0.02f, 0.02f], tape.FrameTimes); // a window's first frame takes no time
         Assert.Null(tape.End);
         var pointer = Assert.Single(tape.Events);
         Assert.Equal((2, true, 10.5f, 20.25f), (pointer.Frame, pointer.Pointer.Held, pointer.Pointer.Position.X, pointer.Pointer.Position.Y));

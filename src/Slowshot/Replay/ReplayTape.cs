@@ -26,7 +26,7 @@ namespace Slowshot.Replay;
 /// and, for information, the bot that played and the headless frame rate.
 /// Every other line but the last is an event at game frame <c>f</c> (counted from 0, only frames the game ran):
 /// <list type="bullet">
-/// <item><c>dt</c>, <c>n</c>: frames f … f + n − 1 each lasted dt real seconds; these lines cover every frame in order.</item>
+/// <item><c>dt</c>, <c>n</c>: frames f … f + n − 1 each lasted dt real seconds (0 to 3600); these lines cover every frame in order.</item>
 /// <item><c>screen</c>: the screen's width and height in pixels from frame f on.</item>
 /// <item><c>pointer</c>: held (1 or 0) and position (pixels from the bottom left) from frame f on: the finger as the game saw it.</item>
 /// <item><c>keys</c>: the keys held from frame f on (names of the engine's key codes).</item>
@@ -42,8 +42,11 @@ public sealed class ReplayTape
 {
     public const int Format = 1;
 
-    /// <summary>The real frame time a replay may ask for: above zero and no more than the engine's cap on a frame.</summary>
-    public const float MaxFrameTime = 1f / 3f;
+    /// <summary>
+    /// The longest real frame time a recording may hold. A window's frames are what the clock measured: the first is
+    /// 0, and a stall can last seconds (the engine caps a frame's game time itself; the SDK's clocks take it whole).
+    /// </summary>
+    public const float MaxFrameTime = 3600f;
 
     public required string Path { get; init; }
     public required string Version { get; init; }
@@ -138,7 +141,7 @@ public sealed class ReplayTape
             {
                 if (frame != times.Count) throw Fault(path, number, $"gives frame times from frame {frame}, and the lines above end at frame {times.Count}");
                 float dt = Float(path, number, line, "dt");
-                if (!(dt > 0f && dt <= MaxFrameTime)) throw Fault(path, number, $"has a frame time of {dt.ToString(CultureInfo.InvariantCulture)} s; a frame lasts more than 0 and at most 1/3 s");
+                if (!(dt >= 0f && dt <= MaxFrameTime)) throw Fault(path, number, $"has a frame time of {dt.ToString(CultureInfo.InvariantCulture)} s; a frame lasts from 0 to {MaxFrameTime} s");
                 int n = Int(path, number, line, "n");
                 if (n < 1 || times.Count + (long)n > int.MaxValue / 2) throw Fault(path, number, $"has \"n\": {n}; expected a count of frames above 0");
                 for (int k = 0; k < n; k++) times.Add(dt);
