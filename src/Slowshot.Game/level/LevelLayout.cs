@@ -17,26 +17,28 @@ public static class LevelLayout
     private static int _drawsAtStartOf;
     private static LevelConfigManager? _drawsOf;
 
+    /// <summary>The regular levels' scheme the bags' history was drawn with: another one (a new configuration) redraws it.</summary>
+    private static LevelConfig? _drawsWith;
+
     /// <summary>The level the build under way draws for, and whether its scheme is the one the bag history assumes.</summary>
     private static int _building;
     private static bool _buildingOnTheWay;
 
-    /// <summary>Levels whose draws were repeated to bring the bags to a level's start, since the process began.</summary>
-    public static int LevelsRedrawn { get; private set; }
-
     /// <summary>Called before a level's first draw: the bags as the levels before leave them, the layout stream at this level's start.</summary>
     public static void BeginLevel(LevelConfigManager manager, int level, LevelConfig scheme)
     {
-        if (_drawsAtStartOf != level || level < 1 || !ReferenceEquals(_drawsOf, manager))
+        var regular = manager.SchemeOnTheWayTo(2);
+        if (_drawsAtStartOf != level || level < 1 || !ReferenceEquals(_drawsOf, manager) || !ReferenceEquals(_drawsWith, regular))
         {
             _drawsOf = manager;
+            _drawsWith = regular;
             manager.ForgetDraws();
             for (int earlier = 1; earlier < level; earlier++)
             {
                 Rng.BeginLevel(earlier);
                 DrawChain(manager, manager.SchemeOnTheWayTo(earlier).SchemeDots);
-                LevelsRedrawn++;
             }
+            if (level > 1) Debug.LogFormat("Level layout: the template draws of levels 1 to {0} repeated to reach level {1}'s start", level - 1, level);
         }
         _drawsAtStartOf = 0; // until the build is done
         _building = level;
@@ -60,6 +62,7 @@ public static class LevelLayout
     {
         _drawsAtStartOf = 0;
         _drawsOf = null;
+        _drawsWith = null;
         _building = 0;
         _buildingOnTheWay = false;
     }
