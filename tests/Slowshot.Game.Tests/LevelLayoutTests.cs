@@ -46,20 +46,20 @@ public class LevelLayoutTests : GameTest
         }
     }
 
-    /// <summary>Levels 1 … 6 played in a row with <paramref name="drawsPerLevel"/> other draws after each build.</summary>
-    private static List<string> PlayThrough(int seed, int drawsPerLevel)
+    /// <summary>Levels 1 … <paramref name="levels"/> played in a row with <paramref name="drawsPerLevel"/> other draws after each build.</summary>
+    private static List<string> PlayThrough(int seed, int drawsPerLevel, int levels = 6)
     {
         Rng.InitState(seed);
         Prefs.SetInt(TutorialController.Key, 0); // a new player: the tutorial first
         TutorialController.Init();
-        var levels = new List<string>();
-        for (int level = 1; level <= 6; level++)
+        var built = new List<string>();
+        for (int level = 1; level <= levels; level++)
         {
-            levels.Add(Build(level));
+            built.Add(Build(level));
             if (level == 1) TutorialController.TutorialComplete();
             PlayDraws(drawsPerLevel * level);
         }
-        return levels;
+        return built;
     }
 
     [Fact]
@@ -89,6 +89,42 @@ public class LevelLayoutTests : GameTest
         }
         // A level that is restarted or built again is the same level.
         Assert.Equal(played[4], Build(5));
+    }
+
+    [Fact]
+    public void A_new_configuration_on_the_way_gives_the_levels_a_cold_start_under_it_gives()
+    {
+        Catalogue();
+        // A third scheme for Fast, shorter: the bags are drawn at another pace under each scheme.
+        var manager = LevelConfigManager.Instance;
+        manager.LevelsConfigs.Add(TestChunks.Scheme((0, 0, ChunkType.Start), (0, 1, ChunkType.Easy), (0, 2, ChunkType.Middle), (0, 3, ChunkType.Finish)));
+        manager.LevelToTimeScaleConfigs.TimeScaleToValue.Add(new TimeScaleToValue { TimeScaleConfigsType = TimeScaleConfigsType.Fast, id = 2 });
+        var storage = new TimeScaleStorage();
+        foreach (var type in (TimeScaleConfigsType[])[TimeScaleConfigsType.Slow, TimeScaleConfigsType.Fast])
+            storage._timeScaleConfig.Add(new TimeScaleSaver { TimeScaleConfigsType = type, TimeScaleConfig = new TimeScaleConfig() });
+        TimeScaleStorage.SetInstance(storage);
+        TimeScaleManager.Init();
+
+        static void Choose(TimeScaleConfigsType type)
+        {
+            VornexConfigLoader.SlowMoConfig = type;
+            foreach (var callback in VornexConfigLoader.OnLoad) callback();
+            Assert.Equal(type, TimeScaleManager.CurrentType);
+        }
+
+        // Levels 1 to 3 under Slow, then the remote configuration turns to Fast: levels 4 and 5 are those a player
+        // under Fast from the start meets.
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            Choose(TimeScaleConfigsType.Slow);
+            var played = PlayThrough(seed, drawsPerLevel: 2, levels: 3);
+            Choose(TimeScaleConfigsType.Fast);
+            played.Add(Build(4));
+            played.Add(Build(5));
+            Assert.All(played[3..], l => Assert.Equal(4, l.Split(' ').Length)); // Fast's scheme
+            var fast = PlayThrough(seed, drawsPerLevel: 5);
+            Assert.True(fast[3..5].SequenceEqual(played[3..]), $"seed {seed}: {string.Join(" | ", played)}; under Fast from the start: {string.Join(" | ", fast)}");
+        }
     }
 
     [Fact]
