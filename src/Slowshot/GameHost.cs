@@ -13,6 +13,12 @@ public sealed class GameHost : IDisposable
     public IAutoplayBot? Bot { get; }
     public int Seed { get; }
 
+    /// <summary>The run being recorded (--record), or null.</summary>
+    public Replay.ReplayRecorder? Recorder { get; private init; }
+
+    /// <summary>The recording being played back (--replay), or null; it stands in for every live input.</summary>
+    public Replay.ReplayPlayer? Player { get; private init; }
+
     /// <summary>Why the game could not start (a broken configuration asset), or null when it runs (so far: see <see cref="FinishBoot"/>).</summary>
     public string? StartupError { get; private set; }
 
@@ -97,13 +103,17 @@ public sealed class GameHost : IDisposable
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"slowshot-scene-{Environment.ProcessId}") };
         if (options.Scene is not null && Directory.Exists(options.DataDir) && !options.DataDirGiven) Directory.Delete(options.DataDir, true);
         string dataDir = OpenDataFolder(options.DataDir);
+        if (options.Tape is { } tape) Replay.ReplayPlayer.PrepareDataFolder(tape, dataDir);
         FileLog.Attach(dataDir);
         Debug.LogFormat("Slowshot {0}: log open {1:0} ms after the process started", GameVersion.Full, SinceProcessStart());
+        int seed = options.Seed ?? (options.Scene is not null ? 1 : (int)(DateTime.UtcNow.Ticks & int.MaxValue));
+        // A replay's advertisements behave as they did in the recorded run, in a window or not.
+        bool sdkHeadless = options.Tape?.SdkHeadless ?? options.Headless;
+        var recorder = options.Record is { } record ? Replay.ReplayRecorder.Open(record, dataDir, seed, sdkHeadless, options) : null;
         Prefs.Initialize(dataDir);
-        var sdk = new LocalPublisherSdk(dataDir, options.Headless);
+        var sdk = new LocalPublisherSdk(dataDir, sdkHeadless);
         Platform.Sdk = sdk;
         Platform.Notifications = new LocalNotificationService(dataDir);
-        int seed = options.Seed ?? (options.Scene is not null ? 1 : (int)(DateTime.UtcNow.Ticks & int.MaxValue));
         Rng.InitState(seed);
         Debug.LogFormat("Slowshot starting: seed {0}, data in {1}{2}", seed, dataDir, options.Headless ? ", headless" : "");
         Application.persistentDataPath = dataDir;
@@ -115,7 +125,12 @@ public sealed class GameHost : IDisposable
         var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
             ? new GalleryBot(new GalleryDirector(found))
             : AutoplayBots.Create(options.Autoplay);
-        var host = new GameHost(options, sdk, bot, seed, startupError, deferAssets) { _physicsRehearsal = physicsRehearsal };
+        var host = new GameHost(options, sdk, bot, seed, startupError, deferAssets)
+        {
+            _physicsRehearsal = physicsRehearsal,
+            Recorder = recorder,
+            Player = options.Tape is { } played ? new Replay.ReplayPlayer(played) : null,
+        };
         host.ListenForStopSignals();
         return host;
     }
@@ -227,6 +242,7 @@ public sealed class GameHost : IDisposable
             return true;
         }
         if (Options.Frames is { } frames && framesDone >= frames) return true;
+        if (Player is { } player) return player.Ended(framesDone);
         // A gallery scene ends once ready when it is shot or run headless; otherwise it stays up to be looked at.
         if (Bot is GalleryBot gallery && (Options.Headless || Options.Screenshot is not null) && gallery.Director.ReadyFrame is int ready && framesDone > ready)
             return true;

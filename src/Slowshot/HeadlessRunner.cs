@@ -45,7 +45,13 @@ public static class HeadlessRunner
             var pointer = bot?.Tick(new HostFrame(frame, Screen.width, Screen.height, frameTime)) ?? default;
             if (TraceAllocations) AllocationProbe.Charge("Autoplay bot", a);
             a = TraceAllocations ? AllocationProbe.Now : 0;
-            Input.Sample(pointer.Held, pointer.Position);
+            if (host.Player is { } replay)
+            {
+                frameTime = replay.Frame(frame, host.Sdk);
+                pointer = replay.Pointer;
+            }
+            host.Recorder?.Frame(frameTime, Screen.width, Screen.height, pointer, null);
+            Input.Sample(pointer.Held, pointer.Position, host.Player?.Keys);
             host.Sdk.Update(frameTime);
             if (TraceAllocations) AllocationProbe.Charge("Input and services", a);
             long t0 = Stopwatch.GetTimestamp();

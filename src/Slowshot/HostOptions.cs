@@ -15,6 +15,14 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public int? Seed { get; init; }
 
+    /// <summary>Where to record the run (--record FILE), or null.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recording to play back (--replay FILE), or null; its contents once read, in <see cref="Tape"/>.</summary>
+    public string? Replay { get; init; }
+
+    public Replay.ReplayTape? Tape { get; init; }
+
     /// <summary>Simulated frames per second of a headless run.</summary>
     public int? Fps { get; init; }
 
@@ -65,6 +73,8 @@ public sealed record HostOptions
           --levels N          stop after N levels passed: continued after a win or restarted after a loss
           --frames N          stop after N frames
           --seed N            seed of the game's random source
+          --record FILE       write what the run needs to be played again: seed, settings, input and frame times
+          --replay FILE       play a recording back, headless or in a window, to the same end (into a new --data-dir)
           --screenshot FILE   in a window: save a PNG of the last frame drawn
           --screenshots K     with --screenshot: save the last K frames, as FILE-1.png … FILE-K.png
           --dev               developer mode: the debug panel and the development keys
@@ -134,6 +144,8 @@ public sealed record HostOptions
                 case "--levels": o = o with { Levels = Positive(name, Value()) }; break;
                 case "--frames": o = o with { Frames = Positive(name, Value()) }; break;
                 case "--seed": o = o with { Seed = Integer(name, Value()) }; break;
+                case "--record": o = o with { Record = Value() }; break;
+                case "--replay": o = o with { Replay = Value() }; break;
                 case "--fps": o = o with { Fps = InRange(name, Value(), MinFps, MaxFps) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--screenshots": o = o with { Screenshots = Positive(name, Value()) }; break;
@@ -154,6 +166,14 @@ public sealed record HostOptions
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.CompareBare) throw new UsageException("--compare-bare draws in a window; it cannot be used with --headless");
         if (!o.Headless && o.Fps is not null) throw new UsageException("--fps sets the clock of a headless run; it needs --headless");
+        if (o.Replay is not null)
+        {
+            // A replay's seed, clock, player and end are the recording's.
+            string? clash = o.Record is not null ? "--record" : o.Autoplay != Autoplay.Off ? "--autoplay" : o.Seed is not null ? "--seed"
+                : o.Fps is not null ? "--fps" : o.Levels is not null ? "--levels" : o.Scene is not null ? "--scene" : o.RenderTest ? "--render-test" : null;
+            if (clash is not null) throw new UsageException($"--replay plays the recorded run as it was; it cannot be used with {clash}");
+        }
+        if (o.Record is not null && (o.Scene is not null || o.RenderTest)) throw new UsageException("--record records a game; it cannot be used with --scene or --render-test");
         return o;
     }
 

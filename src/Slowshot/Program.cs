@@ -11,6 +11,18 @@ catch (UsageException e)
     Console.Error.WriteLine($"slowshot: {e.Message} (run with --help for the options)");
     return 2;
 }
+if (options.Replay is { } replayFile)
+{
+    try
+    {
+        options = Slowshot.Replay.ReplayRun.Attach(options, replayFile);
+    }
+    catch (Slowshot.Replay.ReplayException e)
+    {
+        Console.Error.WriteLine($"slowshot: {e.Message}");
+        return 2;
+    }
+}
 if (options.Help)
 {
     Console.WriteLine(HostOptions.Usage);
@@ -49,15 +61,24 @@ try
         var stats = HeadlessRunner.Run(host);
         Debug.Log($"Headless run done: {stats}");
         host.Dispose();
-        Console.WriteLine(HeadlessRunner.Summary(stats));
+        string summary = HeadlessRunner.Summary(stats);
+        Console.WriteLine(summary);
+        return Slowshot.Replay.ReplayRun.Finish(host, summary);
     }
     else
     {
-        WindowRunner.Run(host);
+        string? summary = WindowRunner.Run(host);
         host.Dispose();
         if (host.StartupError is not null) return 2; // a broken asset found while the intro showed
+        if (summary is not null) Console.WriteLine(summary);
+        return summary is null ? 0 : Slowshot.Replay.ReplayRun.Finish(host, summary);
     }
-    return 0;
+}
+catch (Slowshot.Replay.ReplayException e)
+{
+    Console.Error.WriteLine($"slowshot: {e.Message}");
+    if (!options.Headless) WindowRunner.Close();
+    return 2;
 }
 catch (NoWindowException e)
 {
@@ -77,6 +98,8 @@ catch (Exception e)
 {
     // The frame loop logs and survives what scripts throw; what reaches here stops the game for good.
     Debug.LogException(e);
+    try { host?.Recorder?.Dispose(); } // the frames it had, without an end line
+    catch (Exception inner) { Debug.LogException(inner); }
     try { host?.Dispose(); }
     catch (Exception inner) { Debug.LogException(inner); }
     Console.Error.WriteLine($"slowshot: stopped by a fault it cannot recover from: {e.GetType().Name}: {e.Message}");

@@ -76,7 +76,8 @@ public static class WindowRunner
         if (_openTried && Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    public static void Run(GameHost host)
+    /// <summary>Plays until the window closes or a limit is reached; the run's summary when it is recorded or replayed, else null.</summary>
+    public static string? Run(GameHost host)
     {
         if (!HasDisplay()) throw new NoWindowException(NoWindow);
         Open(host.Options);
@@ -104,13 +105,14 @@ public static class WindowRunner
         // Between frames the pacer waits; without the X server's raw buttons the window is polled meanwhile, so that a
         // click shorter than a frame falls across two polls and is seen.
         Action? whileWaiting = input.RawButtons ? null : input.Poll;
+        var meter = host.Recorder is not null || host.Player is not null ? new Slowshot.Replay.RunMeter() : null;
         try
         {
             for (; !input.CloseRequested && !Raylib.WindowShouldClose(); frame++)
             {
                 // A window that never had focus (a bare X server) is not an app sent to the background.
                 bool minimised = Raylib.IsWindowMinimized();
-                bool focused = Raylib.IsWindowFocused() && !minimised;
+                bool focused = (Raylib.IsWindowFocused() && !minimised) || host.Player is not null; // a replay plays its own pauses
                 everFocused |= focused;
                 if (everFocused && focused == background)
                 {
@@ -119,6 +121,7 @@ public static class WindowRunner
                     input.DropPresses(); // the finger is lifted: a press that began in another window is not ours
                     finger.Clear();
                     Debug.LogFormat(background ? "App paused ({0}) at game time {1:0.000} s" : "App resumed at game time {1:0.000} s", minimised ? "minimised" : "focus lost", Time.time);
+                    host.Recorder?.Pause(background);
                     EngineLoop.SetApplicationPause(background);
                 }
                 var (escapes, fullScreenToggles) = input.TakeKeys();
@@ -160,7 +163,9 @@ public static class WindowRunner
                 // counts from this loop's start, so that the boot's time is not played away in one step.
                 if (played == 1) dt = MathF.Min(dt, (float)clock.Elapsed.TotalSeconds);
                 resumed = false;
-                var real = finger.Next(input.SampleMouse(everFocused), input.KeyFingerHeld(), KeyFingerPoint);
+                host.Recorder?.BeforeOverlay(host.Sdk);
+                var sampled = finger.Next(input.SampleMouse(everFocused), input.KeyFingerHeld(), KeyFingerPoint);
+                var real = host.Player is null ? sampled : default; // a replay takes no live input
                 PointerState pointer;
                 if (host.Bot is { } bot)
                 {
@@ -173,12 +178,22 @@ public static class WindowRunner
                 else pointer = real;
                 pointer = overlay.Filter(pointer);
                 SampleKeys(keys);
+                if (host.Player is { } replay)
+                {
+                    dt = replay.Frame(frame, host.Sdk);
+                    pointer = replay.Pointer;
+                    keys.Clear();
+                    if (replay.Keys is { } recordedKeys) keys.AddRange(recordedKeys);
+                }
+                host.Recorder?.Frame(dt, Screen.width, Screen.height, pointer, keys, host.Sdk);
                 Input.Sample(pointer.Held, pointer.Position, keys.Count > 0 ? keys : null);
                 // A gallery scene is a fixed picture: from the frame it is set up in, its clock steps as a headless
                 // run's does, however fast the window draws.
                 if (host.Bot is GalleryBot { Director.ReadyFrame: not null }) dt = 1f / 60f;
                 host.Sdk.Update(dt);
+                meter?.Begin();
                 EngineLoop.Frame(dt);
+                meter?.End();
                 played++;
                 stats.EndUpdate();
                 bool last = host.ShouldStop(frame + 1);
@@ -205,7 +220,7 @@ public static class WindowRunner
                     {
                         Console.Error.WriteLine($"slowshot: {host.StartupError}"); // the log has it; the player reads it here and in the window
                         ShowErrorUntilClosed(host, host.StartupError!);
-                        return;
+                        return null;
                     }
                     renderer.Preload(Prefabs.Holder); // the templates' meshes, before the first level draws copies
                 }
@@ -229,6 +244,7 @@ public static class WindowRunner
                     "bare lit {2:0.00} ms, bare default {3:0.00} ms, empty {4:0.00} ms", b.Cpu.OursWhole, b.Cpu.OursScene, b.Cpu.BareLit, b.Cpu.BarePlain, b.Cpu.Empty);
                 Debug.LogFormat("Bare comparison: heaviest meshes {0}", b.Heaviest);
             }
+            return meter?.Summary();
         }
         finally
         {

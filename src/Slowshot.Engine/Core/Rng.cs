@@ -2,64 +2,69 @@ using System.Numerics;
 
 namespace Slowshot.Engine;
 
-/// <summary>The one random source of the game; seeding it reproduces a run.</summary>
-#pragma warning disable RS0030 // the one place that holds a System.Random: the seeded source everything draws from
+/// <summary>
+/// The game's random streams, one per purpose, all seeded from one seed: seeding them reproduces a run. What a level
+/// is comes from <see cref="Layout"/>, which each level's build starts over from the seed and the level's number
+/// (<see cref="BeginLevel"/>), so a level does not depend on how many sparks flew, how many frames a second ran or
+/// how the level was reached. The rest draw for what happens while playing, each on its own.
+/// </summary>
 public static class Rng
 {
-    private static System.Random _random = new(Environment.TickCount);
+    /// <summary>What a level is: its chunk templates and every draw made while building it.</summary>
+    public static readonly RandomStream Layout = new("layout", 0x4C41594F55540001UL);
+
+    /// <summary>The player's gun and what it throws: muzzle flash, sparks, casings, bullets and their marks.</summary>
+    public static readonly RandomStream Gun = new("gun", 0x47554E0000000002UL);
+
+    /// <summary>Enemies, barrels and the rest of a fight that is not the gun.</summary>
+    public static readonly RandomStream Combat = new("combat", 0x434F4D4241540003UL);
+
+    /// <summary>Particle emission: counts, places, directions, colours, lifetimes.</summary>
+    public static readonly RandomStream Particles = new("particles", 0x5041525449430004UL);
+
+    /// <summary>Position and rotation shakes.</summary>
+    public static readonly RandomStream Shakes = new("shakes", 0x5348414B45530005UL);
+
+    /// <summary>Looks of the interface: flying icons, sprite animations, praise words.</summary>
+    public static readonly RandomStream Ui = new("ui", 0x5549000000000006UL);
+
+    /// <summary>The meta game: random unlocks, chest rooms, the reminder chosen for a notification.</summary>
+    public static readonly RandomStream Meta = new("meta", 0x4D45544100000007UL);
+
+    /// <summary>The host's bots: their hesitations and mistakes.</summary>
+    public static readonly RandomStream Bots = new("bots", 0x424F545300000008UL);
+
+    /// <summary>Other effects that belong to none of the streams above; the shortcuts on this class draw from it.</summary>
+    public static readonly RandomStream Effects = new("effects", 0x4546464543540009UL);
+
+    private static readonly RandomStream[] All = [Layout, Gun, Combat, Particles, Shakes, Ui, Meta, Bots, Effects];
 
     public static int Seed { get; private set; }
 
+    public static IReadOnlyList<RandomStream> Streams => All;
+
+    /// <summary>Seeds every stream from <paramref name="seed"/>.</summary>
     public static void InitState(int seed)
     {
         Seed = seed;
-        _random = new System.Random(seed);
+        foreach (var stream in All) stream.Reset(seed);
     }
 
-    /// <summary>A float in [0, 1].</summary>
-    public static float value => (float)_random.NextDouble();
+    /// <summary>Starts <see cref="Layout"/> over for the build of level <paramref name="level"/>.</summary>
+    public static void BeginLevel(int level) => Layout.Reset(Seed, level);
 
-    /// <summary>An integer in [min, max); returns min when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+    /// <summary>A float in [0, 1), from <see cref="Effects"/>.</summary>
+    public static float value => Effects.value;
 
-    /// <summary>A float in [min, max].</summary>
-    public static float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * value;
+    /// <summary>An integer in [min, max) from <see cref="Effects"/>; min when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive) => Effects.Range(minInclusive, maxExclusive);
 
-    public static Vector3 insideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
+    /// <summary>A float in [min, max], from <see cref="Effects"/>.</summary>
+    public static float Range(float minInclusive, float maxInclusive) => Effects.Range(minInclusive, maxInclusive);
 
-    public static Vector3 onUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = insideUnitSphere;
-                float l = v.Length();
-                if (l > 1e-4f) return v / l;
-            }
-        }
-    }
+    public static Vector3 insideUnitSphere => Effects.insideUnitSphere;
 
-    public static Vector2 insideUnitCircle
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
+    public static Vector3 onUnitSphere => Effects.onUnitSphere;
+
+    public static Vector2 insideUnitCircle => Effects.insideUnitCircle;
 }

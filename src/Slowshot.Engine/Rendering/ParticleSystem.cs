@@ -18,7 +18,7 @@ public struct MinMaxCurve(float min, float max)
 
     public MinMaxCurve(float constant) : this(constant, constant) { }
 
-    public readonly float Pick() => constantMin == constantMax ? constantMin : Rng.Range(constantMin, constantMax);
+    public readonly float Pick() => constantMin == constantMax ? constantMin : Rng.Particles.Range(constantMin, constantMax);
 
     public static implicit operator MinMaxCurve(float constant) => new(constant);
 }
@@ -35,8 +35,8 @@ public struct MinMaxGradient(Color min, Color max)
 
     public readonly Color Pick()
     {
-        if (palette is { Length: > 0 }) return palette[Rng.Range(0, palette.Length)];
-        return colorMin == colorMax ? colorMin : Color.LerpUnclamped(colorMin, colorMax, Rng.value);
+        if (palette is { Length: > 0 }) return palette[Rng.Particles.Range(0, palette.Length)];
+        return colorMin == colorMax ? colorMin : Color.LerpUnclamped(colorMin, colorMax, Rng.Particles.value);
     }
 
     public static implicit operator MinMaxGradient(Color color) => new(color);
@@ -200,7 +200,7 @@ public sealed class ParticleSystem : Component
         {
             if (_burstFired[i] || bursts[i].time > _time) continue;
             _burstFired[i] = true;
-            Emit(Rng.Range(bursts[i].minCount, bursts[i].maxCount + 1));
+            Emit(Rng.Particles.Range(bursts[i].minCount, bursts[i].maxCount + 1));
         }
         if (rateOverTime > 0f)
         {
@@ -245,16 +245,16 @@ public sealed class ParticleSystem : Component
         {
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
-                dir = Rng.onUnitSphere;
+                dir = Rng.Particles.onUnitSphere;
                 if (shapeType == ParticleSystemShapeType.Hemisphere) dir.Z = MathF.Abs(dir.Z);
-                pos = dir * shapeRadius * MathF.Cbrt(Rng.value);
+                pos = dir * shapeRadius * MathF.Cbrt(Rng.Particles.value);
                 break;
             case ParticleSystemShapeType.Box:
-                pos = new Vector3(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f)) * shapeBoxSize;
+                pos = new Vector3(Rng.Particles.Range(-0.5f, 0.5f), Rng.Particles.Range(-0.5f, 0.5f), Rng.Particles.Range(-0.5f, 0.5f)) * shapeBoxSize;
                 dir = Vector3.UnitZ;
                 break;
             default:
-                var c = Rng.insideUnitCircle;
+                var c = Rng.Particles.insideUnitCircle;
                 float spread = MathF.Tan(Math.Clamp(shapeAngle, 0f, 89f) * Mathf.Deg2Rad);
                 pos = new Vector3(c * shapeRadius, 0f);
                 dir = Vector3.Normalize(new Vector3(c * spread, 1f));

@@ -21,7 +21,7 @@ internal static class Shakes
         var offsets = Track(into, n);
         if (axes == Vector3.Zero) return offsets;
 
-        var dir = OnAxes(Rng.onUnitSphere, axes, Vector3.Zero);
+        var dir = OnAxes(Rng.Shakes.onUnitSphere, axes, Vector3.Zero);
         for (int i = 1; i < n; i++)
         {
             if (i > 1) dir = OnAxes(Deviate(-dir, randomness), axes, -dir);
@@ -57,9 +57,9 @@ internal static class Shakes
     {
         if (maxDegrees <= 0f) return dir;
         Vector3 axis;
-        do axis = Vector3.Cross(dir, Rng.onUnitSphere);
+        do axis = Vector3.Cross(dir, Rng.Shakes.onUnitSphere);
         while (axis.LengthSquared() < 1e-6f);
-        return Rotation.AngleAxis(Rng.Range(-maxDegrees, maxDegrees), axis).Rotate(dir);
+        return Rotation.AngleAxis(Rng.Shakes.Range(-maxDegrees, maxDegrees), axis).Rotate(dir);
     }
 
     /// <summary>Keeps a unit direction on the axes that shake, falling back when nothing is left of it.</summary>

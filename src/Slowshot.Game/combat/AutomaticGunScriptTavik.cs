@@ -104,7 +104,7 @@ public sealed class AutomaticGunScriptTavik : Behaviour
 
     protected override void Update()
     {
-        if (randomMuzzleflash) randomMuzzleflashValue = Rng.Range(minRandomValue, maxRandomValue);
+        if (randomMuzzleflash) randomMuzzleflashValue = Rng.Gun.Range(minRandomValue, maxRandomValue);
         ShowAmmo();
 
         float scale = Time.timeScale;
@@ -147,7 +147,7 @@ public sealed class AutomaticGunScriptTavik : Behaviour
             return;
         }
         if (randomMuzzleflashValue != 1) return;
-        if (enableSparks) sparkParticles?.Emit(Rng.Range(minSparkEmission, maxSparkEmission));
+        if (enableSparks) sparkParticles?.Emit(Rng.Gun.Range(minSparkEmission, maxSparkEmission));
         if (enableMuzzleflash) Flash();
     }
 

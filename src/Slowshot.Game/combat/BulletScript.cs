@@ -92,13 +92,13 @@ public sealed class BulletScript : Behaviour, IGetInPool, IReturnToPool
     {
         if (_spent) return;
         if (destroyOnImpact) Spend();
-        else _goneAt = MathF.Min(_goneAt, Time.time + Rng.Range(minDestroyTime, maxDestroyTime));
+        else _goneAt = MathF.Min(_goneAt, Time.time + Rng.Gun.Range(minDestroyTime, maxDestroyTime));
 
         var struck = collision.gameObject;
         var position = transform.position;
         if (struck.CompareTag(ContentTags.Metal) && metalImpactPrefabs.Length > 0 && collision.contactCount > 0)
         {
-            var mark = metalImpactPrefabs[Rng.Range(0, metalImpactPrefabs.Length)];
+            var mark = metalImpactPrefabs[Rng.Gun.Range(0, metalImpactPrefabs.Length)];
             SpawnPool.Spawn(mark, position, Rotation.LookRotation(collision.GetContact(0).normal));
             Spend();
         }

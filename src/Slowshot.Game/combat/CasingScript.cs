@@ -16,7 +16,7 @@ public sealed class CasingScript : Behaviour
 
     protected override void Start()
     {
-        _velocity = transform.rotation.Rotate(ejectVelocity * Rng.Range(0.8f, 1.2f));
+        _velocity = transform.rotation.Rotate(ejectVelocity * Rng.Gun.Range(0.8f, 1.2f));
         _goneAt = Time.time + lifetime;
         _releaseFrame = 0;
     }

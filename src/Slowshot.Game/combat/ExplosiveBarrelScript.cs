@@ -57,7 +57,7 @@ public sealed class ExplosiveBarrelScript : Behaviour, ILaserTarget
         RunCoroutine(fuse.Begin(_fuseWait ??= new WaitForSeconds(0f)));
     }
 
-    private void LightFuse() => _fuseWait!.Seconds = Rng.Range(minTime, maxTime);
+    private void LightFuse() => _fuseWait!.Seconds = Rng.Combat.Range(minTime, maxTime);
 
     private void Explode()
     {

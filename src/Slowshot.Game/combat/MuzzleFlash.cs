@@ -29,7 +29,7 @@ public sealed class MuzzleFlash : Behaviour
     public void Play()
     {
         _left = _duration;
-        _roll = Rng.Range(0f, 360f);
+        _roll = Rng.Gun.Range(0f, 360f);
         SetVisible(true);
         enabled = true;
         Apply();

@@ -151,7 +151,8 @@ public static class Backdrop
     /// </summary>
     private static MeshBuilder BlockMesh(int variant)
     {
-        var random = new System.Random(1000 + variant * 7919);
+        var random = new RandomStream("backdrop", 0xB10C);
+        random.Reset(1000 + variant * 7919);
         var mb = new MeshBuilder { hiddenFaces = MeshBuilder.BoxFaces.NegativeY, farDistance = 55f };
         const float half = Cell * 0.5f;
         // The street round the block, then the pavement it stands on.
@@ -161,30 +162,30 @@ public static class Backdrop
             for (int gz = -1; gz <= 1; gz++)
             {
                 if (gx == 0 && gz == 0) continue;
-                float w = 7.2f + (float)random.NextDouble() * 1.4f;
-                float d = 7.2f + (float)random.NextDouble() * 1.4f;
-                int storeys = 2 + random.Next(5);
+                float w = 7.2f + random.value * 1.4f;
+                float d = 7.2f + random.value * 1.4f;
+                int storeys = 2 + random.Range(0, 5);
                 // Corners stand a little taller, so the block's silhouette steps.
-                if (gx != 0 && gz != 0) storeys += random.Next(2);
-                var wall = Walls[random.Next(Walls.Length)];
+                if (gx != 0 && gz != 0) storeys += random.Range(0, 2);
+                var wall = Walls[random.Range(0, Walls.Length)];
                 // Outer faces sit 1.5 units in from the pavement's edge.
-                float cx = gx * (12f - w * 0.5f) + (gx == 0 ? (float)(random.NextDouble() - 0.5) : 0f);
-                float cz = gz * (12f - d * 0.5f) + (gz == 0 ? (float)(random.NextDouble() - 0.5) : 0f);
+                float cx = gx * (12f - w * 0.5f) + (gx == 0 ? (random.value - 0.5f) : 0f);
+                float cz = gz * (12f - d * 0.5f) + (gz == 0 ? (random.value - 0.5f) : 0f);
                 Building(mb, new Vector3(cx, 0.12f, cz), w, d, storeys, wall, gx, gz, random);
             }
         return mb;
     }
 
     /// <summary>A box building with windows on the faces that look out of the block (toward <paramref name="gx"/>, <paramref name="gz"/>).</summary>
-    private static void Building(MeshBuilder mb, Vector3 foot, float w, float d, int storeys, Color wall, int gx, int gz, System.Random random)
+    private static void Building(MeshBuilder mb, Vector3 foot, float w, float d, int storeys, Color wall, int gx, int gz, RandomStream random)
     {
         float h = storeys * Storey + 0.6f;
         mb.detail = MeshBuilder.Detail.Both;
         mb.AddBox(foot + new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d), wall);
         // A cornice along the top and, on some roofs, a water tank or a plant room against the sky.
         mb.AddBox(foot + new Vector3(0f, h - 0.2f, 0f), new Vector3(w + 0.3f, 0.4f, d + 0.3f), Roof);
-        if (random.Next(3) == 0)
-            mb.AddBox(foot + new Vector3((float)(random.NextDouble() - 0.5) * w * 0.4f, h + 0.9f, (float)(random.NextDouble() - 0.5) * d * 0.4f),
+        if (random.Range(0, 3) == 0)
+            mb.AddBox(foot + new Vector3((random.value - 0.5f) * w * 0.4f, h + 0.9f, (random.value - 0.5f) * d * 0.4f),
                 new Vector3(1.8f, 1.5f, 1.8f), Palette.Shade(wall, 0.8f));
         if (gx != 0) Face(mb, foot + new Vector3(gx * w * 0.5f, 0f, 0f), d, storeys, wall, gx > 0 ? 90f : -90f);
         if (gz != 0) Face(mb, foot + new Vector3(0f, 0f, gz * d * 0.5f), w, storeys, wall, gz > 0 ? 0f : 180f);
@@ -228,18 +229,19 @@ public static class Backdrop
     /// <summary>A skyline cell: four to six plain towers over a street grid, taller than the blocks, with a few window bands.</summary>
     private static MeshBuilder SkylineMesh(int variant)
     {
-        var random = new System.Random(5000 + variant * 104729);
+        var random = new RandomStream("skyline", 0x5C1E);
+        random.Reset(5000 + variant * 104729);
         var mb = new MeshBuilder { hiddenFaces = MeshBuilder.BoxFaces.NegativeY };
         const float half = Cell * 0.5f;
         mb.AddQuad(new Vector3(-half, -0.02f, -half), new Vector3(-half, -0.02f, half), new Vector3(half, -0.02f, half), new Vector3(half, -0.02f, -half), Street);
-        int towers = 4 + random.Next(3);
+        int towers = 4 + random.Range(0, 3);
         for (int i = 0; i < towers; i++)
         {
-            float w = 6f + (float)random.NextDouble() * 5f, d = 6f + (float)random.NextDouble() * 5f;
-            float x = ((float)random.NextDouble() - 0.5f) * (Cell - 4f - w);
-            float z = ((float)random.NextDouble() - 0.5f) * (Cell - 4f - d);
-            float h = 10f + (float)random.NextDouble() * 26f;
-            var wall = Palette.Shade(Walls[random.Next(Walls.Length)], 0.92f);
+            float w = 6f + random.value * 5f, d = 6f + random.value * 5f;
+            float x = (random.value - 0.5f) * (Cell - 4f - w);
+            float z = (random.value - 0.5f) * (Cell - 4f - d);
+            float h = 10f + random.value * 26f;
+            var wall = Palette.Shade(Walls[random.Range(0, Walls.Length)], 0.92f);
             mb.AddBox(new Vector3(x, h * 0.5f, z), new Vector3(w, h, d), wall);
             // Window bands all round, every other storey.
             for (float y = 2f; y < h - 2f; y += 2f * Storey)

@@ -264,10 +264,10 @@ public sealed class FlyController : Behaviour
     private void Scatter(Icon icon)
     {
         icon.Stage = Stage.Scatter;
-        float d2 = Rng.Range(0.2f, 0.35f);
+        float d2 = Rng.Ui.Range(0.2f, 0.35f);
         ScaleTo(icon, new Vector3(1.5f), d2);
-        float u = Rng.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
-        float v = Rng.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
+        float u = Rng.Ui.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
+        float v = Rng.Ui.Range(-_flyCrystalRandomStrenght, _flyCrystalRandomStrenght);
         var t = icon.Gem.transform;
         if (t is RectTransform rect) MoveTo(icon, Space.Anchored, new Vector3(rect.anchoredPosition + new Vector2(u, v), 0f), d2 * icon.Mult);
         else MoveTo(icon, Space.Local, new Vector3(t.localPosition.X + u, t.localPosition.Y + v, 0f), d2 * icon.Mult);
@@ -276,7 +276,7 @@ public sealed class FlyController : Behaviour
     private void Home(Icon icon)
     {
         icon.Stage = Stage.Home;
-        float d3 = 4f * Rng.Range(0.075f, 0.1f);
+        float d3 = 4f * Rng.Ui.Range(0.075f, 0.1f);
         var finish = icon.Finish!;
         if (TryAnchoredAt(icon.Gem.transform, finish, out var at)) MoveTo(icon, Space.Anchored, new Vector3(at, 0f), d3 * icon.Mult);
         else MoveTo(icon, Space.World, finish.position, d3 * icon.Mult);

@@ -21,7 +21,7 @@ public sealed class SpriteAnim : Behaviour
 
     protected override void Start()
     {
-        if (radom && sprites.Length > 0) number = Rng.Range(0, sprites.Length);
+        if (radom && sprites.Length > 0) number = Rng.Ui.Range(0, sprites.Length);
         spriteRenderer = GetComponent<Image>();
         ShowFrame(number);
         Advance();

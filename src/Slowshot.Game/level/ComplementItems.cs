@@ -84,7 +84,7 @@ public sealed class ComplementItems : Behaviour
         for (int i = 0; i < n; i++) RandTemp.Add(i);
         for (int i = 0; i < n; i++)
         {
-            int at = Rng.Range(0, RandTemp.Count);
+            int at = Rng.Ui.Range(0, RandTemp.Count);
             RandBuff.Add(RandTemp[at]);
             RandTemp.RemoveAt(at);
         }

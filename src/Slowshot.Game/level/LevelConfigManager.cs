@@ -153,7 +153,7 @@ public sealed class LevelConfigManager : IAfterLoad, IValidatedAsset
     private int GetRandom(ref List<int>? bag, ChunkType type)
     {
         if (bag is null || bag.Count == 0) bag = new List<int>(TypeValue[(int)type]);
-        int position = Rng.Range(0, bag.Count - 1);
+        int position = Rng.Layout.Range(0, bag.Count - 1);
         int id = bag[position];
         bag.Remove(id);
         return id;
@@ -190,11 +190,22 @@ public sealed class LevelConfigManager : IAfterLoad, IValidatedAsset
             throw new KeyNotFoundException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "key not found {0} {1} Go to Boots>Config>LevelConfigManager and press <ReadAll> , if effor repeats check if you created chunk whith the {2} type",
                 type, (int)type, type));
-        int position = Rng.Range(0, ids.Count);
+        int position = Rng.Layout.Range(0, ids.Count);
         if (position == _lastId) position = (position + 1) % ids.Count;
         _lastId = position;
         return ids[position];
     }
+
+    /// <summary>The bags full and the non-bag draw's memory empty, as at the start of the first level.</summary>
+    internal void ForgetDraws()
+    {
+        _easyChunks = _middleChunks = _hardChunks = null;
+        _lastId = -1;
+    }
+
+    /// <summary>The scheme a level of <paramref name="level"/> is built from when the game is played from the start to it.</summary>
+    internal LevelConfig SchemeOnTheWayTo(int level) =>
+        LevelsConfigs[level <= 1 ? 0 : _levelToTimeScaleConfigs.GetChunkTypeValue(TimeScaleManager.CurrentType)];
 
     internal static void SetInstance(LevelConfigManager? manager) => _instance = manager;
 }

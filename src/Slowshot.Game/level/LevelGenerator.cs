@@ -63,10 +63,14 @@ public sealed class LevelGenerator : Behaviour
         Application.NoteLoad();
         LevelPrep.BuildStarts();
         if (_Chunks.Count > 0) DestroyLevel();
-        Instance!.GenerateWholeLevel(LevelConfigManager.GetLevel().SchemeDots);
+        var scheme = LevelConfigManager.GetLevel();
+        int level = PlayerData.CurrentLevel;
+        LevelLayout.BeginLevel(LevelConfigManager.Instance, level, scheme);
+        Instance!.GenerateWholeLevel(scheme.SchemeDots);
+        LevelLayout.EndLevel();
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Builds++;
-        Debug.LogFormat("Level built: {0} chunks in {1:0.0} ms", _Chunks.Count, LastBuildMilliseconds);
+        Debug.LogFormat("Level built: level {0}, {1} chunks in {2:0.0} ms: {3}", level, _Chunks.Count, LastBuildMilliseconds, ChunkNames());
     }
 
     public void DestroyLevel()
@@ -138,8 +142,21 @@ public sealed class LevelGenerator : Behaviour
         if (BonusLevelController.IsBonusLevel) GameController.BonusLevelReady();
     }
 
+    /// <summary>The chain's template names in walking order, for the log.</summary>
+    private string ChunkNames()
+    {
+        var names = new System.Text.StringBuilder();
+        foreach (var chunk in _Chunks)
+        {
+            if (names.Length > 0) names.Append(' ');
+            names.Append(Advertisment.TemplateName(chunk.gameObject.name));
+        }
+        return names.ToString();
+    }
+
     internal static void ResetState()
     {
+        LevelLayout.ResetState();
         Instance = null;
         OnBuildLevel = null;
         Builds = 0;

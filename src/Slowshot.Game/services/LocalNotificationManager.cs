@@ -58,7 +58,7 @@ public sealed class NotificationManager : Behaviour
             foreach (var time in _fireNotificationTimes)
             {
                 // Any of the records: each is both a channel and the content posted on it.
-                _tempData = _channelDatases[Rng.Range(0, _channelDatases.Length)];
+                _tempData = _channelDatases[Rng.Meta.Range(0, _channelDatases.Length)];
                 var fireTime = today.AddDays(day).AddHours(time.Hours).AddMinutes(time.Minutes);
                 service.Schedule(_tempData.Id, _tempData.Title, _tempData.Body, _tempData.SmallIcon, _tempData.LargeIcon, fireTime);
             }

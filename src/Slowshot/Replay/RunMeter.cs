@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Slowshot.Engine;
+using Slowshot.Game;
+
+namespace Slowshot.Replay;
+
+/// <summary>
+/// The headless run's measurements for a window that records or replays, so that its end has the same summary to
+/// write or to compare: call <see cref="Begin"/> before the engine's frame and <see cref="End"/> after it.
+/// </summary>
+public sealed class RunMeter
+{
+    private readonly FrameStats _stats = new();
+    private int _loads, _finished;
+    private long _started, _allocated;
+
+    public void Begin()
+    {
+        _loads = Application.LoadCount;
+        _finished = RunStats.LevelsWon + RunStats.LevelsLost;
+        _allocated = GC.GetAllocatedBytesForCurrentThread();
+        _started = Stopwatch.GetTimestamp();
+    }
+
+    public void End()
+    {
+        double ms = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+        _stats.Add(ms, GC.GetAllocatedBytesForCurrentThread() - _allocated, Application.LoadCount != _loads);
+        if (RunStats.LevelsWon + RunStats.LevelsLost != _finished) _stats.LevelFinished();
+        _stats.CameraSteps.Sample();
+    }
+
+    public string Summary() => HeadlessRunner.Summary(_stats);
+}
