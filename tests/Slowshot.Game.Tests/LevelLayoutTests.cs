@@ -92,6 +92,21 @@ public class LevelLayoutTests : GameTest
     }
 
     [Fact]
+    public void Levels_far_on_are_the_same_by_jump_or_by_play_and_cost_a_bounded_redraw()
+    {
+        Catalogue();
+        var played = PlayThrough(seed: 2, drawsPerLevel: 1, levels: 2 * LevelLayout.LevelsPerRun + 5);
+        Rng.InitState(2);
+        foreach (int level in (int[])[150, LevelLayout.LevelsPerRun + 1, 2 * LevelLayout.LevelsPerRun, 2 * LevelLayout.LevelsPerRun + 5, 99])
+            Assert.Equal(played[level - 1], Build(level));
+        // The highest level there is builds at once: only the levels of its own run are drawn again.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Build(int.MaxValue);
+        Assert.True(watch.ElapsedMilliseconds < 2000, $"{watch.ElapsedMilliseconds} ms");
+        Assert.Contains(Debug.Captured!, l => l.Message.Contains($"levels {int.MaxValue - 46} to {int.MaxValue - 1} repeated", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_new_configuration_on_the_way_gives_the_levels_a_cold_start_under_it_gives()
     {
         Catalogue();

@@ -5,8 +5,8 @@ namespace Slowshot.Game;
 /// <summary>
 /// Makes a level's chunks a matter of the seed and the level's number. Every build starts the layout stream over for
 /// its level, and the no-repeat bags, which carry over from level to level, are brought to the state the levels
-/// before leave them in: the game played from the first level with the schemes of now (the tutorial's first,
-/// the configuration's after). Played through, the bags are in that state already and nothing is redrawn; a cold
+/// before leave them in: the game played from the first level of its run of <see cref="LevelsPerRun"/> with the
+/// schemes of now (the tutorial's first, the configuration's after). Played through, the bags are in that state already and nothing is redrawn; a cold
 /// start at a later level, or a configuration that changed on the way, redraws the earlier levels' templates (no
 /// chunk is made, only the draws are repeated). So level N of a seed has the same chunks at any frame rate, in a
 /// window or headless, reached by playing or by a cold start.
@@ -24,21 +24,28 @@ public static class LevelLayout
     private static int _building;
     private static bool _buildingOnTheWay;
 
+    /// <summary>
+    /// The bags carry over within a run of this many levels (1 … 100, 101 … 200, …) and start full at the first of
+    /// each, so that reaching any level redraws at most this many levels' templates, however high its number.
+    /// </summary>
+    public const int LevelsPerRun = 100;
+
     /// <summary>Called before a level's first draw: the bags as the levels before leave them, the layout stream at this level's start.</summary>
     public static void BeginLevel(LevelConfigManager manager, int level, LevelConfig scheme)
     {
         var regular = manager.SchemeOnTheWayTo(2);
-        if (_drawsAtStartOf != level || level < 1 || !ReferenceEquals(_drawsOf, manager) || !ReferenceEquals(_drawsWith, regular))
+        int first = level < 1 ? level : (level - 1) / LevelsPerRun * LevelsPerRun + 1;
+        if (level == first || _drawsAtStartOf != level || !ReferenceEquals(_drawsOf, manager) || !ReferenceEquals(_drawsWith, regular))
         {
             _drawsOf = manager;
             _drawsWith = regular;
             manager.ForgetDraws();
-            for (int earlier = 1; earlier < level; earlier++)
+            for (int earlier = first; earlier < level; earlier++)
             {
                 Rng.BeginLevel(earlier);
                 DrawChain(manager, manager.SchemeOnTheWayTo(earlier).SchemeDots);
             }
-            if (level > 1) Debug.LogFormat("Level layout: the template draws of levels 1 to {0} repeated to reach level {1}'s start", level - 1, level);
+            if (level > first) Debug.LogFormat("Level layout: the template draws of levels {0} to {1} repeated to reach level {2}'s start", first, level - 1, level);
         }
         _drawsAtStartOf = 0; // until the build is done
         _building = level;
@@ -47,7 +54,7 @@ public static class LevelLayout
     }
 
     /// <summary>Called once the level's draws are all made: the bags now hold the next level's start if the scheme was the expected one.</summary>
-    public static void EndLevel() => _drawsAtStartOf = _buildingOnTheWay ? _building + 1 : 0;
+    public static void EndLevel() => _drawsAtStartOf = _buildingOnTheWay && _building < int.MaxValue ? _building + 1 : 0;
 
     /// <summary>The draws a build makes, in its order (start, finish, then every inner cell), without building anything.</summary>
     private static void DrawChain(LevelConfigManager manager, List<Dots> dots)
