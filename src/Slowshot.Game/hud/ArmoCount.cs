@@ -27,6 +27,12 @@ public sealed class ArmoCount : Behaviour
     [NonSerialized] private Tweener? _slideIn, _slideOut;
     [NonSerialized] private Vector2 _slideInTo, _slideOutTo;
     [NonSerialized] private Action? _fill, _empty;
+    [NonSerialized] private bool _shown;
+
+    private static ArmoCount? _onScreen;
+
+    /// <summary>Whether the bar is up and shows no bullet left: what a player sees of an empty magazine.</summary>
+    public static bool ShowsEmpty => _onScreen is { } bar && bar._shown && bar._bulletsCountCash == 0;
 
     protected override void Awake()
     {
@@ -63,6 +69,8 @@ public sealed class ArmoCount : Behaviour
 
     public void Show(bool show, bool animated)
     {
+        _shown = show;
+        _onScreen = this;
         _tween?.Pause();
         _tween = null;
         if (MyOwnTrasform is null) return;
@@ -95,6 +103,11 @@ public sealed class ArmoCount : Behaviour
     private void FillToCount()
     {
         for (int i = 0; i < Items.Count && i < _bulletsCountCash; i++) Items[i].Enabled(true, (i + 1) / 10f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onScreen == this) _onScreen = null;
     }
 
     private void EmptyAll()
