@@ -5,8 +5,8 @@ namespace Slowshot;
 
 /// <summary>
 /// How a run paces its levels: the real seconds a regular level takes from the tap to the finish (a level won on its
-/// first attempt, revives included, the tutorial left out), and the share of slow-motion frames in which no living enemy stands in the
-/// main camera's view (slow motion spent looking at a wall).
+/// first attempt, revives included, the tutorial left out), and the share of slow-motion frames in which no living
+/// enemy stands in the main camera's view (slow motion spent looking at a wall).
 /// </summary>
 public sealed class PaceMeter(float frameTime)
 {

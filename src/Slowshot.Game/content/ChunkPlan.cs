@@ -27,8 +27,15 @@ internal sealed class ChunkPlan
     /// <summary>A guard zone stands this far along the ride after the view leaves its enemy.</summary>
     public const float GuardDelay = 0.25f;
 
-    /// <summary>At least this much ride between slow motion coming on and the first guard zone.</summary>
-    public const float MinShootingRide = 2.5f;
+    /// <summary>
+    /// Slow motion comes on this far along the ride before the view rests on an enemy, while the view turns onto it:
+    /// the enemy is on the screen, the crosshair not yet on it. A player who waits for the crosshair keeps the
+    /// magazine for the shot; one who holds from the first slowed frame spends rounds on the turn.
+    /// </summary>
+    public const float SlowLead = 1.2f;
+
+    /// <summary>The span's "StopSlowMo" zone stands this far after the last guard zone (the span usually ends before, when its enemies are down).</summary>
+    public const float StopAfterGuard = 0.5f;
 
     private readonly string _name;
     private readonly int _id;
@@ -41,13 +48,12 @@ internal sealed class ChunkPlan
     private readonly List<Vector3> _barrels = new();
     private readonly List<(int Enemy, float From, float To)> _engagements = new();
     private readonly List<(int Enemy, float At)> _tutorials = new();
-    private float _slowFrom = -1f, _slowTo = -1f;
     private float _checkPoint = -1f;
     private float _rideEnd = PathEnd.Z;
 
     public ChunkPlan(string name, int id, ChunkType type, float duration, GroundStyle ground)
     {
-        if (duration is < 8f or > 14f) throw new ArgumentOutOfRangeException(nameof(duration), $"{name}: a chunk's ride takes 8 to 14 s");
+        if (duration is < 4f or > 14f) throw new ArgumentOutOfRangeException(nameof(duration), $"{name}: a chunk's ride takes 4 to 14 s");
         _name = name;
         _id = id;
         _type = type;
@@ -87,15 +93,10 @@ internal sealed class ChunkPlan
         return this;
     }
 
-    /// <summary>Slow motion comes on at ride distance <paramref name="from"/> and goes off at <paramref name="to"/>.</summary>
-    public ChunkPlan SlowMo(float from, float to)
-    {
-        _slowFrom = from;
-        _slowTo = to;
-        return this;
-    }
-
-    /// <summary>The view rests on the enemy from ride distance <paramref name="from"/> to <paramref name="to"/>; its guard zone follows.</summary>
+    /// <summary>
+    /// The view rests on the enemy from ride distance <paramref name="from"/> to <paramref name="to"/>; its guard zone
+    /// follows. Slow motion comes on <see cref="SlowLead"/> before, and ends once the enemies of the span are down.
+    /// </summary>
     public ChunkPlan Engage(int enemy, float from, float to)
     {
         _engagements.Add((enemy, from, to));
@@ -349,27 +350,27 @@ internal sealed class ChunkPlan
         return new Vector3(p.X, LookHeight, p.Z);
     }
 
-    /// <summary>Name of a slow-motion zone inside the span that refills the magazine for the next enemy.</summary>
-    public const string RefillName = "Refill";
+    /// <summary>Where the first fight's slow motion comes on.</summary>
+    private float SlowFrom => _engagements.Min(e => e.From) - SlowLead;
+
+    /// <summary>Where the last fight's slow motion goes off at the latest.</summary>
+    private float SlowTo => _engagements.Max(e => e.To) + GuardDelay + StopAfterGuard;
 
     private Transform BuildZones(Transform root, RidePath ride, TargetScript[] enemies)
     {
         var zones = ContentKit.Child(root, "Zones", Vector3.Zero, null, ContentLayers.IgnoreRaycast);
-        if (_engagements.Count > 0)
-        {
-            var start = Zone(zones.transform, StartSlowMo.Tag, ride, _slowFrom).AddComponent<StartSlowMo>();
-            start._collider = start.GetComponent<BoxCollider>();
-            var stop = Zone(zones.transform, StopSlowMo.Tag, ride, _slowTo).AddComponent<StopSlowMo>();
-            stop._collider = stop.GetComponent<BoxCollider>();
-        }
-        // Every later fight of the slow-motion span opens with a fresh magazine, as the first one does: a player who
-        // sprayed the sweep between two enemies still has the rounds for the next.
+        // Every fight opens its own slow motion with a fresh magazine; slow motion ends once its enemies are down, so
+        // the ride between two fights runs at its normal pace.
         foreach (var (enemy, from, _) in _engagements)
         {
-            if (from <= _slowFrom + 1e-3f) continue;
-            var refill = Zone(zones.transform, StartSlowMo.Tag, ride, from).AddComponent<StartSlowMo>();
-            refill._collider = refill.GetComponent<BoxCollider>();
-            refill.gameObject.name = RefillName + "_" + (enemy + 1);
+            var entry = Zone(zones.transform, StartSlowMo.Tag, ride, from - SlowLead).AddComponent<StartSlowMo>();
+            entry._collider = entry.GetComponent<BoxCollider>();
+            entry.Enemies.Add(enemies[enemy]);
+        }
+        if (_engagements.Count > 0)
+        {
+            var stop = Zone(zones.transform, StopSlowMo.Tag, ride, SlowTo).AddComponent<StopSlowMo>();
+            stop._collider = stop.GetComponent<BoxCollider>();
         }
         foreach (var (enemy, _, to) in _engagements)
         {
@@ -436,7 +437,7 @@ internal sealed class ChunkPlan
     private List<(float From, float To)> CalmSpans(float length)
     {
         var blocked = new List<(float From, float To)> { (0f, PickupEndMargin), (length - PickupEndMargin, length) };
-        if (_engagements.Count > 0) blocked.Add((_slowFrom - 1.5f, _slowTo + 1f));
+        if (_engagements.Count > 0) blocked.Add((SlowFrom - 1.5f, SlowTo + 1f));
         if (_checkPoint >= 0f) blocked.Add((_checkPoint - 1.5f, _checkPoint + 1.5f));
         blocked.Sort((a, b) => a.From.CompareTo(b.From));
         var spans = new List<(float From, float To)>();
@@ -471,6 +472,9 @@ internal sealed class ChunkPlan
         return go;
     }
 
+    /// <summary>The least ride the view rests on an enemy: with the guard delay, the window a player has to shoot.</summary>
+    public const float MinRest = 0.5f;
+
     private void Validate(RidePath ride)
     {
         void Fail(string why) => throw new InvalidOperationException($"Chunk template {_name}: {why}");
@@ -483,22 +487,21 @@ internal sealed class ChunkPlan
             if (_tutorials.Count > 0) Fail("a tutorial stop needs an enemy");
             return;
         }
-        if (_slowFrom < 0f || _slowTo <= _slowFrom || _slowTo > ride.Length) Fail("slow motion is not set inside the ride");
-        foreach (var (enemy, from, to) in _engagements)
+        if (SlowFrom < 0f || SlowTo > ride.Length) Fail("slow motion is not set inside the ride");
+        var order = new List<(int Enemy, float From, float To)>(_engagements);
+        order.Sort((a, b) => a.From.CompareTo(b.From));
+        for (int i = 0; i < order.Count; i++)
         {
-            if (from < _slowFrom || to + GuardDelay > _slowTo) Fail($"enemy {enemy + 1} is in view outside slow motion");
-
-            if (to + GuardDelay - _slowFrom < MinShootingRide) Fail($"enemy {enemy + 1}'s guard zone leaves too little time to shoot");
+            var (enemy, from, to) = order[i];
+            if (to - from < MinRest - 1e-3f) Fail($"the view rests on enemy {enemy + 1} for less than {MinRest} of ride");
+            // A fight's slow motion comes on once the one before has its guard behind it: one span at a time.
+            if (i > 0 && from - SlowLead < order[i - 1].To + GuardDelay) Fail($"enemy {enemy + 1}'s slow motion comes on before the fight before it is over");
         }
-        // Slow motion comes on as the view arrives on the first enemy, not over the empty street before it: a player
-        // holding the finger from the first slowed frame would spend the magazine on nothing.
-        float first = _engagements.Min(e => e.From);
-        if (_slowFrom < first - 1e-3f) Fail($"slow motion starts {first - _slowFrom:0.##} before the view is on the first enemy");
         foreach (var (enemy, at) in _tutorials)
         {
             var engage = _engagements.Find(e => e.Enemy == enemy);
             if (at <= engage.From || at >= engage.To) Fail($"tutorial stop of enemy {enemy + 1} is not while the view rests on it");
         }
-        if (_checkPoint >= 0f && _checkPoint > _slowFrom - 0.5f && _checkPoint < _slowTo + 0.5f) Fail("the checkpoint stands in the shooting span");
+        if (_checkPoint >= 0f && _checkPoint > SlowFrom - 0.5f && _checkPoint < SlowTo + 0.5f) Fail("the checkpoint stands in the shooting span");
     }
 }

@@ -20,6 +20,12 @@ public sealed class ArmoCount : Behaviour
     /// <summary>Distance between two bullets of the row, in canvas units.</summary>
     public float _spacing = 70f;
 
+    /// <summary>The bar's backing, tinted while the magazine is empty, and the line that says what fills it again.</summary>
+    public Image? Pill;
+    public Text? EmptyCaption;
+    public Color _filledColor = new(0f, 0f, 0f, 0.55f);
+    public Color _emptyColor = new(0.85f, 0.1f, 0.08f, 0.85f);
+
     [NonSerialized] public List<ArmoItem> Items = new();
     [NonSerialized] private Tweener? _tween;
     [NonSerialized] private int _bulletsCountCash;
@@ -59,6 +65,7 @@ public sealed class ArmoCount : Behaviour
     public void Set(int index)
     {
         _bulletsCountCash = index;
+        ShowEmpty();
         if (IsSliding) return;
         for (int i = 0; i < Items.Count; i++)
         {
@@ -71,6 +78,7 @@ public sealed class ArmoCount : Behaviour
     {
         _shown = show;
         _onScreen = this;
+        ShowEmpty();
         _tween?.Pause();
         _tween = null;
         if (MyOwnTrasform is null) return;
@@ -103,6 +111,14 @@ public sealed class ArmoCount : Behaviour
     private void FillToCount()
     {
         for (int i = 0; i < Items.Count && i < _bulletsCountCash; i++) Items[i].Enabled(true, (i + 1) / 10f);
+    }
+
+    /// <summary>An empty magazine shows at once: the bar turns red and says that the next fight fills it.</summary>
+    private void ShowEmpty()
+    {
+        bool empty = _shown && _bulletsCountCash == 0;
+        if (Pill is not null) Pill.color = empty ? _emptyColor : _filledColor;
+        if (EmptyCaption is not null && EmptyCaption.gameObject.activeSelf != empty) EmptyCaption.gameObject.SetActive(empty);
     }
 
     protected override void OnDestroy()
