@@ -67,7 +67,7 @@ public class ContentAssetCheckTests : GameTest, IDisposable
         { Catalogue, "\"Chunk_Start\",\n", "", "ChunkConfigs", "has no Start chunk template" },
         { Catalogue, "\"x\": 10, \"y\": 1 \\}, \"Type\": \"Tutorial\"", "\"x\": 10, \"y\": 2 }, \"Type\": \"Tutorial\"", "LevelsConfigs[0].SchemeDots[1].Dot", "is (10, 2), not one grid step from (10, 0)" },
         { Catalogue, "\\{ \"x\": 10, \"y\": 3 \\}, \"Type\": \"Hard\"", "{ \"x\": 10, \"y\": 2 }, \"Type\": \"Hard\"", "LevelsConfigs[1].SchemeDots[5].Dot", "is (10, 2), a cell the path already passed" },
-        { Catalogue, "\\{ \"Dot\": \\{ \"x\": 10, \"y\": 4 \\}, \"Type\": \"Finish\" \\}", "{ \"Dot\": { \"x\": 10, \"y\": 4 } }", "LevelsConfigs[0].SchemeDots[4].Type", "is missing" },
+        { Catalogue, "\"Tutorial\" \\},\\s*\\{ \"Dot\": \\{ \"x\": 10, \"y\": 4 \\}, \"Type\": \"Finish\" \\}", "\"Tutorial\" }, { \"Dot\": { \"x\": 10, \"y\": 4 } }", "LevelsConfigs[0].SchemeDots[4].Type", "is missing" },
         { Catalogue, "\"SchemeDots\": \\[\n        \\{ \"Dot\": \\{ \"x\": 10, \"y\": 0 \\}, \"Type\": \"Start\" \\},\n        \\{ \"Dot\": \\{ \"x\": 10, \"y\": 1 \\}, \"Type\": \"Tutorial\" \\},", "\"SchemeDots\": [ null,\n", "LevelsConfigs[0].SchemeDots[0]", "is null" },
         { Catalogue, "\"Changer\", \"id\": 3", "\"Changer\", \"id\": 9", "LevelToTimeScaleConfigs.TimeScaleToValue[2].id", "is 9; it must be from 0 to 3" },
         { Catalogue, "\\{ \"TimeScaleConfigsType\": \"Slow\", \"id\": 1 \\},", "", "LevelToTimeScaleConfigs.TimeScaleToValue", "has no Slow entry" },

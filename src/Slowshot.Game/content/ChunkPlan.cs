@@ -22,7 +22,7 @@ internal sealed class ChunkPlan
     public const float LookHeight = 1.6f;
 
     /// <summary>How long the view takes to swing from looking ahead onto the first enemy, in units of ride.</summary>
-    public const float SweepIn = 1.2f;
+    public const float SweepIn = 2.4f;
 
     /// <summary>A guard zone stands this far along the ride after the view leaves its enemy.</summary>
     public const float GuardDelay = 0.25f;
@@ -314,6 +314,9 @@ internal sealed class ChunkPlan
         {
             if (keys[^1].IsLook) AddAheads(ride, keys, last, (from - SweepIn) * scale);
             var chest = _enemies[enemy].Position + new Vector3(0f, EnemyBuilder.AimHeight, 0f);
+            // The view arrives beside the enemy as slow motion comes on, and drifts onto it in slow motion: the enemy
+            // is on the screen from the first slowed frame, the crosshair reaches it a moment later.
+            keys.Add(LookPath.Key.Aim((from - SlowLead) * scale, Beside(ride, chest, (from - SlowLead) * scale)));
             keys.Add(LookPath.Key.Aim(from * scale, chest));
             keys.Add(LookPath.Key.Aim(to * scale, chest));
             last = to * scale;
@@ -322,6 +325,21 @@ internal sealed class ChunkPlan
         AddAheads(ride, keys, last, ride.Length);
         keys[^1] = LookPath.Key.Look(ride.Length, FinalLook(ride));
         return keys;
+    }
+
+    /// <summary>How far beside an enemy the view arrives when its slow motion comes on.</summary>
+    public const float ArriveBeside = 1.5f;
+
+    /// <summary>A point <see cref="ArriveBeside"/> to the side of <paramref name="chest"/>, on the side the view turns in from.</summary>
+    private static Vector3 Beside(RidePath ride, Vector3 chest, float distance)
+    {
+        var at = ride.PointAt(distance);
+        var toEnemy = new Vector3(chest.X - at.X, 0f, chest.Z - at.Z);
+        if (toEnemy.LengthSquared() < 1e-6f) return chest;
+        var side = Vector3.Normalize(new Vector3(-toEnemy.Z, 0f, toEnemy.X));
+        var ahead = AheadOf(ride, distance) - at;
+        if (Vector3.Dot(side, new Vector3(ahead.X, 0f, ahead.Z)) < 0f) side = -side;
+        return chest + side * ArriveBeside;
     }
 
     /// <summary>Where the view rests at the end of the ride: on the exit's line, out over the next tile.</summary>
