@@ -130,6 +130,36 @@ public class CombatGunTests : CombatRigTest
     }
 
     [Fact]
+    public void A_fights_slow_motion_ends_a_moment_after_its_last_enemy_falls_and_a_zone_of_fallen_enemies_leaves_the_clock_alone()
+    {
+        Ground();
+        BuildRig(0.3f, 0.1f);
+        var first = Enemy(new Vector3(0f, 0f, 9f));
+        var second = Enemy(new Vector3(4f, 0f, 9f));
+        TimeScaleManager.StartSpan([first, second]);
+        Assert.True(TimeScaleManager.IsTimeScale);
+
+        Shoot(first);
+        RunSeconds(2f);
+        Assert.True(TimeScaleManager.IsTimeScale); // the second still stands
+
+        Shoot(second);
+        RunSeconds(TimeScaleManager.SpanTail - 0.05f);
+        Assert.True(TimeScaleManager.IsTimeScale); // the fall is seen in slow motion
+        RunSeconds(0.1f);
+        Assert.False(TimeScaleManager.IsTimeScale);
+        Assert.Equal(1f, Time.timeScale);
+
+        // A later fight's zone whose enemy a blast took already does not start slow motion over nobody.
+        var zone = new GameObject("Zone").AddComponent<StartSlowMo>();
+        zone.Enemies.Add(second);
+        Assert.True(zone.AllDown);
+        zone.Enemies.Add(Enemy(new Vector3(-4f, 0f, 9f)));
+        Assert.False(zone.AllDown);
+        Assert.False(new GameObject("Plain").AddComponent<StartSlowMo>().AllDown);
+    }
+
+    [Fact]
     public void A_shot_sends_a_swept_bullet_along_the_aim_line_that_kills_the_enemy_it_meets()
     {
         Ground();

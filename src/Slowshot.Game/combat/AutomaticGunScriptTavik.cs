@@ -59,7 +59,7 @@ public sealed class AutomaticGunScriptTavik : Behaviour
     [NonSerialized] private PlayerAnimationController? _playerAnimationController;
     [NonSerialized] private FowChanger? _fowChanger;
     [NonSerialized] private WaitForSeconds? _lightWait;
-    [NonSerialized] private readonly List<ReplayedWait> _flashLights = new(4);
+    [NonSerialized] private readonly List<ReplayedWait> _flashLights = new(8);
     [NonSerialized] private int _shownAmmo = -1;
 
     public static AutomaticGunScriptTavik? Instance => _instance;
@@ -84,6 +84,8 @@ public sealed class AutomaticGunScriptTavik : Behaviour
         if (muzzleflashLight is not null) muzzleflashLight.enabled = false;
         _lightWait = new WaitForSeconds(lightDuration);
         _flashLights.Clear();
+        // In deep slow motion a flash outlasts the interval between rounds: a few overlap, made now rather than in play.
+        for (int i = 0; i < FlashesAtOnce; i++) _flashLights.Add(NewFlashLight());
         // Every shot spawns these; the pools keep a span's worth ready from the first build on.
         SpawnPool.Expect(bulletPrefab1, FireManager.RoundsAboutAtOnce, BulletScript.SwitchedOffWhileParked);
         SpawnPool.Expect(bulletPrefab2, FireManager.RoundsAboutAtOnce, BulletScript.SwitchedOffWhileParked);
@@ -181,11 +183,15 @@ public sealed class AutomaticGunScriptTavik : Behaviour
     {
         for (int i = 0; i < _flashLights.Count; i++)
             if (!_flashLights[i].Busy) return _flashLights[i].Begin(_lightWait);
-        // The light on for its wait, then off; one object replayed shot after shot.
-        var made = new ReplayedWait(() => muzzleflashLight!.enabled = false, () => muzzleflashLight!.enabled = true);
+        var made = NewFlashLight();
         _flashLights.Add(made);
         return made.Begin(_lightWait);
     }
+
+    private const int FlashesAtOnce = 4;
+
+    /// <summary>The light on for its wait, then off; one object replayed shot after shot.</summary>
+    private ReplayedWait NewFlashLight() => new(() => muzzleflashLight!.enabled = false, () => muzzleflashLight!.enabled = true);
 
     private void GameFinished()
     {

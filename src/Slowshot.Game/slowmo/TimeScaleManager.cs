@@ -53,8 +53,6 @@ public static class TimeScaleManager
         }
 
         SelectCurrent();
-        ApplicationObserver.MonoUpdate -= WatchSpan;
-        ApplicationObserver.MonoUpdate += WatchSpan;
         VornexConfigLoader.OnLoad.Add(OnLoad);
         Advertisment.TimeScaleChanged(CurrentType.ToString());
         _fixedDeltaTimeDefault = Time.fixedDeltaTime;
@@ -96,8 +94,8 @@ public static class TimeScaleManager
         StartSLowMo();
     }
 
-    /// <summary>Every frame: once the span's enemies are down its tail runs out on real time, then slow motion ends.</summary>
-    private static void WatchSpan(float _)
+    /// <summary>Every frame (with the laser's report): once the span's enemies are down its tail runs out on real time, then slow motion ends.</summary>
+    private static void WatchSpan()
     {
         if (!IsTimeScale || SpanEnemies.Count == 0) return;
         for (int i = 0; i < SpanEnemies.Count; i++)
@@ -124,6 +122,7 @@ public static class TimeScaleManager
 
     private static void IsEnemyDetected(bool isEnemy)
     {
+        WatchSpan();
         if (!IsTimeScale) return;
         Apply(isEnemy
             ? _config.Calculate(_config.SlowMoTimeScaleEnemyDetectedMin, _config.SlowMoTimeScaleEnemyDetectedMax)
