@@ -16,8 +16,9 @@ public interface IAutoplayBot
 
 public static class AutoplayBots
 {
-    public static IAutoplayBot? Create(Autoplay mode) => mode switch
+    public static IAutoplayBot? Create(Autoplay mode, int seed) => mode switch
     {
+        Autoplay.Human => new AutoplayBot(AutoplayBot.Trigger.Human, seed: seed),
         Autoplay.Play => new AutoplayBot(AutoplayBot.Trigger.Careful),
         Autoplay.Idle => new AutoplayBot(AutoplayBot.Trigger.Never),
         Autoplay.Hold => new AutoplayBot(AutoplayBot.Trigger.HoldInSlowMotion),

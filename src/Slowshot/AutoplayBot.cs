@@ -14,8 +14,10 @@ namespace Slowshot;
 /// game page, taps the random unlock and waits for each roll to end while the balance pays for another, then closes
 /// the shop and plays on.
 /// </summary>
-public sealed class AutoplayBot(AutoplayBot.Trigger trigger, bool visitShop = false) : IAutoplayBot
+public sealed class AutoplayBot(AutoplayBot.Trigger trigger, bool visitShop = false, int seed = 0) : IAutoplayBot
 {
+    private readonly AutoplayHumanTrigger _human = new(seed);
+
     private enum ShopVisit { Enter, Roll, Leave, Done }
 
     /// <summary>How long the bot looks for the shop button before it gives the visit up.</summary>
@@ -33,6 +35,8 @@ public sealed class AutoplayBot(AutoplayBot.Trigger trigger, bool visitShop = fa
         Careful,
         /// <summary>A naive player: the finger stays down for the whole of every slow-motion phase.</summary>
         HoldInSlowMotion,
+        /// <summary>A person's reactions: a press a moment after the crosshair shows an enemy, held until it falls.</summary>
+        Human,
     }
 
     private const int PressFrames = 2;
@@ -59,8 +63,9 @@ public sealed class AutoplayBot(AutoplayBot.Trigger trigger, bool visitShop = fa
 
         var centre = new Vector2(frame.ScreenWidth * 0.5f, frame.ScreenHeight * 0.5f);
         _sinceShot += frame.UnscaledDeltaTime;
-        if (GameController.IsGameStarted) return new PointerState(Fires(), centre);
+        if (GameController.IsGameStarted) return new PointerState(Fires(frame.UnscaledDeltaTime), centre);
         _firing = false;
+        _human.Lift();
 
         if (_shop != ShopVisit.Done)
         {
@@ -117,10 +122,11 @@ public sealed class AutoplayBot(AutoplayBot.Trigger trigger, bool visitShop = fa
         }
     }
 
-    private bool Fires() => trigger switch
+    private bool Fires(float dt) => trigger switch
     {
         Trigger.Careful => CarefulTrigger(),
         Trigger.HoldInSlowMotion => TimeScaleManager.IsTimeScale,
+        Trigger.Human => _human.Held(dt, CrosshairOnEnemy(), ArmoCount.ShowsEmpty),
         _ => false,
     };
 

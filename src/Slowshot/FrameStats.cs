@@ -31,6 +31,9 @@ public sealed class FrameStats(int warmupFrames = 120)
 
     public CameraStepMeter CameraSteps { get; } = new();
 
+    /// <summary>The pace of the levels, when the run measures it (a headless run does).</summary>
+    public PaceMeter? Pace { get; init; }
+
     /// <summary>Counts one frame; a <paramref name="loading"/> frame only adds to the frame count and <see cref="LoadMs"/>.</summary>
     public void Add(double updateMs, long allocatedBytes, bool loading = false)
     {
@@ -109,6 +112,8 @@ public sealed class FrameStats(int warmupFrames = 120)
             w.WriteNumber("updateMsMean", Math.Round(MeanMs, 4));
             w.WriteNumber("updateMsP99", Math.Round(P99Ms, 4));
             w.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
+            w.WriteNumber("levelSeconds", Math.Round(Pace?.LevelSeconds ?? 0, 2));
+            w.WriteNumber("idleSlowMoShare", Math.Round(Pace?.IdleSlowMoShare ?? 0, 4));
             w.WriteNumber("maxCameraStep", Math.Round(CameraSteps.MaxStep, 3));
             w.WriteNumber("saveErrors", Prefs.SaveErrors);
             w.WriteNumber("loadMs", Math.Round(LoadMs, 1));

@@ -124,7 +124,7 @@ public sealed class GameHost : IDisposable
         Task? physicsRehearsal = deferAssets && startupError is null ? Task.Run(Physics.Rehearse) : null;
         var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
             ? new GalleryBot(new GalleryDirector(found))
-            : AutoplayBots.Create(options.Autoplay);
+            : AutoplayBots.Create(options.Autoplay, seed);
         var host = new GameHost(options, sdk, bot, seed, startupError, deferAssets)
         {
             _physicsRehearsal = physicsRehearsal,

@@ -29,10 +29,11 @@ public static class HeadlessRunner
     /// <summary>Runs until a limit is reached and returns the measurements of the run.</summary>
     public static FrameStats Run(GameHost host)
     {
-        var stats = new FrameStats();
+        float frameTime = 1f / host.Options.FrameRate;
+        var pace = new PaceMeter(frameTime);
+        var stats = new FrameStats { Pace = pace };
         AllocationProbe.On = TraceAllocations;
         var bot = host.Bot;
-        float frameTime = 1f / host.Options.FrameRate;
         double msPerTick = 1000.0 / Stopwatch.Frequency;
         int frame = 0;
         while (!host.ShouldStop(frame))
@@ -71,6 +72,7 @@ public static class HeadlessRunner
             if (FrameMarks.Log.IsEnabled()) FrameMarks.Log.FrameEnd(frame, !loading && finished > 0 ? 1 : 0);
             if (RunStats.LevelsWon + RunStats.LevelsLost != finished) stats.LevelFinished();
             stats.CameraSteps.Sample();
+            pace.Sample();
             frame++;
         }
         if (TraceAllocations) Engine.Debug.Log("Allocation trace, steady frames by source:\n" + AllocationProbe.Report());

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Slowshot;
 
-public enum Autoplay { Off, Play, Idle, Hold, Shop }
+public enum Autoplay { Off, Play, Idle, Hold, Shop, Human }
 
 /// <summary>The desktop host's command line.</summary>
 public sealed record HostOptions
@@ -69,6 +69,7 @@ public sealed record HostOptions
           --autoplay          a bot plays with the pointer
           --autoplay=idle     the bot taps to start and never shoots
           --autoplay=hold     a naive player: holds the finger through every slow-motion phase
+          --autoplay=human    a person's reactions: presses 0.3 s after the crosshair shows an enemy, holds until it falls
           --autoplay=shop     as --autoplay, but first opens the shop, rolls the random unlock while the balance allows, and closes it
           --levels N          stop after N levels passed: continued after a win or restarted after a loss
           --frames N          stop after N frames
@@ -136,8 +137,9 @@ public sealed record HostOptions
                             "idle" => Autoplay.Idle,
                             "play" => Autoplay.Play,
                             "hold" => Autoplay.Hold,
+                            "human" => Autoplay.Human,
                             "shop" => Autoplay.Shop,
-                            _ => throw new UsageException($"--autoplay={inline}: expected --autoplay, --autoplay=idle, --autoplay=hold or --autoplay=shop"),
+                            _ => throw new UsageException($"--autoplay={inline}: expected --autoplay, --autoplay=idle, --autoplay=hold, --autoplay=human or --autoplay=shop"),
                         },
                     };
                     break;

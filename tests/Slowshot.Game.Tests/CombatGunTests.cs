@@ -66,48 +66,97 @@ public class CombatGunTests : CombatRigTest
         Assert.Equal(9, FireManager.CountBullets);
     }
 
-    [Fact]
-    public void The_cadence_clock_runs_at_time_scale_squared_times_half()
+    /// <summary>Rounds fired while the finger is held for one real second at <paramref name="fps"/> frames a second.</summary>
+    private int ShotsInAHeldSecond(int fps)
     {
-        BuildRig(0.2f, 0.2f);
-        TimeScaleManager.StartSLowMo();
-        Gun._last = 0f;
-        Frames(60);
-        Assert.Equal(0.02f, Gun._last, 4); // 60 × (1/60 × 0.2) × 0.2 × 0.5
-    }
-
-    [Fact]
-    public void A_clock_exactly_at_the_rate_does_not_fire()
-    {
-        // At a time scale of 1e-4 the cadence clock gains under 1e-10 a frame, less than half the last digit of a rate of
-        // 0.006 (about 5e-10), so it stays exactly at the rate.
-        BuildRig(1e-4f, 1e-4f);
-        TimeScaleManager.StartSLowMo();
         Hold(true);
-        Gun._last = Gun.fireRate;
-        Frames(3);
-        Assert.Equal(0, RunStats.Shots);
-        Gun._last = Gun.fireRate * 1.001f;
-        Frames(1);
-        Assert.Equal(1, RunStats.Shots);
-        Assert.Equal(0f, Gun._last, 6);
+        for (int i = 0; i < fps; i++) EngineLoop.Step(1f / fps);
+        Hold(false);
+        return RunStats.Shots;
     }
 
-    // The cadence clock runs at time scale² × ½: about eight rounds a second while the slowed view sweeps, about one a
-    // second in deep slow motion on an enemy, so a held finger does not spend the magazine before it finds a target.
+    // The cadence is the finger's: a held second fires the same rounds at every frame rate and every slow-motion
+    // rate (the sweep of the changer configuration and the deep slow motion on an enemy alike), the first at the press.
     [Theory]
-    [InlineData(0.3f, 1f, 6, 8)]
-    [InlineData(0.1f, 4f, 3, 4)]
-    public void A_held_touch_fires_at_a_cadence_that_slows_with_the_slow_motion(float scale, float seconds, int min, int max)
+    [InlineData(30, 0.5f)]
+    [InlineData(60, 0.5f)]
+    [InlineData(144, 0.5f)]
+    [InlineData(30, 0.08f)]
+    [InlineData(60, 0.08f)]
+    [InlineData(144, 0.08f)]
+    [InlineData(60, 0.3f)]
+    [InlineData(7, 0.3f)]
+    [InlineData(20, 0.3f)]
+    public void A_held_second_fires_the_same_rounds_at_every_frame_rate_and_slow_motion_rate(int fps, float scale)
     {
         BuildRig(scale, scale);
         TimeScaleManager.StartSLowMo();
+        RunSeconds(0.5f);
+        int expected = (int)MathF.Round(1f / Gun.fireRate);
+        Assert.Equal(expected, ShotsInAHeldSecond(fps));
+        Assert.Equal(FireManager.MagazineSize - expected, FireManager.CountBullets);
+    }
+
+    [Fact]
+    public void A_long_frame_fires_every_round_that_fell_due_in_it_and_a_pause_banks_only_one()
+    {
+        BuildRig(0.3f, 0.3f);
+        Gun.fireRate = 0.1f; // two rounds fit in the engine's longest frame
+        TimeScaleManager.StartSLowMo();
+        RunSeconds(2f); // idle: a single round is banked, not twenty
         Hold(true);
-        RunSeconds(seconds);
-        Assert.InRange(RunStats.Shots, min, max);
-        RunSeconds(20f);
-        Assert.Equal(10, RunStats.Shots);
+        EngineLoop.Step(0.01f);
+        Assert.Equal(1, RunStats.Shots);
+        EngineLoop.Step(0.25f);
+        Assert.Equal(3, RunStats.Shots);
+        EngineLoop.Step(0.05f); // with the 0.06 carried this completes one more
+        Assert.Equal(4, RunStats.Shots);
+    }
+
+    [Theory]
+    [InlineData(0.08f)]
+    [InlineData(0.5f)]
+    public void A_held_finger_empties_the_magazine_in_the_same_real_time_under_any_slow_motion(float scale)
+    {
+        BuildRig(scale, scale);
+        TimeScaleManager.StartSLowMo();
+        RunSeconds(0.5f);
+        Hold(true);
+        RunSeconds((FireManager.MagazineSize - 1) * Gun.fireRate - 0.05f);
+        Assert.Equal(FireManager.MagazineSize - 1, RunStats.Shots);
+        RunSeconds(5f);
+        Assert.Equal(FireManager.MagazineSize, RunStats.Shots);
         Assert.Equal(0, FireManager.CountBullets);
+    }
+
+    [Fact]
+    public void A_fights_slow_motion_ends_a_moment_after_its_last_enemy_falls_and_a_zone_of_fallen_enemies_leaves_the_clock_alone()
+    {
+        Ground();
+        BuildRig(0.3f, 0.1f);
+        var first = Enemy(new Vector3(0f, 0f, 9f));
+        var second = Enemy(new Vector3(4f, 0f, 9f));
+        TimeScaleManager.StartSpan([first, second]);
+        Assert.True(TimeScaleManager.IsTimeScale);
+
+        Shoot(first);
+        RunSeconds(2f);
+        Assert.True(TimeScaleManager.IsTimeScale); // the second still stands
+
+        Shoot(second);
+        RunSeconds(TimeScaleManager.SpanTail - 0.05f);
+        Assert.True(TimeScaleManager.IsTimeScale); // the fall is seen in slow motion
+        RunSeconds(0.1f);
+        Assert.False(TimeScaleManager.IsTimeScale);
+        Assert.Equal(1f, Time.timeScale);
+
+        // A later fight's zone whose enemy a blast took already does not start slow motion over nobody.
+        var zone = new GameObject("Zone").AddComponent<StartSlowMo>();
+        zone.Enemies.Add(second);
+        Assert.True(zone.AllDown);
+        zone.Enemies.Add(Enemy(new Vector3(-4f, 0f, 9f)));
+        Assert.False(zone.AllDown);
+        Assert.False(new GameObject("Plain").AddComponent<StartSlowMo>().AllDown);
     }
 
     [Fact]

@@ -132,7 +132,9 @@ public class ContentRideTests : GameTest
         {
             int g = zones.IndexOf(guard.gameObject.name);
             Assert.True(g > start && g < stop, $"{name}: {guard.gameObject.name} is not met in slow motion ({string.Join(", ", zones)})");
-            Assert.True(ride.Seen.GetValueOrDefault(guard.TargetScript!) >= 0.7f,
+            // Seconds of game time at the normal rate: in slow motion on an enemy (0.18 at the most) they last over
+            // 1.2 s of real time, the window of a player who presses a moment after the crosshair turns.
+            Assert.True(ride.Seen.GetValueOrDefault(guard.TargetScript!) >= 0.22f,
                 $"{name} (turn {turn}): {guard.TargetScript!.name} is under the crosshair for {ride.Seen.GetValueOrDefault(guard.TargetScript!):0.00} s before its guard");
         }
         foreach (var tutorial in chunk.GetComponentsInChildren<TutorialZone>(true))

@@ -141,7 +141,7 @@ public class ContentTemplateTests : GameTest
         Assert.Equal(Ease.Linear, move.easeType);
         Assert.Equal(Ease.Linear, look.easeType);
         Assert.Equal(move.duration, look.duration);
-        Assert.InRange(move.duration, 8f, 14f);
+        Assert.InRange(move.duration, 4f, 14f);
         Assert.True(Near(new Vector3(0f, 0f, -14f), move.transform.localPosition));
         // The ride ends where the next tile's ride starts on a straight run; only the finish stops short of its gate.
         Assert.True(Near(new Vector3(0f, 0f, chunk.ChunkType == ChunkType.Finish ? ChunkFinish.RideEnd : 16f), move.wps[^1]));

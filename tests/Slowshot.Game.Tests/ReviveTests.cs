@@ -36,6 +36,13 @@ public class ReviveTests : UiTest
         Assert.Contains(Sdk.Calls, c => c.StartsWith("level_chunk_failed", StringComparison.Ordinal));
     }
 
+    /// <summary>An enemy's shot, as the game raises it: the ride stops where it was fired, then the bullet arrives.</summary>
+    private static void ShotDead()
+    {
+        MainGameEvents.EnemyFireInvoke();
+        MainGameEvents.PlayerDeadInvoke();
+    }
+
     private int Count(string call) => Sdk.Calls.Count(c => c == call);
 
     private const string Rewarded = "rewarded " + Advertisment.RewardedRevive;
@@ -84,7 +91,7 @@ public class ReviveTests : UiTest
         Assert.DoesNotContain(Sdk.Calls.Skip(calls), c => c == "level_chunk_started Chunk_Start");
 
         // Shot again in the same attempt: straight to the lose page.
-        MainGameEvents.PlayerDeadInvoke();
+        ShotDead();
         Assert.IsType<LoosePage>(PageManager.OpenedPage);
         Assert.Equal(1, Count(Rewarded));
         Assert.Equal(1, Sdk.Calls.Count(c => c.StartsWith("failed", StringComparison.Ordinal)));
@@ -101,7 +108,7 @@ public class ReviveTests : UiTest
         Assert.True(game._logo.gameObject.activeSelf);
         Assert.True(game._shopButton.gameObject.activeSelf);
         TapBotTarget();
-        MainGameEvents.PlayerDeadInvoke();
+        ShotDead();
         Assert.IsType<RevivePage>(PageManager.OpenedPage);
     }
 
@@ -111,7 +118,7 @@ public class ReviveTests : UiTest
     public void Without_the_tutorial_done_or_a_video_ready_the_shot_player_goes_to_the_lose_page(bool tutorialDone, bool videoLoaded)
     {
         BootAndStart(tutorialDone, videoLoaded, level: 1);
-        MainGameEvents.PlayerDeadInvoke();
+        ShotDead();
         Assert.IsType<LoosePage>(PageManager.OpenedPage);
         Assert.DoesNotContain(Sdk.Calls, c => c.StartsWith("rewarded", StringComparison.Ordinal));
     }
@@ -123,7 +130,7 @@ public class ReviveTests : UiTest
     {
         BootAndStart();
         Sdk.DeferRewarded = true;
-        MainGameEvents.PlayerDeadInvoke();
+        ShotDead();
         var page = Assert.IsType<RevivePage>(PageManager.OpenedPage);
         var timer = page._reviveTimer!;
         Seconds(5f);
@@ -170,7 +177,7 @@ public class ReviveTests : UiTest
         BootAndStart();
         PlayerData.CountСrystals = 50;
         CrystalPickaper.CountGemsPickaped = collected;
-        MainGameEvents.PlayerDeadInvoke();
+        ShotDead();
         var page = Assert.IsType<RevivePage>(PageManager.OpenedPage);
         Assert.Equal(collected.ToString(System.Globalization.CultureInfo.InvariantCulture), page._collectedCrystalIndicator!._countCrystalPickaped!.text);
         Seconds(2.5f);

@@ -15,6 +15,7 @@ public class HostOptionsTests
         { ["--autoplay", "--levels=3"], new HostOptions { Autoplay = Autoplay.Play, Levels = 3 } },
         { ["--autoplay=idle", "--dev"], new HostOptions { Autoplay = Autoplay.Idle, Dev = true } },
         { ["--autoplay=shop"], new HostOptions { Autoplay = Autoplay.Shop } },
+        { ["--autoplay=human"], new HostOptions { Autoplay = Autoplay.Human } },
         { ["--uncapped", "--dev"], new HostOptions { Uncapped = true, Dev = true } },
         { ["--data-dir", "/tmp/x y", "--frames=120", "--screenshot", "shot.png"], new HostOptions { DataDir = "/tmp/x y", DataDirGiven = true, Frames = 120, Screenshot = "shot.png" } },
         { ["--render-test", "--data-dir=rel/dir"], new HostOptions { RenderTest = true, DataDir = "rel/dir", DataDirGiven = true } },
@@ -40,7 +41,7 @@ public class HostOptionsTests
     [InlineData("--levels expects a whole number, got 'two'", "--levels", "two")]
     [InlineData("--seed expects a whole number, got '1.5'", "--seed=1.5")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
-    [InlineData("--autoplay=fast: expected --autoplay, --autoplay=idle, --autoplay=hold or --autoplay=shop", "--autoplay=fast")]
+    [InlineData("--autoplay=fast: expected --autoplay, --autoplay=idle, --autoplay=hold, --autoplay=human or --autoplay=shop", "--autoplay=fast")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--version takes no value", "--version=2")]
     [InlineData("--window expects a size such as 1280x720 (64 to 16384 pixels a side), got '1280'", "--window", "1280")]
@@ -82,7 +83,7 @@ public class HostFrameStatsTests
         Assert.Equal(100.0 / 90.0, stats.AllocBytesPerFrame, 6);
 
         var json = JsonDocument.Parse(stats.ToJson(1, 2, 3, 4, 5, 6)).RootElement;
-        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "rolls", "revives", "chestsOpened", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "maxCameraStep", "saveErrors", "loadMs", "crystals", "gemsCollected", "keys", "unlocks"];
+        string[] keys = ["frames", "levelsWon", "levelsLost", "kills", "shots", "level", "rolls", "revives", "chestsOpened", "updateMsMean", "updateMsP99", "allocBytesPerFrame", "levelSeconds", "idleSlowMoShare", "maxCameraStep", "saveErrors", "loadMs", "crystals", "gemsCollected", "keys", "unlocks"];
         Assert.Equal(keys, json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5, json.GetProperty("level").GetInt32());
         Assert.Equal(6, json.GetProperty("rolls").GetInt32());

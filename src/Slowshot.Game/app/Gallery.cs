@@ -61,6 +61,13 @@ public static class Gallery
             StartTap();
             GameController.RevivePlayer();
         });
+        Add("empty-magazine", "slow motion with the magazine spent: the bar and the crosshair red, the line saying what fills it", 40, () =>
+        {
+            Wallet(1234, 1);
+            StartTap();
+            TimeScaleManager.StartSLowMo();
+            FireManager.SetCountBullets(0);
+        });
         Add("bonus-ride", "a bonus level: its theme and its rows of crystals", 75, () =>
         {
             Wallet(1234, 1);

@@ -131,8 +131,13 @@ public static partial class PageBuilders
         var shown = UiFactory.Anchored("AmmoShown", parent, Bottom, new Vector2(0f, 250f), new Vector2(10f, 10f));
         var hidden = UiFactory.Anchored("AmmoHidden", parent, Bottom, new Vector2(0f, -220f), new Vector2(10f, 10f));
         var bar = UiFactory.Anchored("AmmoBar", parent, Bottom, hidden.anchoredPosition, new Vector2(820f, 200f));
-        UiFactory.Fill(bar, "Pill", SpriteFactory.RoundedRect(48), Shade);
+        var pill = UiFactory.Fill(bar, "Pill", SpriteFactory.RoundedRect(48), Shade);
         var ammo = bar.gameObject.AddComponent<ArmoCount>();
+        ammo.Pill = pill;
+        ammo._filledColor = Shade;
+        var empty = UiFactory.Caption(bar, "EmptyCaption", "EMPTY - THE NEXT FIGHT RELOADS", 46, Color.FromHex("#FFD2C8"), Centre, new Vector2(0f, 150f), new Vector2(900f, 70f), 4f);
+        empty.gameObject.SetActive(false);
+        ammo.EmptyCaption = empty;
         ammo.ShowTrasform = shown;
         ammo.HideTrasform = hidden;
         ammo.MyOwnTrasform = bar;

@@ -6,21 +6,26 @@ namespace Slowshot.Game;
 /// <summary>
 /// The player's automatic rifle. While the touch is held in slow motion with bullets in the magazine it fires at its
 /// cadence: the fire animation, the muzzle flash, a bullet sent along the aim laser and a spent casing. The cadence
-/// clock runs at time scale squared times half of real time in slow motion, so deeper slow motion fires slower.
+/// runs on real time, the finger's time: a held second fires the same rounds at every slow-motion rate and every
+/// frame rate.
 /// </summary>
 public sealed class AutomaticGunScriptTavik : Behaviour
 {
     private static AutomaticGunScriptTavik? _instance;
 
     /// <summary>
-    /// The cadence threshold. The clock runs at time scale² × ½ in slow motion, so the rate spans a factor of ten
-    /// between the slowed sweep and the deep slow motion on an enemy; at this value a held finger fires about eight
-    /// rounds a second while the view sweeps (a lower one emptied the magazine in a quarter of a second, before the
-    /// gun was even raised) and about one a second on an enemy.
+    /// Real seconds between two rounds of a held finger. A clock slowed with the time scale made the rate swing with
+    /// the slow-motion rate: under the fastest sweep a magazine was gone before the view reached the enemy, and on an
+    /// enemy in deep slow motion a round came every two seconds.
     /// </summary>
-    public float fireRate = 0.006f;
-    public float _fireSpeedFactor = 0.5f;
+    public float fireRate = 0.2f;
+
+    /// <summary>
+    /// Real time banked towards the next round, at most one round's worth: a fresh press fires at once, and a
+    /// held finger carries what a frame left over, so the rounds keep their cadence at any frame rate.
+    /// </summary>
     public float _last;
+    [NonSerialized] private bool _wasFiring;
 
     public string weaponName = "";
     public int ammo = FireManager.MagazineSize;
@@ -54,7 +59,7 @@ public sealed class AutomaticGunScriptTavik : Behaviour
     [NonSerialized] private PlayerAnimationController? _playerAnimationController;
     [NonSerialized] private FowChanger? _fowChanger;
     [NonSerialized] private WaitForSeconds? _lightWait;
-    [NonSerialized] private readonly List<ReplayedWait> _flashLights = new(4);
+    [NonSerialized] private readonly List<ReplayedWait> _flashLights = new(8);
     [NonSerialized] private int _shownAmmo = -1;
 
     public static AutomaticGunScriptTavik? Instance => _instance;
@@ -79,6 +84,8 @@ public sealed class AutomaticGunScriptTavik : Behaviour
         if (muzzleflashLight is not null) muzzleflashLight.enabled = false;
         _lightWait = new WaitForSeconds(lightDuration);
         _flashLights.Clear();
+        // In deep slow motion a flash outlasts the interval between rounds: a few overlap, made now rather than in play.
+        for (int i = 0; i < FlashesAtOnce; i++) _flashLights.Add(NewFlashLight());
         // Every shot spawns these; the pools keep a span's worth ready from the first build on.
         SpawnPool.Expect(bulletPrefab1, FireManager.RoundsAboutAtOnce, BulletScript.SwitchedOffWhileParked);
         SpawnPool.Expect(bulletPrefab2, FireManager.RoundsAboutAtOnce, BulletScript.SwitchedOffWhileParked);
@@ -107,9 +114,18 @@ public sealed class AutomaticGunScriptTavik : Behaviour
         if (randomMuzzleflash) randomMuzzleflashValue = Rng.Gun.Range(minRandomValue, maxRandomValue);
         ShowAmmo();
 
-        float scale = Time.timeScale;
-        _last += Time.deltaTime * scale * (scale >= 1f ? 1f : _fireSpeedFactor);
-        if (InputController.IsClicked && FireManager.IsCanFire && _last > fireRate) Shoot();
+        float interval = MathF.Max(fireRate, MinInterval);
+        bool firing = InputController.IsClicked && FireManager.IsCanFire;
+        _last += Time.unscaledDeltaTime;
+        // The press is seen at the start of its frame: the time before it banks no more than the first round.
+        if (!firing || !_wasFiring) _last = MathF.Min(_last, interval);
+        _wasFiring = firing;
+        // More than one round in a frame when the frames are long; a round is due once a whole interval is banked.
+        while (firing && FireManager.IsCanFire && _last >= interval - CadenceSlack)
+        {
+            _last -= interval;
+            Shoot();
+        }
 
         if (Input.GetKeyDown(KeyCode.L)) Laser.Active = !Laser.Active;
     }
@@ -123,9 +139,14 @@ public sealed class AutomaticGunScriptTavik : Behaviour
         currentAmmoText.text = NumberText.Of(count);
     }
 
+    /// <summary>What float rounding may take off a banked interval: a frame that lands on a round fires it.</summary>
+    private const float CadenceSlack = 1e-5f;
+
+    /// <summary>The shortest interval the gun keeps: the tutorial's rounds are free, so a rate of 0 would never stop firing.</summary>
+    private const float MinInterval = 0.02f;
+
     private void Shoot()
     {
-        _last = 0f;
         _playerAnimationController?.Fire(0, 0f);
         MuzzleEffects();
         if (bulletPrefab is { } template && bulletSpawnPoint is not null)
@@ -162,11 +183,15 @@ public sealed class AutomaticGunScriptTavik : Behaviour
     {
         for (int i = 0; i < _flashLights.Count; i++)
             if (!_flashLights[i].Busy) return _flashLights[i].Begin(_lightWait);
-        // The light on for its wait, then off; one object replayed shot after shot.
-        var made = new ReplayedWait(() => muzzleflashLight!.enabled = false, () => muzzleflashLight!.enabled = true);
+        var made = NewFlashLight();
         _flashLights.Add(made);
         return made.Begin(_lightWait);
     }
+
+    private const int FlashesAtOnce = 4;
+
+    /// <summary>The light on for its wait, then off; one object replayed shot after shot.</summary>
+    private ReplayedWait NewFlashLight() => new(() => muzzleflashLight!.enabled = false, () => muzzleflashLight!.enabled = true);
 
     private void GameFinished()
     {

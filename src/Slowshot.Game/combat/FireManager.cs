@@ -6,11 +6,11 @@ public static class FireManager
     public const int MagazineSize = 10;
 
     /// <summary>
-    /// The most rounds of one slow-motion span that can still be about at once: in slow motion a magazine's bullets
-    /// are all in the air together, and their casings and marks (a few seconds of game time) outlast a fight and the
-    /// refill after it. The shot pools keep this many copies ready, so a held finger makes none in play.
+    /// The most rounds that can still be about at once: in slow motion a magazine's bullets are all in the air
+    /// together, and their casings and marks (a few seconds of game time) outlast a fight and the next fight's
+    /// magazine. The shot pools keep this many copies ready, so a held finger makes none in play.
     /// </summary>
-    public const int RoundsAboutAtOnce = 2 * MagazineSize;
+    public const int RoundsAboutAtOnce = 3 * MagazineSize;
 
     private static int _countBullets;
     private static bool _isSlowMo;

@@ -80,7 +80,12 @@ public sealed class FpsControllerTavik : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var zone = other.gameObject;
-        if (zone.CompareTag(StartSlowMo.Tag)) TimeScaleManager.StartSLowMo();
+        if (zone.CompareTag(StartSlowMo.Tag))
+        {
+            var start = zone.GetComponent<StartSlowMo>();
+            if (start is null) TimeScaleManager.StartSLowMo();
+            else if (!start.AllDown) TimeScaleManager.StartSpan(start.Enemies);
+        }
         else if (zone.CompareTag(StopSlowMo.Tag)) TimeScaleManager.StopSlowMo();
         else if (zone.CompareTag(CheckDeadTarget.Tag))
         {

@@ -134,8 +134,37 @@ public sealed class TargetScript : Behaviour, ILaserTarget
         if (!activate) SetSwept(false);
     }
 
+    /// <summary>The enemies standing in the scene now (shown chunks), alive or not.</summary>
+    private static readonly List<TargetScript> InScene = new();
+
+    protected override void OnEnable() => InScene.Add(this);
+
     // A routine stops with its object; so does the flight.
-    protected override void OnDisable() => _flying = false;
+    protected override void OnDisable()
+    {
+        _flying = false;
+        InScene.Remove(this);
+    }
+
+    /// <summary>
+    /// Whether a living enemy stands in the camera's view: its chest inside the picture, in front of the camera and
+    /// within <paramref name="range"/> units (what stands behind walls counts too; there is no line of sight test).
+    /// </summary>
+    public static bool AnyAliveInView(Camera camera, float range)
+    {
+        for (int i = 0; i < InScene.Count; i++)
+        {
+            var target = InScene[i];
+            if (target._isHit) continue;
+            var chest = target.transform.position + new Vector3(0f, ViewHeight, 0f);
+            var v = camera.WorldToViewportPoint(chest);
+            if (v.Z > camera.nearClipPlane && v.Z <= range && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Height of an enemy's chest above its feet, where the view looks for it.</summary>
+    private const float ViewHeight = 1.3f;
 
     /// <summary>Eases the part's joint in, on the part's own routine object (a joint already easing, or without an anchor to ease, is left alone).</summary>
     private void EaseIn(int index, RigidComponent part)

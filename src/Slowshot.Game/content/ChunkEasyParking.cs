@@ -10,7 +10,7 @@ internal static class ChunkEasyParking
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Easy, 12f, GroundStyle.Parking);
+        var plan = new ChunkPlan(Name, Id, ChunkType.Easy, 7.2f, GroundStyle.Parking);
         int n = 0;
         foreach (float z in new[] { -9.1f, -6.5f, -1.3f, 3.9f, 9.1f }) plan.Item(n++ % 3 == 1 ? CarTaxiItem.Id : CarItem.Id, 7.25f, z, 90f);
         foreach (float z in new[] { -11.7f, -3.9f, 1.3f, 6.5f, 11.7f }) plan.Item(n++ % 3 == 1 ? CarTaxiItem.Id : CarItem.Id, -7.25f, z, -90f);
@@ -25,9 +25,8 @@ internal static class ChunkEasyParking
         int right = plan.Enemy(6.0f, 1.3f);
         int left = plan.Enemy(-5.4f, 8.9f, EnemyStyle.Soldier);
         return plan
-            .SlowMo(8f, 16.5f)
-            .Engage(right, 8f, 11f)
-            .Engage(left, 12.5f, 15.5f)
+            .Engage(right, 8f, 9.6f)
+            .Engage(left, 12.5f, 14.1f)
             .Build();
     }
 }

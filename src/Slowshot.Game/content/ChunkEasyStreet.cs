@@ -10,7 +10,7 @@ internal static class ChunkEasyStreet
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Easy, 11f, GroundStyle.Street)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Easy, 6.6f, GroundStyle.Street)
             .Weave((-3f, -1.2f), (6f, 0.9f))
             .Buildings(1, 0f, BuildingTallItem.Id, BuildingItem.Id, BuildingTallItem.Id)
             .Buildings(-1, 0f, BuildingItem.Id, BuildingTallItem.Id, BuildingItem.Id)
@@ -20,8 +20,7 @@ internal static class ChunkEasyStreet
             .Item(BenchItem.Id, -7f, 4f, -90f).Item(TrafficConesItem.Id, -2.6f, 12.5f, 20f).Item(DumpsterItem.Id, 7.2f, 12f, 90f);
         int gunman = plan.Enemy(2.0f, 9.5f);
         return plan
-            .SlowMo(10f, 14.5f)
-            .Engage(gunman, 10f, 13.5f)
+            .Engage(gunman, 10f, 11.6f)
             .CheckPoint(23f)
             .Build();
     }

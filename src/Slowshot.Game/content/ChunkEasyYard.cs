@@ -10,7 +10,7 @@ internal static class ChunkEasyYard
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Easy, 11f, GroundStyle.Yard)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Easy, 6.6f, GroundStyle.Yard)
             .Weave((-3f, 1.2f), (6f, -1f))
             .Buildings(1, 0f, BuildingItem.Id, BuildingItem.Id, BuildingTallItem.Id)
             .SideFence(-1)
@@ -22,9 +22,8 @@ internal static class ChunkEasyYard
         int first = plan.Enemy(-4.2f, 3.5f);
         int second = plan.Enemy(3.6f, 10f, EnemyStyle.Soldier);
         return plan
-            .SlowMo(7.5f, 16f)
-            .Engage(first, 7.5f, 10.5f)
-            .Engage(second, 11.5f, 15f)
+            .Engage(first, 7.5f, 9.1f)
+            .Engage(second, 11.5f, 13.1f)
             .CheckPoint(24f)
             .Build();
     }

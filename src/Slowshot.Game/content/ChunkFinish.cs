@@ -16,7 +16,7 @@ internal static class ChunkFinish
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Finish, 12f, GroundStyle.Yard)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Finish, 7.2f, GroundStyle.Yard)
             .EndRideAt(RideEnd)
             .Weave((-4f, 1.2f), (4f, -0.8f))
             .Buildings(-1, 0f, BuildingItem.Id, BuildingItem.Id, BuildingTallItem.Id)
@@ -32,11 +32,10 @@ internal static class ChunkFinish
         int guardA = plan.Enemy(-3.6f, 6f, EnemyStyle.Soldier);
         int guardB = plan.Enemy(3.9f, 10.6f);
         return plan.Barrel(-5.3f, 6.6f)
-            .SlowMo(9f, 17.5f)
-            .Engage(guardA, 9f, 12f)
-            .Tutorial(guardA, 10.5f)
-            .Engage(guardB, 13f, 16.5f)
-            .Tutorial(guardB, 14.5f)
+            .Engage(guardA, 9f, 10.6f)
+            .Tutorial(guardA, 9.6f)
+            .Engage(guardB, 13f, 14.6f)
+            .Tutorial(guardB, 13.6f)
             .Build();
     }
 }

@@ -12,7 +12,7 @@ internal static class ChunkHardPort
     public static GameObject Build()
     {
         var top = new Vector3(0f, ContainerItem.Height, 0f);
-        var plan = new ChunkPlan(Name, Id, ChunkType.Hard, 14f, GroundStyle.Port)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Hard, 8.4f, GroundStyle.Port)
             .Weave((-6f, -1f), (2f, 1.2f), (8f, -0.8f))
             .Item(ContainerItem.Id, 10.5f, -9.5f, 90f).Item(ContainerOrangeItem.Id, new Vector3(10.5f, 0f, -9.5f) + top, 90f)
             .Item(ContainerOrangeItem.Id, 10.5f, -1.5f, 90f)
@@ -29,11 +29,10 @@ internal static class ChunkHardPort
         int third = plan.Enemy(-2.6f, 6.2f, EnemyStyle.Soldier);
         int last = plan.Enemy(2.8f, 12f);
         return plan.Barrel(4.9f, 2.1f).Barrel(-4f, 6.8f)
-            .SlowMo(5f, 19f)
-            .Engage(first, 5f, 7.5f)
-            .Engage(lookout, 8.5f, 11f)
-            .Engage(third, 12f, 14.5f)
-            .Engage(last, 15.5f, 18f)
+            .Engage(first, 5f, 6.6f)
+            .Engage(lookout, 8.5f, 10.1f)
+            .Engage(third, 12f, 13.6f)
+            .Engage(last, 15.5f, 17.1f)
             .Build();
     }
 }

@@ -10,7 +10,7 @@ internal static class ChunkHardStreet
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Hard, 14f, GroundStyle.Street)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Hard, 8.4f, GroundStyle.Street)
             .Weave((-4f, 0.8f), (6f, -0.8f))
             .Buildings(1, 0f, BuildingItem.Id, BuildingTallItem.Id, BuildingItem.Id)
             .Buildings(-1, 0f, BuildingTallItem.Id, BuildingTallItem.Id, BuildingItem.Id)
@@ -24,11 +24,10 @@ internal static class ChunkHardStreet
         int third = plan.Enemy(-2.3f, 9.5f);
         int fourth = plan.Enemy(2.5f, 12.5f, EnemyStyle.Soldier);
         return plan.Barrel(-4f, 2.6f).Barrel(3.9f, 13f)
-            .SlowMo(5f, 19f)
-            .Engage(first, 5f, 7.5f)
-            .Engage(second, 8.5f, 11f)
-            .Engage(third, 12f, 14.5f)
-            .Engage(fourth, 15.5f, 18f)
+            .Engage(first, 5f, 6.6f)
+            .Engage(second, 8.5f, 10.1f)
+            .Engage(third, 12f, 13.6f)
+            .Engage(fourth, 15.5f, 17.1f)
             .CheckPoint(24f)
             .Build();
     }

@@ -10,7 +10,7 @@ internal static class ChunkHardWarehouse
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Hard, 14f, GroundStyle.Warehouse)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Hard, 8.4f, GroundStyle.Warehouse)
             .Weave((-5f, 1.2f), (3f, -1.2f), (9f, 0.8f))
             .HallWalls();
         for (int side = -1; side <= 1; side += 2)
@@ -25,11 +25,10 @@ internal static class ChunkHardWarehouse
         int third = plan.Enemy(-2.8f, 7f);
         int fourth = plan.Enemy(3f, 11.8f, EnemyStyle.Soldier);
         return plan.Barrel(-5f, -2f).Barrel(-4.2f, 7.4f)
-            .SlowMo(5f, 19f)
-            .Engage(first, 5f, 7.5f)
-            .Engage(second, 8.5f, 11f)
-            .Engage(third, 12f, 14.5f)
-            .Engage(fourth, 15.5f, 18f)
+            .Engage(first, 5f, 6.6f)
+            .Engage(second, 8.5f, 10.1f)
+            .Engage(third, 12f, 13.6f)
+            .Engage(fourth, 15.5f, 17.1f)
             .Build();
     }
 }

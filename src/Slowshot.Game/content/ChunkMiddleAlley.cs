@@ -10,7 +10,7 @@ internal static class ChunkMiddleAlley
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Middle, 12f, GroundStyle.Alley)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Middle, 7.2f, GroundStyle.Alley)
             .Weave((-4f, 1f), (5f, -1f))
             .Buildings(1, 2.5f, BuildingTallItem.Id, BuildingItem.Id, BuildingTallItem.Id)
             .Buildings(-1, 2.5f, BuildingItem.Id, BuildingItem.Id, BuildingTallItem.Id)
@@ -22,10 +22,9 @@ internal static class ChunkMiddleAlley
         int second = plan.Enemy(3f, 7.6f, EnemyStyle.Soldier);
         int third = plan.Enemy(-2.4f, 12.6f);
         return plan.Barrel(4.3f, 8.3f)
-            .SlowMo(6f, 18f)
-            .Engage(first, 6f, 9f)
-            .Engage(second, 10f, 13f)
-            .Engage(third, 14f, 17f)
+            .Engage(first, 6f, 7.6f)
+            .Engage(second, 10f, 11.6f)
+            .Engage(third, 14f, 15.6f)
             .CheckPoint(24f)
             .Build();
     }

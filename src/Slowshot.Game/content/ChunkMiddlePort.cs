@@ -12,7 +12,7 @@ internal static class ChunkMiddlePort
     public static GameObject Build()
     {
         var top = new Vector3(0f, ContainerItem.Height, 0f);
-        var plan = new ChunkPlan(Name, Id, ChunkType.Middle, 13f, GroundStyle.Port)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Middle, 7.8f, GroundStyle.Port)
             .Weave((-5f, -1.2f), (5f, 1f))
             .Item(ContainerItem.Id, 10.5f, -9f, 90f).Item(ContainerOrangeItem.Id, new Vector3(10.5f, 0f, -9f) + top, 90f)
             .Item(ContainerItem.Id, 10.5f, 0f, 90f).Item(ContainerOrangeItem.Id, 10.5f, 8f, 90f)
@@ -26,10 +26,9 @@ internal static class ChunkMiddlePort
         int second = plan.Enemy(-4f, 8.5f);
         int third = plan.Enemy(2.5f, 12.3f);
         return plan.Barrel(2.5f, 5.1f)
-            .SlowMo(6f, 18f)
-            .Engage(first, 6f, 9f)
-            .Engage(second, 10f, 13f)
-            .Engage(third, 14f, 17f)
+            .Engage(first, 6f, 7.6f)
+            .Engage(second, 10f, 11.6f)
+            .Engage(third, 14f, 15.6f)
             .Build();
     }
 }

@@ -10,7 +10,7 @@ internal static class ChunkMiddleWarehouse
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Middle, 13f, GroundStyle.Warehouse)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Middle, 7.8f, GroundStyle.Warehouse)
             .Weave((-6f, 1.5f), (4f, -1.2f))
             .HallWalls();
         for (int side = -1; side <= 1; side += 2)
@@ -23,10 +23,9 @@ internal static class ChunkMiddleWarehouse
         int second = plan.Enemy(4.4f, 6.5f, EnemyStyle.Soldier);
         int third = plan.Enemy(-2.2f, 11.5f);
         return plan.Barrel(-5.4f, 2.2f)
-            .SlowMo(6.5f, 18f)
-            .Engage(first, 6.5f, 9.3f)
-            .Engage(second, 10.3f, 13.1f)
-            .Engage(third, 14.1f, 17f)
+            .Engage(first, 6.5f, 8.1f)
+            .Engage(second, 10.3f, 11.9f)
+            .Engage(third, 14.1f, 15.7f)
             .Build();
     }
 }

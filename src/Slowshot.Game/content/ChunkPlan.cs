@@ -9,7 +9,7 @@ namespace Slowshot.Game;
 /// and off, which enemy the view rests on and when, tutorial stops, the checkpoint). <see cref="Build"/> turns
 /// it into the template: ground, exit marker, both paths, trigger zones.
 /// </summary>
-internal sealed class ChunkPlan
+internal sealed partial class ChunkPlan
 {
     public const float TileSize = 30f;
     public static readonly Vector3 PathStart = new(0f, 0f, PathStartZ);
@@ -22,13 +22,20 @@ internal sealed class ChunkPlan
     public const float LookHeight = 1.6f;
 
     /// <summary>How long the view takes to swing from looking ahead onto the first enemy, in units of ride.</summary>
-    public const float SweepIn = 1.2f;
+    public const float SweepIn = 2.4f;
 
     /// <summary>A guard zone stands this far along the ride after the view leaves its enemy.</summary>
     public const float GuardDelay = 0.25f;
 
-    /// <summary>At least this much ride between slow motion coming on and the first guard zone.</summary>
-    public const float MinShootingRide = 2.5f;
+    /// <summary>
+    /// Slow motion comes on this far along the ride before the view rests on an enemy, while the view turns onto it:
+    /// the enemy is on the screen, the crosshair not yet on it. A player who waits for the crosshair keeps the
+    /// magazine for the shot; one who holds from the first slowed frame spends rounds on the turn.
+    /// </summary>
+    public const float SlowLead = 1.2f;
+
+    /// <summary>The span's "StopSlowMo" zone stands this far after the last guard zone (the span usually ends before, when its enemies are down).</summary>
+    public const float StopAfterGuard = 0.5f;
 
     private readonly string _name;
     private readonly int _id;
@@ -41,13 +48,12 @@ internal sealed class ChunkPlan
     private readonly List<Vector3> _barrels = new();
     private readonly List<(int Enemy, float From, float To)> _engagements = new();
     private readonly List<(int Enemy, float At)> _tutorials = new();
-    private float _slowFrom = -1f, _slowTo = -1f;
     private float _checkPoint = -1f;
     private float _rideEnd = PathEnd.Z;
 
     public ChunkPlan(string name, int id, ChunkType type, float duration, GroundStyle ground)
     {
-        if (duration is < 8f or > 14f) throw new ArgumentOutOfRangeException(nameof(duration), $"{name}: a chunk's ride takes 8 to 14 s");
+        if (duration is < 4f or > 14f) throw new ArgumentOutOfRangeException(nameof(duration), $"{name}: a chunk's ride takes 4 to 14 s");
         _name = name;
         _id = id;
         _type = type;
@@ -87,15 +93,10 @@ internal sealed class ChunkPlan
         return this;
     }
 
-    /// <summary>Slow motion comes on at ride distance <paramref name="from"/> and goes off at <paramref name="to"/>.</summary>
-    public ChunkPlan SlowMo(float from, float to)
-    {
-        _slowFrom = from;
-        _slowTo = to;
-        return this;
-    }
-
-    /// <summary>The view rests on the enemy from ride distance <paramref name="from"/> to <paramref name="to"/>; its guard zone follows.</summary>
+    /// <summary>
+    /// The view rests on the enemy from ride distance <paramref name="from"/> to <paramref name="to"/>; its guard zone
+    /// follows. Slow motion comes on <see cref="SlowLead"/> before, and ends once the enemies of the span are down.
+    /// </summary>
     public ChunkPlan Engage(int enemy, float from, float to)
     {
         _engagements.Add((enemy, from, to));
@@ -163,118 +164,6 @@ internal sealed class ChunkPlan
     /// <summary>Where the view rests as the ride begins, whichever way it leaves: ahead down the entry at eye height.</summary>
     private static Vector3 LookStart(RidePath ride) => ride.Start + new Vector3(0f, LookHeight, LookAheadDistance);
 
-    /// <summary>Zone placements along the ride, each at its share of the ride as on the straight ride.</summary>
-    private readonly List<float> _zoneDistances = new();
-
-    /// <summary>
-    /// One way through the chunk: its paths, zone placements and the props in its way. A turning ride is shorter than
-    /// the straight one but plays in the same time, so every distance of the script is scaled by the ratio of their
-    /// lengths: the fight keeps its timing.
-    /// </summary>
-    private ChunkRoute Route(RidePath ride, RidePath straight)
-    {
-        float scale = ride.Length / straight.Length;
-        var look = LookPath.Solve(ride, Keys(ride, scale));
-        var route = new ChunkRoute { Turn = ride.Turn, Movement = ride.Waypoints(), Look = look.GetRange(1, look.Count - 1), Finish = ride.End };
-        foreach (float d in _zoneDistances)
-        {
-            route.ZonePositions.Add(ride.PointAt(d * scale));
-            route.ZoneRotations.Add(ContentKit.Yaw(ride.YawAt(d * scale)));
-        }
-        if (ride.Turn != 0) route.HiddenItems.AddRange(ItemsInTheWay(ride, scale));
-        return route;
-    }
-
-    /// <summary>How close to the ride a prop's collider may stand (the player's capsule with a margin).</summary>
-    private const float Clearance = 1.1f;
-
-    /// <summary>
-    /// The placements that stand in the way of a turning ride: colliders within <see cref="Clearance"/> of the ride, and
-    /// props that would hide an enemy from the view while it is engaged (the props were placed for the straight ride).
-    /// </summary>
-    private List<int> ItemsInTheWay(RidePath ride, float scale)
-    {
-        var names = new Dictionary<int, string>();
-        foreach (var (name, id, _) in ContentRegistry.Items) names[id] = name;
-        var samples = new List<Vector3>(ride.Every(0.25f));
-        var sights = new List<(Vector3 Eye, Vector3 Chest)>();
-        foreach (var (enemy, from, to) in _engagements)
-        {
-            var chest = _enemies[enemy].Position + new Vector3(0f, EnemyBuilder.AimHeight, 0f);
-            for (float d = from * scale; d <= (to + GuardDelay) * scale; d += 0.25f)
-                sights.Add((ride.PointAt(d) + new Vector3(0f, LookPath.BodyHeight + LookPath.CameraHeight, 0f), chest));
-        }
-        var hidden = new List<int>();
-        for (int i = 0; i < _items.Count; i++)
-        {
-            var placement = _items[i];
-            var template = names.TryGetValue(placement.Id, out var itemName) ? Prefabs.Get(itemName) : null;
-            if (template is null) continue;
-            var place = Matrix4x4.CreateScale(placement.Scale) * Matrix4x4.CreateFromQuaternion(placement.Rotation) * Matrix4x4.CreateTranslation(placement.Position);
-            var rootInverse = template.transform.worldToLocalMatrix;
-            if (InTheWay(template, rootInverse * place, samples, sights)) hidden.Add(i);
-        }
-        return hidden;
-    }
-
-    private static bool InTheWay(GameObject template, Matrix4x4 rootToChunk, List<Vector3> samples, List<(Vector3 Eye, Vector3 Chest)> sights)
-    {
-        foreach (var box in template.GetComponentsInChildren<BoxCollider>(true))
-        {
-            if (box.isTrigger) continue;
-            var toChunk = box.transform.localToWorldMatrix * rootToChunk;
-            var centre = Vector3.Transform(box.center, toChunk);
-            var ax = Vector3.TransformNormal(new Vector3(box.size.X * 0.5f, 0f, 0f), toChunk);
-            var az = Vector3.TransformNormal(new Vector3(0f, 0f, box.size.Z * 0.5f), toChunk);
-            foreach (var p in samples)
-                if (FlatDistance(p, centre, ax, az) < Clearance) return true;
-            if (!Matrix4x4.Invert(toChunk, out var toBox)) continue;
-            var half = box.size * 0.5f;
-            foreach (var (eye, chest) in sights)
-                if (SegmentHitsBox(Vector3.Transform(eye, toBox) - box.center, Vector3.Transform(chest, toBox) - box.center, half)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> crosses the box of half size <paramref name="half"/> about the origin.</summary>
-    private static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 half)
-    {
-        float enter = 0f, leave = 1f;
-        var d = b - a;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
-            float v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float h = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
-            if (MathF.Abs(v) < 1e-6f)
-            {
-                if (MathF.Abs(o) > h) return false;
-                continue;
-            }
-            float t0 = (-h - o) / v, t1 = (h - o) / v;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = MathF.Max(enter, t0);
-            leave = MathF.Min(leave, t1);
-            if (enter > leave) return false;
-        }
-        return true;
-    }
-
-    /// <summary>Distance on the ground from <paramref name="p"/> to the box with half axes <paramref name="ax"/> and <paramref name="az"/>.</summary>
-    private static float FlatDistance(Vector3 p, Vector3 centre, Vector3 ax, Vector3 az)
-    {
-        var d = new Vector2(p.X - centre.X, p.Z - centre.Z);
-        float Over(Vector3 axis)
-        {
-            var a = new Vector2(axis.X, axis.Z);
-            float half = a.Length();
-            if (half < 1e-5f) return 0f;
-            return MathF.Max(0f, MathF.Abs(Vector2.Dot(d, a / half)) - half);
-        }
-        float u = Over(ax), v = Over(az);
-        return MathF.Sqrt(u * u + v * v);
-    }
-
     private WaypointPath PathObject(Transform parent, string name, Vector3 start, List<Vector3> waypoints)
     {
         var path = ContentKit.Child(parent, name, start).AddComponent<WaypointPath>();
@@ -300,205 +189,5 @@ internal sealed class ChunkPlan
             targets[i] = EnemyBuilder.Build(parent.transform, "Enemy_" + (i + 1), position, yaw, style);
         }
         return targets;
-    }
-
-    /// <summary>What the view shows along the ride; the script's distances are multiplied by <paramref name="scale"/>.</summary>
-    private List<LookPath.Key> Keys(RidePath ride, float scale)
-    {
-        var keys = new List<LookPath.Key> { LookPath.Key.Look(0f, LookStart(ride)) };
-        var order = new List<(int Enemy, float From, float To)>(_engagements);
-        order.Sort((a, b) => a.From.CompareTo(b.From));
-        float last = 0f;
-        foreach (var (enemy, from, to) in order)
-        {
-            if (keys[^1].IsLook) AddAheads(ride, keys, last, (from - SweepIn) * scale);
-            var chest = _enemies[enemy].Position + new Vector3(0f, EnemyBuilder.AimHeight, 0f);
-            keys.Add(LookPath.Key.Aim(from * scale, chest));
-            keys.Add(LookPath.Key.Aim(to * scale, chest));
-            last = to * scale;
-        }
-        if (order.Count > 0) last += 2f * scale;
-        AddAheads(ride, keys, last, ride.Length);
-        keys[^1] = LookPath.Key.Look(ride.Length, FinalLook(ride));
-        return keys;
-    }
-
-    /// <summary>Where the view rests at the end of the ride: on the exit's line, out over the next tile.</summary>
-    private static Vector3 FinalLook(RidePath ride)
-    {
-        var exit = ride.ExitDirection;
-        var p = ride.End + exit * (TileSize - Vector3.Dot(ride.End, exit));
-        return new Vector3(p.X, LookHeight, p.Z);
-    }
-
-    /// <summary>Look-ahead keys from <paramref name="from"/> to <paramref name="to"/>, close enough to follow the ride's bends.</summary>
-    private static void AddAheads(RidePath ride, List<LookPath.Key> keys, float from, float to)
-    {
-        int steps = Math.Max(1, (int)MathF.Ceiling((to - from) / 7f));
-        for (int i = keys[^1].Distance < from - 1e-3f ? 0 : 1; i <= steps; i++)
-        {
-            float d = from + (to - from) * i / steps;
-            keys.Add(LookPath.Key.Look(d, AheadOf(ride, d)));
-        }
-    }
-
-    private static Vector3 AheadOf(RidePath ride, float distance)
-    {
-        float d = distance + LookAheadDistance;
-        var p = d <= ride.Length ? ride.PointAt(d) : ride.End + ride.ExitDirection * (d - ride.Length);
-        return new Vector3(p.X, LookHeight, p.Z);
-    }
-
-    /// <summary>Name of a slow-motion zone inside the span that refills the magazine for the next enemy.</summary>
-    public const string RefillName = "Refill";
-
-    private Transform BuildZones(Transform root, RidePath ride, TargetScript[] enemies)
-    {
-        var zones = ContentKit.Child(root, "Zones", Vector3.Zero, null, ContentLayers.IgnoreRaycast);
-        if (_engagements.Count > 0)
-        {
-            var start = Zone(zones.transform, StartSlowMo.Tag, ride, _slowFrom).AddComponent<StartSlowMo>();
-            start._collider = start.GetComponent<BoxCollider>();
-            var stop = Zone(zones.transform, StopSlowMo.Tag, ride, _slowTo).AddComponent<StopSlowMo>();
-            stop._collider = stop.GetComponent<BoxCollider>();
-        }
-        // Every later fight of the slow-motion span opens with a fresh magazine, as the first one does: a player who
-        // sprayed the sweep between two enemies still has the rounds for the next.
-        foreach (var (enemy, from, _) in _engagements)
-        {
-            if (from <= _slowFrom + 1e-3f) continue;
-            var refill = Zone(zones.transform, StartSlowMo.Tag, ride, from).AddComponent<StartSlowMo>();
-            refill._collider = refill.GetComponent<BoxCollider>();
-            refill.gameObject.name = RefillName + "_" + (enemy + 1);
-        }
-        foreach (var (enemy, _, to) in _engagements)
-        {
-            var guard = Zone(zones.transform, CheckDeadTarget.Tag, ride, to + GuardDelay).AddComponent<CheckDeadTarget>();
-            guard.TargetScript = enemies[enemy];
-            guard._collider = guard.GetComponent<BoxCollider>();
-            guard.gameObject.name = CheckDeadTarget.Tag + "_" + (enemy + 1);
-        }
-        foreach (var (enemy, at) in _tutorials)
-        {
-            var stop = Zone(zones.transform, TutorialZone.Tag, ride, at).AddComponent<TutorialZone>();
-            stop.TargetScript = enemies[enemy];
-            stop.gameObject.name = TutorialZone.Tag + "_" + (enemy + 1);
-        }
-        if (_checkPoint >= 0f)
-        {
-            CheckPointBuilder.Build(zones.transform, ride.PointAt(_checkPoint), ride.YawAt(_checkPoint));
-            _zoneDistances.Add(_checkPoint);
-        }
-        BuildPickups(zones.transform, ride);
-        return zones.transform;
-    }
-
-    /// <summary>Crystal groups on a ride: each holds <see cref="BonusLevelController.CrystalFactor"/> crystals, of which a regular level shows the middle one.</summary>
-    public const int CrystalGroups = 3;
-    public const float CrystalSpacing = 1.3f;
-
-    /// <summary>Ride kept clear of pickups at each end of the chunk, so the rows of two chunks never meet at a join.</summary>
-    private const float PickupEndMargin = 1.5f;
-
-    /// <summary>
-    /// The crystals and the key slot, on the calm stretches of the ride: not in a fight (where the view is on an
-    /// enemy), not on the checkpoint. The groups spread evenly over the calm ride; the key sits between the first two.
-    /// Like the zones they stand in the zone container, so each route places them on its own ride.
-    /// </summary>
-    private void BuildPickups(Transform zones, RidePath ride)
-    {
-        var spans = CalmSpans(ride.Length);
-        float calm = 0f;
-        foreach (var (from, to) in spans) calm += to - from;
-        if (calm <= 0f) throw new InvalidOperationException($"Chunk template {_name}: no calm ride left for pickups");
-        int perGroup = BonusLevelController.CrystalFactor;
-        // On a short calm ride the rows close up rather than run into each other: every crystal keeps its own place.
-        float spacing = MathF.Min(CrystalSpacing, calm / (CrystalGroups * perGroup));
-        int n = 0;
-        for (int g = 0; g < CrystalGroups; g++)
-        {
-            float centre = calm * (g + 0.5f) / CrystalGroups;
-            for (int j = 0; j < perGroup; j++)
-            {
-                float offset = (j - (perGroup - 1) * 0.5f) * spacing;
-                float d = AlongSpans(spans, centre + offset);
-                bool regular = j == perGroup / 2;
-                RidePickupBuilder.Build(zones, "Crystal_" + (++n), RidePickupKind.Crystal, ride.PointAt(d), ride.YawAt(d), regular, 40f * n);
-                _zoneDistances.Add(d);
-            }
-        }
-        float key = AlongSpans(spans, calm / CrystalGroups);
-        RidePickupBuilder.Build(zones, "Key", RidePickupKind.Key, ride.PointAt(key), ride.YawAt(key), false, 0f);
-        _zoneDistances.Add(key);
-    }
-
-    /// <summary>Stretches of the ride, by distance, away from its ends, the slow-motion span and the checkpoint.</summary>
-    private List<(float From, float To)> CalmSpans(float length)
-    {
-        var blocked = new List<(float From, float To)> { (0f, PickupEndMargin), (length - PickupEndMargin, length) };
-        if (_engagements.Count > 0) blocked.Add((_slowFrom - 1.5f, _slowTo + 1f));
-        if (_checkPoint >= 0f) blocked.Add((_checkPoint - 1.5f, _checkPoint + 1.5f));
-        blocked.Sort((a, b) => a.From.CompareTo(b.From));
-        var spans = new List<(float From, float To)>();
-        float at = 0f;
-        foreach (var (from, to) in blocked)
-        {
-            if (from > at) spans.Add((at, from));
-            at = MathF.Max(at, to);
-        }
-        if (at < length) spans.Add((at, length));
-        return spans;
-    }
-
-    /// <summary>The ride distance that lies <paramref name="calm"/> units into the calm stretches.</summary>
-    private static float AlongSpans(List<(float From, float To)> spans, float calm)
-    {
-        foreach (var (from, to) in spans)
-        {
-            if (calm <= to - from) return from + calm;
-            calm -= to - from;
-        }
-        return spans[^1].To;
-    }
-
-    /// <summary>A trigger wall across the ride at ride distance <paramref name="distance"/>.</summary>
-    private GameObject Zone(Transform parent, string tag, RidePath ride, float distance)
-    {
-        _zoneDistances.Add(distance);
-        var go = ContentKit.Child(parent, tag, ride.PointAt(distance), ContentKit.Yaw(ride.YawAt(distance)));
-        go.tag = tag;
-        ContentKit.AddBox(go, new Vector3(0f, 2f, 0f), new Vector3(7f, 4f, 0.6f), trigger: true);
-        return go;
-    }
-
-    private void Validate(RidePath ride)
-    {
-        void Fail(string why) => throw new InvalidOperationException($"Chunk template {_name}: {why}");
-
-        if (_id < 100) Fail("template ids start at 100");
-        for (int i = 0; i < _enemies.Count; i++)
-            if (_engagements.FindIndex(e => e.Enemy == i) < 0) Fail($"enemy {i + 1} is never in view");
-        if (_engagements.Count == 0)
-        {
-            if (_tutorials.Count > 0) Fail("a tutorial stop needs an enemy");
-            return;
-        }
-        if (_slowFrom < 0f || _slowTo <= _slowFrom || _slowTo > ride.Length) Fail("slow motion is not set inside the ride");
-        foreach (var (enemy, from, to) in _engagements)
-        {
-            if (from < _slowFrom || to + GuardDelay > _slowTo) Fail($"enemy {enemy + 1} is in view outside slow motion");
-
-            if (to + GuardDelay - _slowFrom < MinShootingRide) Fail($"enemy {enemy + 1}'s guard zone leaves too little time to shoot");
-        }
-        // Slow motion comes on as the view arrives on the first enemy, not over the empty street before it: a player
-        // holding the finger from the first slowed frame would spend the magazine on nothing.
-        float first = _engagements.Min(e => e.From);
-        if (_slowFrom < first - 1e-3f) Fail($"slow motion starts {first - _slowFrom:0.##} before the view is on the first enemy");
-        foreach (var (enemy, at) in _tutorials)
-        {
-            var engage = _engagements.Find(e => e.Enemy == enemy);
-            if (at <= engage.From || at >= engage.To) Fail($"tutorial stop of enemy {enemy + 1} is not while the view rests on it");
-        }
-        if (_checkPoint >= 0f && _checkPoint > _slowFrom - 0.5f && _checkPoint < _slowTo + 0.5f) Fail("the checkpoint stands in the shooting span");
     }
 }

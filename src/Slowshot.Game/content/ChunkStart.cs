@@ -8,7 +8,7 @@ internal static class ChunkStart
     public const int Id = 100;
     public const string Name = "Chunk_Start";
 
-    public static GameObject Build() => new ChunkPlan(Name, Id, ChunkType.Start, 9f, GroundStyle.Street)
+    public static GameObject Build() => new ChunkPlan(Name, Id, ChunkType.Start, 5.4f, GroundStyle.Street)
         .Buildings(1, 0f, BuildingItem.Id, BuildingTallItem.Id, BuildingItem.Id)
         .Buildings(-1, 0f, BuildingTallItem.Id, BuildingItem.Id, BuildingTallItem.Id)
         .EndWall(-1, 0f)

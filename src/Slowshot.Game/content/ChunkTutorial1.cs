@@ -10,7 +10,7 @@ internal static class ChunkTutorial1
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Tutorial, 12f, GroundStyle.Yard)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Tutorial, 7.2f, GroundStyle.Yard)
             .SideFence(1).SideFence(-1, -15f, 3f)
             .Item(BuildingItem.Id, -11.5f, 9f, -90f)
             .EndFence(-1).EndFence(1)
@@ -20,9 +20,8 @@ internal static class ChunkTutorial1
             .Item(PalletStackItem.Id, 7f, -9f).Item(CrateStackItem.Id, -6.5f, 3f, 90f);
         int enemy = plan.Enemy(2.6f, 7.4f);
         return plan
-            .SlowMo(8.5f, 15f)
-            .Engage(enemy, 8.5f, 13f)
-            .Tutorial(enemy, 10f)
+            .Engage(enemy, 8.5f, 10.1f)
+            .Tutorial(enemy, 9.1f)
             .Build();
     }
 }

@@ -10,7 +10,7 @@ internal static class ChunkTutorial3
 
     public static GameObject Build()
     {
-        var plan = new ChunkPlan(Name, Id, ChunkType.Tutorial, 13f, GroundStyle.Street)
+        var plan = new ChunkPlan(Name, Id, ChunkType.Tutorial, 7.8f, GroundStyle.Street)
             .Buildings(1, 0f, BuildingItem.Id, BuildingItem.Id, BuildingTallItem.Id)
             .Buildings(-1, 0f, BuildingTallItem.Id, BuildingItem.Id, BuildingItem.Id)
             .Item(BarrierItem.Id, -3f, 4.2f, 6f).Item(CrateItem.Id, 2.6f, 10.3f, -10f)
@@ -20,11 +20,10 @@ internal static class ChunkTutorial3
         int first = plan.Enemy(-3f, 5f);
         int second = plan.Enemy(3.2f, 11f, EnemyStyle.Soldier);
         return plan.Barrel(4.5f, 11.6f)
-            .SlowMo(7f, 16.5f)
-            .Engage(first, 7f, 10.5f)
-            .Tutorial(first, 8.5f)
-            .Engage(second, 11.5f, 15.5f)
-            .Tutorial(second, 13f)
+            .Engage(first, 7f, 8.6f)
+            .Tutorial(first, 7.6f)
+            .Engage(second, 11.5f, 13.1f)
+            .Tutorial(second, 12.1f)
             .Build();
     }
 }

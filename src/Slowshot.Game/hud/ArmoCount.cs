@@ -20,6 +20,12 @@ public sealed class ArmoCount : Behaviour
     /// <summary>Distance between two bullets of the row, in canvas units.</summary>
     public float _spacing = 70f;
 
+    /// <summary>The bar's backing, tinted while the magazine is empty, and the line that says what fills it again.</summary>
+    public Image? Pill;
+    public Text? EmptyCaption;
+    public Color _filledColor = new(0f, 0f, 0f, 0.55f);
+    public Color _emptyColor = new(0.85f, 0.1f, 0.08f, 0.85f);
+
     [NonSerialized] public List<ArmoItem> Items = new();
     [NonSerialized] private Tweener? _tween;
     [NonSerialized] private int _bulletsCountCash;
@@ -27,6 +33,12 @@ public sealed class ArmoCount : Behaviour
     [NonSerialized] private Tweener? _slideIn, _slideOut;
     [NonSerialized] private Vector2 _slideInTo, _slideOutTo;
     [NonSerialized] private Action? _fill, _empty;
+    [NonSerialized] private bool _shown;
+
+    private static ArmoCount? _onScreen;
+
+    /// <summary>Whether the bar is up and shows no bullet left: what a player sees of an empty magazine.</summary>
+    public static bool ShowsEmpty => _onScreen is { } bar && bar._shown && bar._bulletsCountCash == 0;
 
     protected override void Awake()
     {
@@ -53,6 +65,7 @@ public sealed class ArmoCount : Behaviour
     public void Set(int index)
     {
         _bulletsCountCash = index;
+        ShowEmpty();
         if (IsSliding) return;
         for (int i = 0; i < Items.Count; i++)
         {
@@ -63,6 +76,9 @@ public sealed class ArmoCount : Behaviour
 
     public void Show(bool show, bool animated)
     {
+        _shown = show;
+        _onScreen = this;
+        ShowEmpty();
         _tween?.Pause();
         _tween = null;
         if (MyOwnTrasform is null) return;
@@ -95,6 +111,19 @@ public sealed class ArmoCount : Behaviour
     private void FillToCount()
     {
         for (int i = 0; i < Items.Count && i < _bulletsCountCash; i++) Items[i].Enabled(true, (i + 1) / 10f);
+    }
+
+    /// <summary>An empty magazine shows at once: the bar turns red and says that the next fight fills it.</summary>
+    private void ShowEmpty()
+    {
+        bool empty = _shown && _bulletsCountCash == 0;
+        if (Pill is not null) Pill.color = empty ? _emptyColor : _filledColor;
+        if (EmptyCaption is not null && EmptyCaption.gameObject.activeSelf != empty) EmptyCaption.gameObject.SetActive(empty);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onScreen == this) _onScreen = null;
     }
 
     private void EmptyAll()

@@ -27,6 +27,16 @@ public static class TimeScaleManager
     private static TimeScaleConfig _config = Neutral;
     private static float _fixedDeltaTimeDefault = 0.02f;
 
+    /// <summary>
+    /// Real seconds slow motion lasts after the last enemy of its span falls: the fall is seen, and the player is not
+    /// left looking at a body in slow motion until the span's "StopSlowMo" zone.
+    /// </summary>
+    public const float SpanTail = 0.2f;
+
+    /// <summary>The enemies of the slow motion running now (from its "StartSlowMo" zones), and the tail left once they are down.</summary>
+    private static readonly List<TargetScript> SpanEnemies = new(8);
+    private static float _tailLeft = -1f;
+
     public static void Init()
     {
         Laser.IsEnemyDetected -= IsEnemyDetected;
@@ -74,8 +84,31 @@ public static class TimeScaleManager
         ChangeTimeScale(v);
     }
 
+    /// <summary>Slow motion on for a fight with <paramref name="enemies"/>: it ends <see cref="SpanTail"/> after they are all down.</summary>
+    public static void StartSpan(List<TargetScript> enemies)
+    {
+        if (!IsTimeScale) SpanEnemies.Clear();
+        for (int i = 0; i < enemies.Count; i++)
+            if (!SpanEnemies.Contains(enemies[i])) SpanEnemies.Add(enemies[i]);
+        _tailLeft = -1f;
+        StartSLowMo();
+    }
+
+    /// <summary>Every frame (with the laser's report): once the span's enemies are down its tail runs out on real time, then slow motion ends.</summary>
+    private static void WatchSpan()
+    {
+        if (!IsTimeScale || SpanEnemies.Count == 0) return;
+        for (int i = 0; i < SpanEnemies.Count; i++)
+            if (!SpanEnemies[i].IsHit) return;
+        if (_tailLeft < 0f) _tailLeft = SpanTail;
+        _tailLeft -= Time.unscaledDeltaTime;
+        if (_tailLeft <= 0f) StopSlowMo();
+    }
+
     public static void StopSlowMo()
     {
+        SpanEnemies.Clear();
+        _tailLeft = -1f;
         float v = _config.DefaultTimeScale;
         Apply(v);
         ChangeTimeScale(v);
@@ -89,6 +122,7 @@ public static class TimeScaleManager
 
     private static void IsEnemyDetected(bool isEnemy)
     {
+        WatchSpan();
         if (!IsTimeScale) return;
         Apply(isEnemy
             ? _config.Calculate(_config.SlowMoTimeScaleEnemyDetectedMin, _config.SlowMoTimeScaleEnemyDetectedMax)
@@ -121,5 +155,7 @@ public static class TimeScaleManager
         TimeScaleChanged = null;
         _config = Neutral;
         _fixedDeltaTimeDefault = 0.02f;
+        SpanEnemies.Clear();
+        _tailLeft = -1f;
     }
 }
