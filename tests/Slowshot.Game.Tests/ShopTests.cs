@@ -247,7 +247,8 @@ public sealed class ShopTests : UiTest
             Frames(1);
             rolled += Frame;
         }
-        Assert.InRange(rolled, 1.8f - 0.05f, 3.0f + 0.05f);
+        // 1.8 s (8 steps) to 3.0 s (14 steps); each step's wait ends on a frame, up to a frame late.
+        Assert.InRange(rolled, 1.8f - 0.05f, 3.0f + 15 * Frame + 0.05f);
         Assert.Single(won);
         Assert.Equal(350, PlayerData.CountСrystals);
         Assert.Equal(won[0], PlayerData.SneakerSelected);

@@ -43,6 +43,7 @@ public static class GameReset
         LevelTypeColor.SetInstance(null);
         ColorSettings.SetInstance(null);
         LevelGenerator.ResetState();
+        Backdrop.ResetState();
         ChunkManager.ResetState();
         Chunk.ResetEvents();
         CheckPointItem.ResetEvents();

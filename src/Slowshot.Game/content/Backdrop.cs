@@ -30,6 +30,13 @@ public static class Backdrop
     private static readonly List<GameObject> Pieces = new();
     private static GameObject? _root;
 
+    /// <summary>Forgets the laid pieces (a new game in this process); the meshes, made by code alone, are kept.</summary>
+    internal static void ResetState()
+    {
+        Pieces.Clear();
+        _root = null;
+    }
+
     /// <summary>The cells of a chain, by the grid position of each chunk (a chunk's root is the middle of its tile).</summary>
     public static HashSet<(int X, int Z)> CellsOf(IEnumerable<BaseChunk> chain)
     {

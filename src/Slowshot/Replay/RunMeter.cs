@@ -10,7 +10,9 @@ namespace Slowshot.Replay;
 /// </summary>
 public sealed class RunMeter
 {
-    private readonly FrameStats _stats = new();
+    // Paced in frames of 1/60 s, as a headless run at its default rate counts them, so that a recording and its replay
+    // in a window or headless agree on the pace figures.
+    private readonly FrameStats _stats = new() { Pace = new PaceMeter(1f / 60f) };
     private int _loads, _finished;
     private long _started, _allocated;
 
@@ -28,6 +30,7 @@ public sealed class RunMeter
         _stats.Add(ms, GC.GetAllocatedBytesForCurrentThread() - _allocated, Application.LoadCount != _loads);
         if (RunStats.LevelsWon + RunStats.LevelsLost != _finished) _stats.LevelFinished();
         _stats.CameraSteps.Sample();
+        _stats.Pace!.Sample();
     }
 
     public string Summary() => HeadlessRunner.Summary(_stats);
