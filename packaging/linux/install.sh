@@ -56,7 +56,7 @@ launcher=$(mktemp)
 desktop=$(mktemp)
 trap 'rm -f "$launcher" "$desktop"' EXIT
 printf '#!/bin/sh\nexec "%s/Slowshot" "$@"\n' "$game" > "$launcher"
-sed "s|@EXEC@|\"$game/Slowshot\"|" "$here/slowshot.desktop" > "$desktop"
+sed "s|^Exec=.*|Exec=\"$game/Slowshot\"|" "$here/slowshot.desktop" > "$desktop"
 install_file "$launcher" "$bin/slowshot" 755
 install_file "$desktop" "$share/applications/slowshot.desktop" 644
 for png in "$here"/icon/slowshot-*.png; do

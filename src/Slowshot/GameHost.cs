@@ -77,6 +77,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public static GameHost Start(HostOptions options, Action? alongsideBoot = null)
     {
+        GameReset.All(); // a game started earlier in this process leaves nothing behind; done before the window opens beside the start
         if (alongsideBoot is null) return StartGame(options, deferAssets: false);
         // In a window the intro shows while the asset files are still being read: the game's assets are taken and
         // checked by FinishBoot, after the intro's first frame and well before the intro hands over to the game.
@@ -98,7 +99,6 @@ public sealed class GameHost : IDisposable
 
     private static GameHost StartGame(HostOptions options, bool deferAssets)
     {
-        GameReset.All(); // a game started earlier in this process leaves nothing behind
         if (options.Scene is not null && !options.DataDirGiven)
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"slowshot-scene-{Environment.ProcessId}") };
         if (options.Scene is not null && Directory.Exists(options.DataDir) && !options.DataDirGiven) Directory.Delete(options.DataDir, true);

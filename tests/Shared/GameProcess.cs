@@ -35,21 +35,26 @@ public static class GameProcess
         }
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Run(psi, Timeout, $"slowshot {string.Join(' ', args)}");
+    }
+
+    /// <summary>Runs the child and reads both outputs as they come; past <paramref name="timeout"/> it is killed with its children.</summary>
+    public static (int Code, string Out, string Err) Run(ProcessStartInfo psi, TimeSpan timeout, string shown)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(Timeout);
+        using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            p.WaitForExitAsync(timeout.Token).GetAwaiter().GetResult();
+            p.WaitForExitAsync(cancel.Token).GetAwaiter().GetResult();
         }
         catch (OperationCanceledException)
         {
             try { p.Kill(entireProcessTree: true); }
             catch (InvalidOperationException) { } // it ended meanwhile
             p.WaitForExit(5000);
-            throw new TimeoutException($"slowshot {string.Join(' ', args)} did not finish in {Timeout.TotalSeconds:0} s; it printed:\n" +
-                                       Finished(stdout) + "\n" + Finished(stderr));
+            throw new TimeoutException($"{shown} did not finish in {timeout.TotalSeconds:0.#} s; it printed:\n" + Finished(stdout) + "\n" + Finished(stderr));
         }
         return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }

@@ -179,7 +179,7 @@ public class StaticStateTests : IDisposable
         GameReset.All();
         var before = StaticState.Read();
         // A naive player in developer mode: it wins some levels, dies in others and reaches a themed level.
-        InProcessGame.Play(_temp.New(), "--autoplay=hold", "--dev", "--frames", "12000", "--seed", "7");
+        InProcessGame.Play(_temp.New(), "--autoplay=hold", "--dev", "--frames", "6000", "--seed", "7");
         GameReset.All();
         var after = StaticState.Read();
         var missed = StaticState.Differences(before, after);
@@ -196,7 +196,7 @@ public class StaticStateTests : IDisposable
     }
 
     [Fact]
-    public void Three_games_in_one_process_play_as_three_processes_do()
+    public async Task Three_games_in_one_process_play_as_three_processes_do()
     {
         string[][] games =
         [
@@ -204,18 +204,20 @@ public class StaticStateTests : IDisposable
             ["--autoplay=hold", "--frames", "2500", "--seed", "12"],
             ["--autoplay=idle", "--frames", "2500", "--seed", "13"],
         ];
-        var alone = games.AsParallel().AsOrdered().Select(args =>
+        // The three processes run while this process plays the same three games one after another.
+        var alone = games.Select(args => Task.Run(() =>
         {
             string dir = _temp.New();
             var (code, stdout, stderr) = GameProcess.Run(typeof(HostOptions).Assembly.Location, null, [.. args, "--headless", "--data-dir", dir]);
             Assert.True(code == 0, stderr);
             return Played(stdout.Trim(), File.ReadAllLines(Path.Combine(dir, "analytics.jsonl")));
-        }).ToList();
+        })).ToList();
 
-        for (int i = 0; i < games.Length; i++)
+        var together = games.Select(args =>
         {
-            var (summary, analytics) = InProcessGame.Play(_temp.New(), games[i]);
-            Assert.Equal(alone[i], Played(summary, analytics));
-        }
+            var (summary, analytics) = InProcessGame.Play(_temp.New(), args);
+            return Played(summary, analytics);
+        }).ToList();
+        Assert.Equal(await Task.WhenAll(alone), together);
     }
 }

@@ -151,6 +151,22 @@ public class HostProcessTests(ITestOutputHelper output) : IDisposable
 
     private string TempDir() => Path.Combine(_temp.New(), "nested", "data");
 
+    // A child that hangs, with its own child, while it keeps its output open: the wait ends at the timeout, not when
+    // the output closes, and the whole tree is gone afterwards.
+    [Fact]
+    public void A_child_that_hangs_is_killed_with_its_children_at_the_timeout()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-c", "sleep 60 & echo $!; wait" }) psi.ArgumentList.Add(a);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var e = Assert.Throws<TimeoutException>(() => GameProcess.Run(psi, TimeSpan.FromSeconds(1), "sh"));
+        Assert.InRange(started.Elapsed.TotalSeconds, 1, 20);
+        Assert.Contains("sh did not finish in 1 s", e.Message);
+        int sleeper = int.Parse(e.Message.Split('\n')[1].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.False(Directory.Exists($"/proc/{sleeper}") && !File.ReadAllText($"/proc/{sleeper}/stat").Contains(") Z ", StringComparison.Ordinal),
+            $"the child's child {sleeper} still runs");
+    }
+
     [Theory]
     [InlineData("slowshot: --frames expects a whole number, got 'soon' (run with --help for the options)", "--frames", "soon")]
     [InlineData("slowshot: unknown option '--fast' (run with --help for the options)", "--fast")]
