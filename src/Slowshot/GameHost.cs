@@ -23,13 +23,15 @@ public sealed class GameHost : IDisposable
     private Task? _physicsRehearsal;
 
     // SIGTERM and SIGINT end the run at the next frame's end, as a closed window does: the settings are saved and the
-    // process exits 0. The handler runs on a thread of its own; the frame loop reads the flag.
+    // process exits 0. The handler runs on a thread of its own; the frame loop reads the flag. The registrations are
+    // kept to the process's end, so that a signal during the shut-down does not cut the last save short.
     private static volatile int _stopSignal;
     private bool _stopLogged;
-    private PosixSignalRegistration[] _signals = [];
+    private static PosixSignalRegistration[]? _signals;
 
-    private void ListenForStopSignals()
+    private static void ListenForStopSignals()
     {
+        if (_signals is not null) return;
         try
         {
             _signals =
@@ -71,6 +73,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public static GameHost Start(HostOptions options, Action? alongsideBoot = null)
     {
+        ListenForStopSignals();
         if (alongsideBoot is null) return StartGame(options, deferAssets: false);
         // In a window the intro shows while the asset files are still being read: the game's assets are taken and
         // checked by FinishBoot, after the intro's first frame and well before the intro hands over to the game.
@@ -114,9 +117,7 @@ public sealed class GameHost : IDisposable
         var bot = options.Scene is { } scene && Gallery.Find(scene) is { } found
             ? new GalleryBot(new GalleryDirector(found))
             : AutoplayBots.Create(options.Autoplay);
-        var host = new GameHost(options, sdk, bot, seed, startupError, deferAssets) { _physicsRehearsal = physicsRehearsal };
-        host.ListenForStopSignals();
-        return host;
+        return new GameHost(options, sdk, bot, seed, startupError, deferAssets) { _physicsRehearsal = physicsRehearsal };
     }
 
     /// <summary>
@@ -238,7 +239,6 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var signal in _signals) signal.Dispose();
         Prefs.Shutdown();
         SpriteDiskCache.Save();
         Sdk.Dispose();

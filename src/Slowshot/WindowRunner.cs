@@ -88,6 +88,7 @@ public static class WindowRunner
                 }
                 if (paused)
                 {
+                    if (GameHost.StopSignalled) break; // SIGTERM ends a paused game too, with its last save
                     // In the background no game time passes; the window keeps showing the last frame.
                     Pause(rawButtons, presses, renderer, saveNotice, overlay, minimised);
                     continue;
