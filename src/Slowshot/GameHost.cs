@@ -29,13 +29,15 @@ public sealed class GameHost : IDisposable
     private Task? _physicsRehearsal;
 
     // SIGTERM and SIGINT end the run at the next frame's end, as a closed window does: the settings are saved and the
-    // process exits 0. The handler runs on a thread of its own; the frame loop reads the flag.
+    // process exits 0. The handler runs on a thread of its own; the frame loop reads the flag. The registrations are
+    // kept to the process's end, so that a signal during the shut-down does not cut the last save short.
     private static volatile int _stopSignal;
     private bool _stopLogged;
-    private PosixSignalRegistration[] _signals = [];
+    private static PosixSignalRegistration[]? _signals;
 
-    private void ListenForStopSignals()
+    private static void ListenForStopSignals()
     {
+        if (_signals is not null) return;
         try
         {
             _signals =
@@ -78,6 +80,7 @@ public sealed class GameHost : IDisposable
     public static GameHost Start(HostOptions options, Action? alongsideBoot = null)
     {
         GameReset.All(); // a game started earlier in this process leaves nothing behind; done before the window opens beside the start
+        ListenForStopSignals();
         if (alongsideBoot is null) return StartGame(options, deferAssets: false);
         // In a window the intro shows while the asset files are still being read: the game's assets are taken and
         // checked by FinishBoot, after the intro's first frame and well before the intro hands over to the game.
@@ -131,7 +134,6 @@ public sealed class GameHost : IDisposable
             Recorder = recorder,
             Player = options.Tape is { } played ? new Replay.ReplayPlayer(played) : null,
         };
-        host.ListenForStopSignals();
         return host;
     }
 
@@ -256,7 +258,6 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var signal in _signals) signal.Dispose();
         Prefs.Shutdown();
         SpriteDiskCache.Save();
         Sdk.Dispose();

@@ -142,6 +142,7 @@ public static class WindowRunner
                 if (byPlayer && !background && input.TakeMousePress()) Resume(ref byPlayer, ref resumed, "a click");
                 if (background || byPlayer)
                 {
+                    if (GameHost.StopSignalled) break; // SIGTERM ends a paused game too, with its last save
                     // No game time passes; the window shows the game as it stands under "PAUSED".
                     bool shoot = host.Options.Screenshot is not null && ScreenshotIndex(host, frame) is not null;
                     Pause(input, renderer, saveNotice, overlay, pauseOverlay, minimised, byPlayer, shoot ? host.Options.Screenshot : null);

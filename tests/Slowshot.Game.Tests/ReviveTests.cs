@@ -201,6 +201,15 @@ public class ReviveTests : UiTest
         Assert.Equal(1, Sdk.Calls.Count(c => c.StartsWith("failed", StringComparison.Ordinal)));
         Assert.DoesNotContain(Sdk.Calls, c => c.StartsWith("rewarded", StringComparison.Ordinal));
         Assert.Equal(0, RunStats.Revives);
+
+        // The payout belongs to the level's run: a save now (the shop's, after the loss) stores what stood when the
+        // level was built, so a stop before the win cannot pay it twice; the win stores it.
+        Progress.Commit("test");
+        Assert.Equal(50, Prefs.GetInt(PlayerData.CrystalKey));
+        Assert.Equal(collected, Prefs.GetInt(CrystalPickaper.StoreKey));
+        Progress.LevelWon();
+        Assert.Equal(50 + collected, Prefs.GetInt(PlayerData.CrystalKey));
+        Assert.Equal(0, Prefs.GetInt(CrystalPickaper.StoreKey));
     }
 
     [Fact]
