@@ -47,19 +47,15 @@ public class BootTests : GameTest
     }
 
     [Fact]
-    public void The_intro_covers_the_window_until_the_first_level_stands_then_lifts()
+    public void The_intro_covers_the_window_until_the_first_level_stands_and_its_time_is_up_then_lifts()
     {
         Boot();
-        int frames = 0;
-        for (; frames < 120 && LevelGenerator.Instance is not { isBuild: true }; frames++)
-        {
-            Assert.True(IntroController.Covers, $"uncovered at frame {frames} before the level was built");
-            Frames(1);
-        }
+        int frames = 0, shown = (int)MathF.Ceiling(IntroController.ShowSeconds * 60f);
+        for (; frames < 120 && IntroController.Covers; frames++) Frames(1);
+        // Uncovered only once the level stands and the intro's time is up, and no later: the game scene is built
+        // under the cover while the intro shows.
         Assert.True(LevelGenerator.Instance is { isBuild: true });
-        Assert.True(IntroController.Covers); // the build frame itself shows nothing of it
-        Frames(1);
-        Assert.False(IntroController.Covers);
+        Assert.InRange(frames, shown, shown + 2);
         Assert.IsType<GamePage>(PageManager.OpenedPage);
         Assert.True(IntroController.CoverShows); // fading
         Frames((int)(IntroController.LiftSeconds * 60f) + 2);

@@ -18,9 +18,12 @@ public static class GameApp
     public static void Boot()
     {
         RegisterAll();
-        GameAssets.LoadAll();
+        LoadAssets();
         LoadIntro();
     }
+
+    /// <summary>The configuration assets are taken and checked: the game scene can be built.</summary>
+    public static bool AssetsLoaded { get; private set; }
 
     /// <summary>
     /// The start in two halves, for a host that shows the intro while the assets are still being read: this half
@@ -30,13 +33,19 @@ public static class GameApp
     /// </summary>
     public static void BootIntro()
     {
+        AssetsLoaded = false;
         GameAssets.ReadAhead();
         RegisterAll();
         LoadIntro();
     }
 
     /// <summary>The second half of <see cref="BootIntro"/>: takes, resolves and checks every configuration asset.</summary>
-    public static void LoadAssets() => GameAssets.LoadAll();
+    public static void LoadAssets()
+    {
+        AssetsLoaded = false;
+        GameAssets.LoadAll();
+        AssetsLoaded = true;
+    }
 
     private static void RegisterAll()
     {
