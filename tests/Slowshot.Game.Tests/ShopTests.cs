@@ -337,6 +337,8 @@ public sealed class ShopTests : UiTest
         shop.RightButtonClick();
         Seconds(0.6f);
         var legendary = EngineObject.FindObjectOfType<LegendaryHint>()!;
+        // Among the locks, the legends to win stand out: a placeholder's lock is faint.
+        Assert.True(Tile(Shelf(2), RewardKey.FAKE)._lockIcon!.color.a < Tile(Shelf(2), RewardKey.Skin3)._lockIcon!.color.a * 0.5f);
         Assert.All(legendary.Elements, e => Assert.True(e.enabled));
         Assert.All(legendary.DoneElements, e => Assert.False(e.enabled));
         Assert.Equal(1f, legendary._CountKeysIndicator!._canvasGroup!.alpha);
