@@ -244,6 +244,7 @@ public static class PlayerRigBuilder
         new(RewardKey.SkinNone, Sleeve, SleeveDark, Glove, null),
         new(RewardKey.Skin1, Color.FromHex("#3D7BF2"), Color.FromHex("#2A55B0"), Color.FromHex("#E9EDF3"), Color.white),
         new(RewardKey.Skin2, Color.FromHex("#E5484D"), Color.FromHex("#A82F35"), Color.FromHex("#8A5A3C"), Color.FromHex("#1E1F22")),
+        .. Slowshot.Game.Outfits.Legendary.Select(l => new Outfit(l.Skin, l.Jacket, l.JacketDark, l.Glove, l.Stripe)),
     ];
 
     /// <summary>
