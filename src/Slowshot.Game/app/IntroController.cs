@@ -56,7 +56,7 @@ public sealed class IntroController : Behaviour
         StartCoroutine(Load());
     }
 
-    private IEnumerator Load()
+    private static IEnumerator Load()
     {
         yield return BeforeLoad;
         var loading = SceneManager.LoadSceneAsync(GameApp.GameScene, LoadSceneMode.Additive);
