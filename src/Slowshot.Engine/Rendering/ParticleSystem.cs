@@ -57,6 +57,8 @@ public sealed class ParticleSystem : Component
     [NonSerialized] private bool _emitting;
     [NonSerialized] private float _time;
     [NonSerialized] private float _emitDebt;
+    private static readonly List<ParticleSystem> PendingStopActions = new();
+    private static bool _hooked;
 
     public bool isPlaying => _playing;
     public bool isEmitting => _emitting;
@@ -265,9 +267,6 @@ public sealed class ParticleSystem : Component
     }
 
     internal override void InternalDisable() => RenderRegistry.ParticleList.Remove(this);
-
-    private static readonly List<ParticleSystem> PendingStopActions = new();
-    private static bool _hooked;
 
     private static void EnsureHooked()
     {

@@ -30,6 +30,7 @@ public sealed class ReplayRecorder : IDisposable
     private PointerState _pointer;
     private bool _pointerWritten;
     private bool _adBefore, _rateBefore;
+    private bool _finished, _disposed;
 
     public string Path { get; }
 
@@ -222,8 +223,6 @@ public sealed class ReplayRecorder : IDisposable
         Dispose();
         Debug.LogFormat("Recording of {0} frames written to {1}", _frames, Path);
     }
-
-    private bool _finished, _disposed;
 
     private Utf8JsonWriter Begin()
     {
