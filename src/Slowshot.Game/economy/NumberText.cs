@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Slowshot.Engine;
 
 namespace Slowshot.Game;
 
