@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
     private static volatile int _stopSignal;
     private bool _stopLogged;
     private static PosixSignalRegistration[]? _signals;
+    private bool _disposed;
 
     private static void ListenForStopSignals()
     {
@@ -250,8 +251,6 @@ public sealed class GameHost : IDisposable
             return true;
         return Options.Levels is { } levels && RunStats.LevelsPassed >= levels;
     }
-
-    private bool _disposed;
 
     /// <summary>Saves the settings and closes the SDK's files and the log; safe to call twice.</summary>
     public void Dispose()

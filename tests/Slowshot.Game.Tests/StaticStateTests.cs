@@ -168,7 +168,7 @@ internal static class InProcessGame
     }
 }
 
-public class StaticStateTests : IDisposable
+public sealed class StaticStateTests : IDisposable
 {
     private readonly TempFolders _temp = new("slowshot-state");
 
