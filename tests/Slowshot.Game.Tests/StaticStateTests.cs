@@ -37,6 +37,7 @@ internal static class StaticState
         ["Slowshot.Engine.Physics._queryMask"] = "scratch: the arguments of the query under way, set by each query",
         ["Slowshot.Engine.Physics._queryTriggers"] = "scratch: the arguments of the query under way, set by each query",
         ["Slowshot.Engine.UILayout.Sorted"] = "scratch: emptied and refilled by every layout pass",
+        ["Slowshot.Engine.Debug.SpareLine"] = "scratch: the buffer each interpolated log line is written into, overwritten by the next",
         ["Slowshot.Game.BarrelBuilder._mesh"] = "a mesh made from code alone",
         ["Slowshot.Game.Backdrop._blocks"] = "the backdrop's block meshes, made from code alone",
         ["Slowshot.Game.Backdrop._skylines"] = "the backdrop's skyline meshes, made from code alone",

@@ -214,7 +214,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
     {
         RecordPlacement("ShowInterstitial", placement);
         _lastInterstitialAt = _playSeconds;
-        Debug.LogFormat("Ads: interstitial {0} at {1:0.00} s of play", placement, _playSeconds);
+        Debug.Log($"Ads: interstitial {placement} at {_playSeconds:0.00} s of play");
         if (_headless || ActiveAd is not null)
         {
             Deliver(onClosed);
