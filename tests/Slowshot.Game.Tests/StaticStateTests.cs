@@ -49,6 +49,7 @@ internal static class StaticState
         ["Slowshot.Game.RidePickupBuilder._gem"] = "a mesh made from code alone",
         ["Slowshot.Game.RidePickupBuilder._key"] = "a mesh made from code alone",
         ["Slowshot.Game.ShowcaseModels."] = "the showcase's meshes and materials, made from code alone",
+        ["Slowshot.Game.OutfitFigures.Made"] = "the outfit figures' meshes, made from code alone",
         ["Slowshot.Game.CombatMaterials.Highlights"] = "the highlight tint of each enemy material, made once from that material",
         ["Slowshot.Game.SpriteFactory."] = "the UI pictures painted from code, the same for every game",
         ["Slowshot.Game.RewardArt.Made"] = "the reward pictures painted from code, the same for every game",

@@ -20,6 +20,7 @@ public static class GameReset
         Application.persistentDataPath = ".";
         SpriteDiskCache.Folder = null;
         GameApp.DevMode = false;
+        GameApp.ResetState(); // the assets read are dropped above: they must be taken again before a game scene
         AnalyticsEvents.ResetState();
         MaterialChanger.ResetState();
         Advertisment.ResetState();
