@@ -91,21 +91,73 @@ public static partial class SpriteFactory
         if (_batch is not { } batch) return;
         _batch = null;
         Exception? failure = null;
-        foreach (var pending in batch)
-        {
-            try
-            {
-                pending.Painting.GetAwaiter().GetResult();
-            }
-            catch (Exception e)
-            {
-                failure ??= e;
-                continue;
-            }
-            pending.Texture.Apply();
-            if (pending.DiskKey is not null) SpriteDiskCache.Put(pending.DiskKey, pending.Texture.width, pending.Texture.height, pending.Texture.pixels32);
-        }
+        foreach (var pending in batch) Finish(pending, wait: true, ref failure);
         if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+    }
+
+    /// <summary>
+    /// The game scene's pictures are left to finish painting under the intro's cover (see <see cref="EndBatchLater"/>).
+    /// For a window, whose frames come by the clock; a headless run paints them in the scene's first frame, so that
+    /// its frames do not depend on how fast the painting went.
+    /// </summary>
+    public static bool PaintUnderCover { get; set; }
+
+    /// <summary>Pictures handed out by <see cref="EndBatchLater"/> whose painting is not yet applied, in the order asked.</summary>
+    private static readonly List<PendingPaint> Unfinished = new();
+
+    /// <summary>
+    /// Ends the batch without waiting: its pictures go on being painted on worker threads, and each is applied (and put
+    /// in the disk cache) by <see cref="ApplyPainted"/> once its painting is done. For the start, where the intro's
+    /// cover hides the pages until every picture is applied.
+    /// </summary>
+    public static void EndBatchLater()
+    {
+        if (_batch is not { } batch) return;
+        _batch = null;
+        Unfinished.AddRange(batch);
+    }
+
+    /// <summary>A batch is open, or some picture of one ended by <see cref="EndBatchLater"/> is not applied yet.</summary>
+    public static bool PaintingPending => _batch is not null || Unfinished.Count > 0;
+
+    /// <summary>
+    /// Applies every picture left by <see cref="EndBatchLater"/> whose painting is done; true when none is left.
+    /// A painting that failed is dropped (its picture stays blank) and its fault thrown once the others are applied.
+    /// </summary>
+    public static bool ApplyPainted() => FinishUnfinished(wait: false);
+
+    /// <summary>Ends an open batch and waits for every picture still being painted, applying each.</summary>
+    public static void FinishPainting()
+    {
+        EndBatchLater();
+        FinishUnfinished(wait: true);
+    }
+
+    private static bool FinishUnfinished(bool wait)
+    {
+        if (Unfinished.Count == 0) return true;
+        Exception? failure = null;
+        Unfinished.RemoveAll(pending => Finish(pending, wait, ref failure));
+        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        return Unfinished.Count == 0;
+    }
+
+    /// <summary>Applies a painted picture and caches it; false when it is still being painted and not to be waited for.</summary>
+    private static bool Finish(PendingPaint pending, bool wait, ref Exception? failure)
+    {
+        if (!wait && !pending.Painting.IsCompleted) return false;
+        try
+        {
+            pending.Painting.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            failure ??= e;
+            return true;
+        }
+        pending.Texture.Apply();
+        if (pending.DiskKey is not null) SpriteDiskCache.Put(pending.DiskKey, pending.Texture.width, pending.Texture.height, pending.Texture.pixels32);
+        return true;
     }
 
     private static void PaintRow(int y, int w, Color32[] pixels, Func<Vector2, (Color colour, float alpha)> shade)
