@@ -51,8 +51,10 @@ public sealed class HudSpriteCacheTests : GameTest, IDisposable
     private static Sprite[] SomePictures() =>
         [SpriteFactory.Star(), SpriteFactory.Circle(), SpriteFactory.RoundedRect(20), SpriteFactory.ButtonFace(24), SpriteFactory.Hand()];
 
-    [Fact]
-    public void Pictures_painted_side_by_side_in_a_batch_have_the_pixels_and_cache_entries_of_pictures_painted_one_by_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pictures_painted_side_by_side_in_a_batch_have_the_pixels_and_cache_entries_of_pictures_painted_one_by_one(bool endedLater)
     {
         SpriteDiskCache.Folder = _dir;
         var oneByOne = Array.ConvertAll(SomePictures(), s => (Color32[])s.texture.pixels32.Clone());
@@ -64,12 +66,32 @@ public sealed class HudSpriteCacheTests : GameTest, IDisposable
         SpriteFactory.ForgetPainted();
         SpriteFactory.BeginBatch();
         var batch = SomePictures();
-        SpriteFactory.EndBatch();
+        if (endedLater)
+        {
+            // The batch stays open for later requests, then ends without waiting; each picture is applied when done.
+            Assert.True(SpriteFactory.PaintingPending);
+            var late = SpriteFactory.Crosshair();
+            SpriteFactory.EndBatchLater();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!SpriteFactory.ApplyPainted())
+            {
+                Assert.True(SpriteFactory.PaintingPending);
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the pictures are never all painted");
+                Thread.Sleep(1);
+            }
+            Assert.False(SpriteFactory.PaintingPending);
+            Assert.True(late.texture.version > 0, "a picture asked for while the batch stayed open is applied too");
+            SpriteFactory.ForgetPainted();
+            var lateAlone = SpriteFactory.Crosshair().texture.pixels32; // from the disk cache the batch filled
+            Assert.Equal(lateAlone, late.texture.pixels32);
+        }
+        else SpriteFactory.EndBatch();
         for (int i = 0; i < batch.Length; i++)
         {
             Assert.Equal(oneByOne[i], batch[i].texture.pixels32);
             Assert.True(batch[i].texture.version > 0, "a picture painted in a batch is applied by its end");
         }
+        if (endedLater) return; // the file holds the late picture as well
         SpriteDiskCache.Save();
         Assert.Equal(savedOneByOne, File.ReadAllBytes(SpriteDiskCache.FilePath!));
     }
