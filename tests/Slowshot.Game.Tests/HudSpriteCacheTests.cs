@@ -72,6 +72,9 @@ public sealed class HudSpriteCacheTests : GameTest, IDisposable
             Assert.True(SpriteFactory.PaintingPending);
             var late = SpriteFactory.Crosshair();
             SpriteFactory.EndBatchLater();
+            // Until it is finished on this thread no painting writes into a texture: the renderer may be uploading it.
+            var blank = new Texture2D(1, 1).pixels32[0];
+            Assert.All(batch.Append(late), s => Assert.All(s.texture.pixels32, p => Assert.Equal(blank, p)));
             var waited = System.Diagnostics.Stopwatch.StartNew();
             while (!SpriteFactory.ApplyPainted())
             {

@@ -63,7 +63,10 @@ public static partial class SpriteFactory
         }
         if (_batch is not null)
         {
-            _batch.Add(new PendingPaint(tex, diskKey, Task.Run(() => Parallel.For(0, h, y => PaintRow(y, w, pixels, shade)))));
+            // Painted into a buffer of its own: the texture's pixels are the main thread's (the renderer turns them over
+            // in place to upload them) until the picture is finished there.
+            var painted = new Color32[pixels.Length];
+            _batch.Add(new PendingPaint(tex, painted, diskKey, Task.Run(() => Parallel.For(0, h, y => PaintRow(y, w, painted, shade)))));
             return tex;
         }
         Parallel.For(0, h, y => PaintRow(y, w, pixels, shade));
@@ -73,7 +76,7 @@ public static partial class SpriteFactory
     }
 
     /// <summary>A picture being painted on worker threads, finished by <see cref="EndBatch"/>.</summary>
-    private readonly record struct PendingPaint(Texture2D Texture, string? DiskKey, Task Painting);
+    private readonly record struct PendingPaint(Texture2D Texture, Color32[] Painted, string? DiskKey, Task Painting);
 
     private static List<PendingPaint>? _batch;
 
@@ -121,7 +124,8 @@ public static partial class SpriteFactory
     public static bool PaintingPending => _batch is not null || Unfinished.Count > 0;
 
     /// <summary>
-    /// Applies every picture left by <see cref="EndBatchLater"/> whose painting is done; true when none is left.
+    /// Applies the pictures left by <see cref="EndBatchLater"/> whose painting is done, in the order asked up to the
+    /// first still being painted; true when none is left.
     /// A painting that failed is dropped (its picture stays blank) and its fault thrown once the others are applied.
     /// </summary>
     public static bool ApplyPainted() => FinishUnfinished(wait: false);
@@ -137,7 +141,10 @@ public static partial class SpriteFactory
     {
         if (Unfinished.Count == 0) return true;
         Exception? failure = null;
-        Unfinished.RemoveAll(pending => Finish(pending, wait, ref failure));
+        // In the order asked, so that the disk cache's file is the same whichever painting ends first.
+        int done = 0;
+        while (done < Unfinished.Count && Finish(Unfinished[done], wait, ref failure)) done++;
+        Unfinished.RemoveRange(0, done);
         if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         return Unfinished.Count == 0;
     }
@@ -155,8 +162,9 @@ public static partial class SpriteFactory
             failure ??= e;
             return true;
         }
+        pending.Painted.CopyTo(pending.Texture.pixels32, 0);
         pending.Texture.Apply();
-        if (pending.DiskKey is not null) SpriteDiskCache.Put(pending.DiskKey, pending.Texture.width, pending.Texture.height, pending.Texture.pixels32);
+        if (pending.DiskKey is not null) SpriteDiskCache.Put(pending.DiskKey, pending.Texture.width, pending.Texture.height, pending.Painted);
         return true;
     }
 
