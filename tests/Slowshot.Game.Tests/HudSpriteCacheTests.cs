@@ -100,9 +100,11 @@ public sealed class HudSpriteCacheTests : GameTest, IDisposable
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("truncated")]
-    public void A_broken_file_is_ignored_with_a_warning_the_pictures_are_painted_and_the_next_save_mends_it(string damage)
+    [InlineData("garbage", false)]
+    [InlineData("truncated", false)]
+    [InlineData("garbage", true)]
+    [InlineData("truncated", true)]
+    public void A_broken_file_is_ignored_with_a_warning_the_pictures_are_painted_and_the_next_save_mends_it(string damage, bool readAhead)
     {
         var painted = StarPixels();
         SpriteDiskCache.Folder = _dir;
@@ -113,12 +115,14 @@ public sealed class HudSpriteCacheTests : GameTest, IDisposable
         else File.WriteAllBytes(file, File.ReadAllBytes(file)[..^100]);
 
         SpriteDiskCache.Folder = _dir;
+        if (readAhead) SpriteDiskCache.ReadAhead(); // read on a worker thread, its warning logged by the first picture asked for
         Assert.Equal(painted, StarPixels());
         Assert.Contains(Debug.Captured!, l => l.Level == LogLevel.Warning && l.Message.Contains("are not used", StringComparison.Ordinal));
 
         SpriteDiskCache.Save();
         SpriteDiskCache.Folder = _dir;
         Debug.Captured!.Clear();
+        if (readAhead) SpriteDiskCache.ReadAhead();
         Assert.Equal(painted, StarPixels());
         Assert.DoesNotContain(Debug.Captured!, l => l.Level == LogLevel.Warning);
     }
