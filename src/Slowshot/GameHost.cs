@@ -137,6 +137,8 @@ public sealed class GameHost : IDisposable
         Application.persistentDataPath = dataDir;
         GameApp.DevMode = options.Dev;
         SpriteDiskCache.Folder = Path.Combine(dataDir, "cache");
+        if (deferAssets) SpriteDiskCache.ReadAhead(); // read while the window opens, wanted by the game scene under the intro
+        SpriteFactory.PaintUnderCover = deferAssets;
         string? startupError = Boot(options, deferAssets);
         // The window has the intro's wait to spare: the physics code the first level meets is run once meanwhile.
         Task? physicsRehearsal = deferAssets && startupError is null ? Task.Run(Physics.Rehearse) : null;

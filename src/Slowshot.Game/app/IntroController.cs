@@ -8,7 +8,8 @@ namespace Slowshot.Game;
 /// Its cover shows for <see cref="ShowSeconds"/> from the first frame and hides the game scene until the first level
 /// has been built behind it, then fades out. The game scene is loaded under the cover as soon as the assets are
 /// taken, not after the intro's wait, so that the building and the pictures' painting of the start go on while the
-/// intro shows anyway instead of after it.
+/// intro shows anyway instead of after it. The pictures are painted on worker threads while the first level is built
+/// (see <see cref="SpriteFactory.EndBatchLater"/>); the cover stays until every one is applied.
 /// </summary>
 public sealed class IntroController : Behaviour
 {
@@ -35,13 +36,18 @@ public sealed class IntroController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_shown == this) _shown = null;
+        if (_shown != this) return;
+        _shown = null;
+        SpriteFactory.FinishPainting(); // gone before its cover lifted: the pictures are not left half painted
     }
 
     protected override void Update()
     {
         if (Cover is not { } cover || !cover.gameObject.activeSelf) return;
-        if (LevelGenerator.Instance is not { isBuild: true } || _startedAt is not { } started || Time.unscaledTime - started < ShowSeconds) return;
+        bool built = LevelGenerator.Instance is { isBuild: true };
+        if (built) SpriteFactory.EndBatchLater(); // the game scene's start has asked for every picture it shows
+        if (!SpriteFactory.ApplyPainted()) return; // some are still being painted
+        if (!built || _startedAt is not { } started || Time.unscaledTime - started < ShowSeconds) return;
         cover.blocksRaycasts = false; // a tap while it fades reaches the game page
         cover.alpha -= Time.unscaledDeltaTime / LiftSeconds;
         if (cover.alpha > 0f) return;
@@ -71,6 +77,7 @@ public sealed class IntroController : Behaviour
         var loading = SceneManager.LoadSceneAsync(GameApp.GameScene, LoadSceneMode.Additive);
         while (!loading.isDone) yield return null;
         SceneManager.SetActiveScene(SceneManager.GetSceneAt(1));
+        while (CoverShows && SpriteFactory.PaintingPending) yield return null; // the cover goes with this scene
         yield return BeforeUnload;
         SceneManager.UnloadSceneAsync(GameApp.IntroScene);
     }

@@ -41,7 +41,10 @@ public static class SceneBuilders
         session.AddComponent<GameController>();
         session.AddComponent<MaterialChanger>()._themedMaterial = ContentMaterials.Ground;
 
-        // The pages ask for some hundred pictures; those not in the disk cache are painted side by side.
+        // The pages ask for some hundred pictures; those not in the disk cache are painted side by side. Under the
+        // intro's cover the batch stays open through the scene's first frames (the shop's pictures are asked for as
+        // it starts) and the intro ends it once the first level stands, lifting its cover when every picture is in.
+        bool underCover = SpriteFactory.PaintUnderCover && IntroController.Covers;
         SpriteFactory.BeginBatch();
         try
         {
@@ -49,7 +52,7 @@ public static class SceneBuilders
         }
         finally
         {
-            SpriteFactory.EndBatch();
+            if (!underCover) SpriteFactory.EndBatch();
         }
 
         // The observer initialises the subsystems; it is created last so that every reference it hands out exists.

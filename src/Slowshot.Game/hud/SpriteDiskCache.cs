@@ -20,12 +20,16 @@ public static class SpriteDiskCache
     private static string? _folder;
     private static bool _loaded, _dirty;
 
+    /// <summary>The file being read on a worker thread (see <see cref="ReadAhead"/>), or null.</summary>
+    private static Task<string?>? _reading;
+
     /// <summary>Where the file lives (the data folder's cache folder), or null for no disk cache.</summary>
     public static string? Folder
     {
         get => _folder;
         set
         {
+            AwaitReading();
             _folder = value;
             Entries.Clear();
             _loaded = _dirty = false;
@@ -36,9 +40,28 @@ public static class SpriteDiskCache
     public static string? FilePath =>
         _folder is null ? null : Path.Combine(_folder, "sprites-" + typeof(SpriteDiskCache).Assembly.ManifestModule.ModuleVersionId.ToString("N") + ".bin");
 
+    /// <summary>
+    /// Starts reading the file on a worker thread, so that the first picture asked for does not wait for the whole
+    /// file on the main thread. Everything else here waits for the reading first.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        if (_folder is null || _loaded || _reading is not null) return;
+        _loaded = true; // by the reading
+        _reading = Task.Run(Read);
+    }
+
+    private static void AwaitReading()
+    {
+        if (_reading is not { } reading) return;
+        _reading = null;
+        if (reading.GetAwaiter().GetResult() is { } warning) Debug.LogWarning(warning); // Read catches what a broken file throws
+    }
+
     /// <summary>Copies the cached picture into <paramref name="pixels"/> when there is one of this key and size.</summary>
     internal static bool TryGet(string key, int w, int h, Color32[] pixels)
     {
+        AwaitReading();
         if (_folder is null) return false;
         if (!_loaded) Load();
         if (!Entries.TryGetValue(key, out var e) || e.W != w || e.H != h || e.Pixels.Length != pixels.Length) return false;
@@ -48,6 +71,7 @@ public static class SpriteDiskCache
 
     internal static void Put(string key, int w, int h, Color32[] pixels)
     {
+        AwaitReading();
         if (_folder is null) return;
         if (!_loaded) Load();
         if (_folder is null) return; // the file's name is taken by something that is not ours to write
@@ -58,6 +82,7 @@ public static class SpriteDiskCache
     /// <summary>Writes the file when pictures were painted since it was read; older builds' files go.</summary>
     public static void Save()
     {
+        AwaitReading();
         if (_folder is null || !_dirty || FilePath is not { } file) return;
         string temp = file + ".tmp";
         try
@@ -91,16 +116,21 @@ public static class SpriteDiskCache
 
     private static void Load()
     {
+        if (Read() is { } warning) Debug.LogWarning(warning);
+    }
+
+    /// <summary>Reads the file into <see cref="Entries"/>; why it was not used, or null. Logs nothing: it may run on a worker thread.</summary>
+    private static string? Read()
+    {
         _loaded = true;
-        if (FilePath is not { } file) return;
+        if (FilePath is not { } file) return null;
         var entry = FileEntry.Of(file);
-        if (entry.Kind == FileEntryKind.Missing) return;
+        if (entry.Kind == FileEntryKind.Missing) return null;
         if (entry.Kind != FileEntryKind.File)
         {
             // Not ours to read (a FIFO would hang the start) nor to replace: painted afresh, and kept in memory only.
             _folder = null;
-            Debug.LogWarningFormat("The cached UI pictures in {0} are not used and not saved: it is {1}, not a regular file", file, entry.What);
-            return;
+            return $"The cached UI pictures in {file} are not used and not saved: it is {entry.What}, not a regular file";
         }
         try
         {
@@ -120,13 +150,14 @@ public static class SpriteDiskCache
                     throw new InvalidDataException($"it ends inside picture {key}");
                 Entries[key] = (w, h, pixels);
             }
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // Painted afresh and written again at the next save.
             Entries.Clear();
             _dirty = true;
-            Debug.LogWarningFormat("The cached UI pictures in {0} are not used: {1}", file, e.Message);
+            return $"The cached UI pictures in {file} are not used: {e.Message}";
         }
     }
 }

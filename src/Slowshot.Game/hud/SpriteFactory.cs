@@ -63,7 +63,10 @@ public static partial class SpriteFactory
         }
         if (_batch is not null)
         {
-            _batch.Add(new PendingPaint(tex, diskKey, Task.Run(() => Parallel.For(0, h, y => PaintRow(y, w, pixels, shade)))));
+            // Painted into a buffer of its own: the texture's pixels are the main thread's (the renderer turns them over
+            // in place to upload them) until the picture is finished there.
+            var painted = new Color32[pixels.Length];
+            _batch.Add(new PendingPaint(tex, painted, diskKey, Task.Run(() => Parallel.For(0, h, y => PaintRow(y, w, painted, shade)))));
             return tex;
         }
         Parallel.For(0, h, y => PaintRow(y, w, pixels, shade));
@@ -73,7 +76,7 @@ public static partial class SpriteFactory
     }
 
     /// <summary>A picture being painted on worker threads, finished by <see cref="EndBatch"/>.</summary>
-    private readonly record struct PendingPaint(Texture2D Texture, string? DiskKey, Task Painting);
+    private readonly record struct PendingPaint(Texture2D Texture, Color32[] Painted, string? DiskKey, Task Painting);
 
     private static List<PendingPaint>? _batch;
 
@@ -91,21 +94,78 @@ public static partial class SpriteFactory
         if (_batch is not { } batch) return;
         _batch = null;
         Exception? failure = null;
-        foreach (var pending in batch)
-        {
-            try
-            {
-                pending.Painting.GetAwaiter().GetResult();
-            }
-            catch (Exception e)
-            {
-                failure ??= e;
-                continue;
-            }
-            pending.Texture.Apply();
-            if (pending.DiskKey is not null) SpriteDiskCache.Put(pending.DiskKey, pending.Texture.width, pending.Texture.height, pending.Texture.pixels32);
-        }
+        foreach (var pending in batch) Finish(pending, wait: true, ref failure);
         if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+    }
+
+    /// <summary>
+    /// The game scene's pictures are left to finish painting under the intro's cover (see <see cref="EndBatchLater"/>).
+    /// For a window, whose frames come by the clock; a headless run paints them in the scene's first frame, so that
+    /// its frames do not depend on how fast the painting went.
+    /// </summary>
+    public static bool PaintUnderCover { get; set; }
+
+    /// <summary>Pictures handed out by <see cref="EndBatchLater"/> whose painting is not yet applied, in the order asked.</summary>
+    private static readonly List<PendingPaint> Unfinished = new();
+
+    /// <summary>
+    /// Ends the batch without waiting: its pictures go on being painted on worker threads, and each is applied (and put
+    /// in the disk cache) by <see cref="ApplyPainted"/> once its painting is done. For the start, where the intro's
+    /// cover hides the pages until every picture is applied.
+    /// </summary>
+    public static void EndBatchLater()
+    {
+        if (_batch is not { } batch) return;
+        _batch = null;
+        Unfinished.AddRange(batch);
+    }
+
+    /// <summary>A batch is open, or some picture of one ended by <see cref="EndBatchLater"/> is not applied yet.</summary>
+    public static bool PaintingPending => _batch is not null || Unfinished.Count > 0;
+
+    /// <summary>
+    /// Applies the pictures left by <see cref="EndBatchLater"/> whose painting is done, in the order asked up to the
+    /// first still being painted; true when none is left.
+    /// A painting that failed is dropped (its picture stays blank) and its fault thrown once the others are applied.
+    /// </summary>
+    public static bool ApplyPainted() => FinishUnfinished(wait: false);
+
+    /// <summary>Ends an open batch and waits for every picture still being painted, applying each.</summary>
+    public static void FinishPainting()
+    {
+        EndBatchLater();
+        FinishUnfinished(wait: true);
+    }
+
+    private static bool FinishUnfinished(bool wait)
+    {
+        if (Unfinished.Count == 0) return true;
+        Exception? failure = null;
+        // In the order asked, so that the disk cache's file is the same whichever painting ends first.
+        int done = 0;
+        while (done < Unfinished.Count && Finish(Unfinished[done], wait, ref failure)) done++;
+        Unfinished.RemoveRange(0, done);
+        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        return Unfinished.Count == 0;
+    }
+
+    /// <summary>Applies a painted picture and caches it; false when it is still being painted and not to be waited for.</summary>
+    private static bool Finish(PendingPaint pending, bool wait, ref Exception? failure)
+    {
+        if (!wait && !pending.Painting.IsCompleted) return false;
+        try
+        {
+            pending.Painting.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            failure ??= e;
+            return true;
+        }
+        pending.Painted.CopyTo(pending.Texture.pixels32, 0);
+        pending.Texture.Apply();
+        if (pending.DiskKey is not null) SpriteDiskCache.Put(pending.DiskKey, pending.Texture.width, pending.Texture.height, pending.Painted);
+        return true;
     }
 
     private static void PaintRow(int y, int w, Color32[] pixels, Func<Vector2, (Color colour, float alpha)> shade)
