@@ -52,7 +52,7 @@ public sealed class GalleryTests(ITestOutputHelper output) : IDisposable
         var clocks = new List<string>();
         foreach (var size in new[] { "400x700", "1280x720" })
         {
-            string dir = Path.Combine(Path.GetTempPath(), "slowshot-gallery-" + Guid.NewGuid().ToString("N"));
+            string dir = _temp.New();
             string png = Path.Combine(dir, "shot.png");
             var (code, _, stderr) = HostProcessTests.Run(xvfb, "--scene", name, "--window", size, "--screenshot", png, "--data-dir", dir);
             output.WriteLine(stderr);

@@ -1,17 +1,21 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Slowshot.Replay;
+using Slowshot.Testing;
 using Xunit.Abstractions;
 
 namespace Slowshot.Host.Tests;
 
 /// <summary>Seeds, recordings and replays through the real executable, headless.</summary>
-public class HostReplayTests(ITestOutputHelper output)
+public sealed class HostReplayTests(ITestOutputHelper output) : IDisposable
 {
-    private static string NewDir(string? settings = null)
+    private readonly TempFolders _temp = new("slowshot-replay-test");
+
+    public void Dispose() => _temp.Dispose();
+
+    private string NewDir(string? settings = null)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "slowshot-replay-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = _temp.New(create: true);
         if (settings is not null) File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
         return dir;
     }
