@@ -6,7 +6,7 @@ using Slowshot.Rendering;
 namespace Slowshot;
 
 /// <summary>The game in a 540×960 window: real frame time, mouse or touch as the finger, the scene drawn each frame.</summary>
-public static class WindowRunner
+public static partial class WindowRunner
 {
     /// <summary>Frames each renderer draws in the bare comparison.</summary>
     private const int BareFrames = 300;
@@ -19,6 +19,16 @@ public static class WindowRunner
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyMap();
 
     private static bool _openTried;
+
+    public const string Title = "Slowshot";
+
+    /// <summary>The window's state as read at the start (to be written back when it changed), or null when this run does not remember it.</summary>
+    private static WindowState? _remembered;
+
+    private static string? _stateProblem;
+
+    /// <summary>The window's size out of full screen, which full screen gives back and the next start opens at.</summary>
+    private static (int Width, int Height) _windowed;
 
     // raylib crashes inside InitWindow when there is no display to open, so ask first.
     private static bool HasDisplay() =>
@@ -45,16 +55,6 @@ public static class WindowRunner
         WindowIcon.Apply();
         if (state.FullScreen) ToggleFullScreen();
     }
-
-    public const string Title = "Slowshot";
-
-    /// <summary>The window's state as read at the start (to be written back when it changed), or null when this run does not remember it.</summary>
-    private static WindowState? _remembered;
-
-    private static string? _stateProblem;
-
-    /// <summary>The window's size out of full screen, which full screen gives back and the next start opens at.</summary>
-    private static (int Width, int Height) _windowed;
 
     /// <summary>A player's run remembers the window; a size asked for, a gallery scene and the render test do not.</summary>
     private static bool Remembers(HostOptions options) => !options.WindowGiven && options.Scene is null && !options.RenderTest;
@@ -254,228 +254,5 @@ public static class WindowRunner
             host.Dispose(); // settings are saved before the window goes
             Raylib.CloseWindow();
         }
-    }
-
-    /// <summary>
-    /// The game could not start: a window that shows why until it is closed (or the run's frame limit is reached,
-    /// taking the screenshot asked for). Without a display it returns at once; the message is on stderr already.
-    /// </summary>
-    public static void ShowError(GameHost host, string message)
-    {
-        Open(host.Options); // opened already while the game tried to boot, unless there is no display
-        if (!Raylib.IsWindowReady()) return;
-        try
-        {
-            ShowErrorUntilClosed(host, message);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    /// <summary>The error page of <see cref="ShowError"/> in the open window, until it is closed or the frame limit is reached.</summary>
-    private static void ShowErrorUntilClosed(GameHost host, string message)
-    {
-        Raylib.SetTargetFPS(30);
-        const int Margin = 28, Size = 20, TitleSize = 30;
-        int wrappedFor = -1;
-        var lines = new List<string>();
-        for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
-        {
-            int width = Raylib.GetScreenWidth();
-            if (width != wrappedFor)
-            {
-                wrappedFor = width;
-                Wrap(message, width - 2 * Margin, Size, lines);
-            }
-            bool last = host.Options.Frames is { } frames && frame + 1 >= frames;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(28, 24, 30, 255));
-            Raylib.DrawText("Slowshot cannot start", Margin, Margin + 40, TitleSize, new Raylib_cs.Color(255, 120, 100, 255));
-            int y = Margin + 40 + TitleSize + 24;
-            foreach (string line in lines)
-            {
-                Raylib.DrawText(line, Margin, y, Size, Raylib_cs.Color.RayWhite);
-                y += Size + 8;
-            }
-            Raylib.DrawText("Close the window to quit.", Margin, y + 24, Size, Raylib_cs.Color.Gray);
-            if (last && host.Options.Screenshot is { } file) SaveScreenshot(file);
-            Raylib.EndDrawing();
-            if (last) break;
-        }
-    }
-
-    /// <summary>Breaks the text into lines that fit the width: at spaces, and inside a long path after a '/'.</summary>
-    private static void Wrap(string text, int width, int size, List<string> lines)
-    {
-        lines.Clear();
-        string line = "";
-        foreach (string word in text.Split(' '))
-        {
-            string rest = word;
-            while (rest.Length > 0)
-            {
-                string candidate = line.Length == 0 ? rest : line + " " + rest;
-                if (Raylib.MeasureText(candidate, size) <= width)
-                {
-                    line = candidate;
-                    break;
-                }
-                if (line.Length > 0)
-                {
-                    lines.Add(line);
-                    line = "";
-                    continue;
-                }
-                // A single word wider than the line: cut it after its last '/' that fits, else where it fits.
-                int cut = rest.Length - 1;
-                while (cut > 1 && Raylib.MeasureText(rest[..cut], size) > width) cut--;
-                int slash = rest.LastIndexOf('/', cut - 1);
-                if (slash > 0) cut = slash + 1;
-                lines.Add(rest[..cut]);
-                rest = rest[cut..];
-            }
-        }
-        if (line.Length > 0) lines.Add(line);
-    }
-
-    private static bool ShowFps(GameHost host) => host.Options.Dev || host.Options.RenderTest;
-
-    private static int _statsFrame;
-    private static string _statsLine1 = "", _statsLine2 = "";
-
-    /// <summary>Frames per second, draw calls and triangles, and the frame's cost split, in the corner for developers.</summary>
-    private static void DrawStats(SceneRenderer renderer, WindowStats stats)
-    {
-        // The text is rebuilt a few times a second, not every frame: strings are garbage.
-        if (_statsFrame++ % 15 == 0)
-        {
-            _statsLine1 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {renderer.DrawCalls} draws {renderer.Triangles / 1000.0:0.0}k tris");
-            _statsLine2 = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"upd {stats.UpdateMs:0.0} draw {stats.RenderMs:0.0} swap {stats.SwapMs:0.0} ms");
-        }
-        // Small, along the top edge above the key row and the level caption, which start lower down.
-        Raylib.DrawText(_statsLine1, 6, 2, 10, Raylib_cs.Color.Lime);
-        Raylib.DrawText(_statsLine2, 6, 13, 10, Raylib_cs.Color.Lime);
-    }
-
-    /// <summary>The player's pause ends: what was pressed meanwhile (the space bar, the resuming click) is not a press in the game.</summary>
-    private static void Resume(DesktopInput input, Finger finger, ref bool byPlayer, ref bool resumed, string how)
-    {
-        byPlayer = false;
-        resumed = true;
-        input.DropPresses();
-        finger.Clear();
-        Debug.LogFormat("Resumed by the player ({0}) at game time {1:0.000} s, unscaled {2:0.000} s", how, Time.time, Time.unscaledTime);
-    }
-
-    /// <summary>
-    /// A frame of the paused app: events are read (so the window can be closed, the focus noticed, Escape or a click
-    /// taken) and presses are dropped; a visible window shows the scene as it stands under "PAUSED", drawn before the
-    /// loop rests, and a minimised one only waits.
-    /// </summary>
-    private static void Pause(DesktopInput input, SceneRenderer renderer, SaveNotice saveNotice, SdkOverlay overlay, PauseOverlay pauseOverlay,
-        bool minimised, bool byPlayer, string? screenshot)
-    {
-        if (!byPlayer) input.DropPresses();
-        if (minimised)
-        {
-            input.Poll();
-            Thread.Sleep(50);
-            return;
-        }
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // drawn at the window's size of now, never a stale one
-        Raylib.BeginDrawing();
-        renderer.Render();
-        saveNotice.Draw();
-        overlay.Draw();
-        pauseOverlay.Draw(byPlayer);
-        if (screenshot is not null) SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
-        input.AfterPoll();
-        Thread.Sleep(30);
-    }
-
-    /// <summary>Where a press of the space bar or the pad lands: the control under the mouse, else the page's main control.</summary>
-    private static Vector2 KeyFingerPoint(Vector2 mouse)
-    {
-        if (EventSystem.current is not { } events) return mouse;
-        if (Raylib.IsCursorOnScreen() && events.RaycastTop(mouse) is { } hit &&
-            (hit.GetComponentInParent<IPointerClickHandler>() is not null || hit.GetComponentInParent<IPointerDownHandler>() is not null))
-            return mouse;
-        return Slowshot.Game.BotTapTargets.TryFind(out var main) ? main : mouse;
-    }
-
-    /// <summary>The open page's back or close button, where it has one that a tap would work now.</summary>
-    private static Vector2? BackControl()
-    {
-        switch (Slowshot.Game.PageManager.OpenedPage)
-        {
-            case Slowshot.Game.ShopPage:
-                return Slowshot.Game.ShopBotTarget.TryFind(Slowshot.Game.ShopBotTarget.Role.Close, out var close) ? close : null;
-            case Slowshot.Game.ChestRoomPage { _noThanks: { alpha: > 0.5f } noThanks }
-                when noThanks.GetComponent<Slowshot.Game.ButtonScript>() is { IsTappable: true } button && EventSystem.current is { } events:
-                return Slowshot.Game.BotTapTargets.Reachable(events, button.RectTransform, out var point) ? point : null;
-            default:
-                return null;
-        }
-    }
-
-    /// <summary>F11 or Alt+Enter: full screen on the monitor the window is on, or back to the window it was.</summary>
-    private static void ToggleFullScreen()
-    {
-        bool leaving = Raylib.IsWindowFullscreen();
-        if (!leaving) _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ToggleFullscreen();
-        if (leaving) Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
-        Debug.LogFormat(leaving ? "Window: back to {0}x{1}" : "Window: full screen ({0}x{1} before)", _windowed.Width, _windowed.Height);
-    }
-
-    private static void SampleKeys(List<KeyCode> keys)
-    {
-        keys.Clear();
-        foreach (var (rl, key) in Keys)
-            if (Raylib.IsKeyDown(rl)) keys.Add(key);
-    }
-
-    /// <summary>Which of the last <see cref="HostOptions.Screenshots"/> frames this one is (1 first), or null.</summary>
-    private static int? ScreenshotIndex(GameHost host, int frame)
-    {
-        int count = host.Options.Screenshots;
-        for (int k = 0; k < count; k++)
-            if (host.ShouldStop(frame + 1 + k)) return count - k;
-        return null;
-    }
-
-    private static string NumberedFile(string file, int index, int count) =>
-        count == 1 ? file : Path.Combine(Path.GetDirectoryName(file) ?? "", Path.GetFileNameWithoutExtension(file) + "-" + index + Path.GetExtension(file));
-
-    /// <summary>Reads back the frame just drawn (before the buffers swap) and writes it as a PNG.</summary>
-    private static void SaveScreenshot(string file)
-    {
-        Rlgl.DrawRenderBatchActive();
-        string path = Path.GetFullPath(file);
-        if (Path.GetDirectoryName(path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) Debug.LogFormat("Screenshot saved to {0}", path);
-        else Debug.LogErrorFormat("Screenshot could not be written to {0}", path);
-    }
-
-    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, KeyCode)>
-        {
-            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Return),
-            (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Backspace, KeyCode.Backspace),
-            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
-            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
-        };
-        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
-        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
-        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
-        return map.ToArray();
     }
 }
