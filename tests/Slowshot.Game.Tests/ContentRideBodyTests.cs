@@ -52,7 +52,8 @@ public class ContentRideBodyTests : CombatRigTest
         var guards = chunk.GetComponentsInChildren<CheckDeadTarget>(true);
         foreach (var guard in guards)
         {
-            float guardAt = FractionAt(chunk, guard.transform.position);
+            float guardAt = ContentRideTests.FractionAt(chunk, guard.transform.position);
+            chunk.MovementPath!.GetTween().Goto(0f);
             killAt[guard.TargetScript!] = guardAt - 0.06f;
         }
 
@@ -108,24 +109,6 @@ public class ContentRideBodyTests : CombatRigTest
             float d = Vector3.Distance(barrel.transform.position, to);
             if (d < nearest) (best, nearest) = (barrel, d);
         }
-        return best;
-    }
-
-    /// <summary>Fraction of the movement path's run at which it passes nearest to <paramref name="point"/>.</summary>
-    private static float FractionAt(Chunk chunk, Vector3 point)
-    {
-        var move = chunk.MovementPath!;
-        var tween = move.GetTween();
-        float best = 0f, bestDistance = float.MaxValue;
-        for (int i = 0; i <= 1000; i++)
-        {
-            float f = i / 1000f;
-            tween.Goto(f * move.duration);
-            var flat = move.transform.position - point;
-            float d = new Vector2(flat.X, flat.Z).Length();
-            if (d < bestDistance) { bestDistance = d; best = f; }
-        }
-        tween.Goto(0f);
         return best;
     }
 }

@@ -392,7 +392,7 @@ public class ContentRideTests : GameTest
         c.GetComponentInParent<BaseChunkItem>()?.name ?? c.GetComponentInParent<TargetScript>()?.name ?? c.gameObject.name;
 
     /// <summary>Fraction of the movement path's run at which it passes nearest to <paramref name="point"/>.</summary>
-    private static float FractionAt(Chunk chunk, Vector3 point)
+    internal static float FractionAt(Chunk chunk, Vector3 point)
     {
         var move = chunk.MovementPath!;
         var tween = move.GetTween();
