@@ -1,6 +1,9 @@
 """What the window checks (closecheck, closepages) share: finding the game's window on an X display and asking it to
 close the way a window manager's close button does, with one WM_DELETE_WINDOW client message (libX11 over ctypes,
-no extra package), and an Xvfb display of their own when none is set.
+no extra package), and Xvfb displays of their own.
+
+Two game windows on one display take the focus from each other, and a window without the focus is a paused game:
+a run that must play on gets a display of its own (own_display).
 """
 import ctypes
 import os
@@ -51,14 +54,32 @@ def window_of(pid, env):
     return int(out[-1]) if out else None
 
 
-def display_env():
-    """The environment for the game's windows, and the Xvfb started for them (None when DISPLAY was set)."""
-    env = dict(os.environ)
-    if env.get("DISPLAY"):
-        return env, None
-    number = 90 + os.getpid() % 100
-    xvfb = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
-                            stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-    env["DISPLAY"] = f":{number}"
-    time.sleep(1.0)
-    return env, xvfb
+class OwnDisplay:
+    """An Xvfb of its own on a free display number (Xvfb picks it and tells it over a pipe); stop() ends it."""
+
+    def __init__(self, screen="1280x1024x24"):
+        read, write = os.pipe()
+        self.xvfb = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", screen, "-nolisten", "tcp"],
+                                     pass_fds=(write,), stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+        os.close(write)
+        with os.fdopen(read) as f:
+            number = f.readline().strip()
+        if not number:
+            self.xvfb.wait()
+            raise RuntimeError("Xvfb did not start")
+        self.env = dict(os.environ, DISPLAY=":" + number)
+
+    def stop(self):
+        if self.xvfb.poll() is None:
+            self.xvfb.terminate()
+            try:
+                self.xvfb.wait(timeout=5)
+            except subprocess.TimeoutExpired:
+                self.xvfb.kill()
+                self.xvfb.wait()
+
+    def __enter__(self):
+        return self
+
+    def __exit__(self, *exc):
+        self.stop()
