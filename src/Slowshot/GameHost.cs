@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
     private static volatile int _stopSignal;
     private bool _stopLogged;
     private static PosixSignalRegistration[]? _signals;
+    private bool _disposed;
 
     private static void ListenForStopSignals()
     {
@@ -52,10 +53,24 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>How long a stopped run may take to reach its next frame before the process ends without it.</summary>
+    private const int StopGraceMilliseconds = 5000;
+
     private static void OnStopSignal(PosixSignalContext context)
     {
+        int signal = context.Signal == PosixSignal.SIGINT ? 2 : 15;
+        // A second signal ends the process at once, as a first one would without this handler.
+        if (_stopSignal != 0) return;
         context.Cancel = true;
-        _stopSignal = context.Signal == PosixSignal.SIGINT ? 2 : 15;
+        _stopSignal = signal;
+        // A frame that never ends (a stuck loop) must not make the game deaf to the stop: what is saved is whole at
+        // any instant, so ending without the last save loses only what a kill would.
+        new Thread(() =>
+        {
+            Thread.Sleep(StopGraceMilliseconds);
+            Console.Error.WriteLine($"slowshot: no frame ended within {StopGraceMilliseconds / 1000} s of the stop signal; stopping now");
+            Environment.Exit(128 + signal);
+        }) { IsBackground = true, Name = "stop grace" }.Start();
     }
 
     /// <summary>A stop signal has arrived: the run ends at this frame.</summary>
@@ -250,8 +265,6 @@ public sealed class GameHost : IDisposable
             return true;
         return Options.Levels is { } levels && RunStats.LevelsPassed >= levels;
     }
-
-    private bool _disposed;
 
     /// <summary>Saves the settings and closes the SDK's files and the log; safe to call twice.</summary>
     public void Dispose()

@@ -38,7 +38,8 @@ public static class HeadlessRunner
         int frame = 0;
         while (!host.ShouldStop(frame))
         {
-            if (SignalAtFrame is { } at && at.Frame == frame) SendSignal(Environment.ProcessId, at.Signal);
+            if (SignalAtFrame is { } at && at.Frame == frame && SendSignal(Environment.ProcessId, at.Signal) != 0)
+                throw new InvalidOperationException($"signal {at.Signal} could not be sent to this process");
             int loads = Application.LoadCount;
             int finished = RunStats.LevelsWon + RunStats.LevelsLost;
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();

@@ -32,7 +32,7 @@ public sealed class SdkDialogBot(SdkOverlay overlay)
         if (!answered) return new PointerState(false, _at);
         if (overlay.RateDialogVisible && _cooldown <= 0f)
         {
-            _at = overlay.LaterButtonCentre();
+            _at = SdkOverlay.LaterButtonCentre();
             _pressLeft = PressFrames - 1;
             _cooldown = RetrySeconds;
             return new PointerState(true, _at);

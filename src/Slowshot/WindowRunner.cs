@@ -128,7 +128,7 @@ public static class WindowRunner
                 if (fullScreenToggles % 2 == 1) ToggleFullScreen();
                 if (!background && escapes > 0)
                 {
-                    if (byPlayer) Resume(ref byPlayer, ref resumed, "Escape");
+                    if (byPlayer) Resume(input, finger, ref byPlayer, ref resumed, "Escape");
                     else if (BackControl() is Vector2 back && finger.TryTap(back))
                         Debug.LogFormat("Escape: the {0}'s close button", Slowshot.Game.PageManager.OpenedPage?.GetType().Name);
                     else
@@ -139,7 +139,7 @@ public static class WindowRunner
                         Debug.LogFormat("Paused by the player (Escape) at game time {0:0.000} s, unscaled {1:0.000} s", Time.time, Time.unscaledTime);
                     }
                 }
-                if (byPlayer && !background && input.TakeMousePress()) Resume(ref byPlayer, ref resumed, "a click");
+                if (byPlayer && !background && input.TakeMousePress()) Resume(input, finger, ref byPlayer, ref resumed, "a click");
                 if (background || byPlayer)
                 {
                     if (GameHost.StopSignalled) break; // SIGTERM ends a paused game too, with its last save
@@ -360,10 +360,13 @@ public static class WindowRunner
         Raylib.DrawText(_statsLine2, 6, 13, 10, Raylib_cs.Color.Lime);
     }
 
-    private static void Resume(ref bool byPlayer, ref bool resumed, string how)
+    /// <summary>The player's pause ends: what was pressed meanwhile (the space bar, the resuming click) is not a press in the game.</summary>
+    private static void Resume(DesktopInput input, Finger finger, ref bool byPlayer, ref bool resumed, string how)
     {
         byPlayer = false;
         resumed = true;
+        input.DropPresses();
+        finger.Clear();
         Debug.LogFormat("Resumed by the player ({0}) at game time {1:0.000} s, unscaled {2:0.000} s", how, Time.time, Time.unscaledTime);
     }
 

@@ -3,7 +3,7 @@ using Slowshot.Testing;
 
 namespace Slowshot.Game.Tests;
 
-public class BootTests : GameTest
+public sealed class BootTests : GameTest
 {
     private readonly TempFolders _temp = new("slowshot-boot");
     private string DataDir => field ??= _temp.New();

@@ -237,7 +237,7 @@ public sealed class ChestRoomTests : UiTest
 
     [Theory]
     // Every item of the ladder owned: its crystal rung is the main prize, paid at once.
-    [InlineData(new[] { "Skin1", "Boots7", "Skin2" }, false, 300, 20, 80)]
+    [InlineData(new[] { "Skin1", "Boots7", "Skin2", "Skin3", "Skin4", "Skin5" }, false, 300, 20, 80)]
     // The rung's item won elsewhere after the chests were loaded: the chest pays the ladder's crystal amount instead.
     [InlineData(new string[0], true, 300, 10, 40)]
     public void The_ladder_pays_its_crystal_amount_when_the_item_is_owned(string[] owned, bool unlockAfterLoad, int prize, int min, int max)

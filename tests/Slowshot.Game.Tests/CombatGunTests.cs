@@ -67,7 +67,7 @@ public class CombatGunTests : CombatRigTest
     }
 
     /// <summary>Rounds fired while the finger is held for one real second at <paramref name="fps"/> frames a second.</summary>
-    private int ShotsInAHeldSecond(int fps)
+    private static int ShotsInAHeldSecond(int fps)
     {
         Hold(true);
         for (int i = 0; i < fps; i++) EngineLoop.Step(1f / fps);

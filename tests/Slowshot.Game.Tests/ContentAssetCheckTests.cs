@@ -89,7 +89,7 @@ public class ContentAssetCheckTests : GameTest, IDisposable
         { Rewards, "\"_chestRoomRewardConfigs\": \\[[^\\]]*\\]", "\"_chestRoomRewardConfigs\": []", "_chestRoomRewardConfigs", "is empty; it needs at least one prize" },
         { Rewards, "\"_boxRewardses\": \\[[^\\]]*\\]", "\"_boxRewardses\": []", "_boxRewardses", "is empty; it needs at least one sneaker to win" },
         { Rewards, "\"_chestRoomRewardConfigs\": \\[", "\"_chestRoomRewardConfigs\": [ {},", "_chestRoomRewardConfigs[0].Key", "is missing" },
-        { Rewards, "\"CrystalReward\": 300", "\"CrystalReward\": 0", "_chestRoomRewardConfigs[3].CrystalReward", "is 0; the prize Crystals must hold at least one crystal" },
+        { Rewards, "\"CrystalReward\": 300", "\"CrystalReward\": 0", "_chestRoomRewardConfigs[6].CrystalReward", "is 0; the prize Crystals must hold at least one crystal" },
         { Rewards, "\"MinCrystal\": 10,\\s*\"MaxCrystal\": 40", "\"MinCrystal\": 0, \"MaxCrystal\": 0", "_chestRoomRewardConfigs[0].MaxCrystal", "is 0; the other chests of the visit must hold at least one crystal" },
         { Buttons, ",\\s*\\{\\s*\"ButtonStates\": \"Yellow\",\\s*\"Sprite\": \"ButtonYellow\"\\s*\\}", "", "_buttonStatesDatas", "has no entry for Yellow" },
         { Buttons, "\"Sprite\": \"ButtonOrange\"", "\"Sprite\": \"\"", "_buttonStatesDatas[2].Sprite", "is empty; it must name the background of Orange" },

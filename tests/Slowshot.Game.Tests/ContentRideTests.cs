@@ -344,14 +344,16 @@ public class ContentRideTests : GameTest
     }
 
     /// <summary>
-    /// How close drawn geometry may come to the main camera. The near plane (0.05) says nothing about it: a lamp
-    /// post or a wall corner a foot from the eye fills a third of the portrait view (36 degrees wide at 60 vertical)
-    /// and sweeps across it on a turn. So nothing ahead of or beside the eye within <see cref="CameraClearance"/>
-    /// (behind it nothing is ever seen: the view turns a quarter at most), and nothing inside the view within
-    /// <see cref="ViewClearance"/>, taking the view square (as wide as it is tall) to allow for wider windows.
+    /// How close drawn geometry may come to the main camera. The near plane (0.05) says nothing about it: the view is
+    /// 60 degrees tall and, in the portrait window, 36 wide, so a lamp post or a wall corner a foot from the eye is a
+    /// blur across a third of the picture, and on a turn what stands beside the eye sweeps across it. Inside the view
+    /// nothing comes nearer than <see cref="ViewClearance"/> (there a 20 cm post takes a sixth of the portrait width,
+    /// a thing passed by, not grazed), taking the view square so that wider windows are covered too; ahead of and
+    /// beside the eye nothing comes within <see cref="CameraClearance"/> (a little more than the 0.9 at which the
+    /// body shield holds thrown bodies). Behind the eye nothing is ever seen: the view turns a quarter at most.
     /// </summary>
-    public const float CameraClearance = 0.8f;
-    public const float ViewClearance = 1.2f;
+    public const float CameraClearance = 1.0f;
+    public const float ViewClearance = 1.8f;
 
     [Theory]
     [MemberData(nameof(ChunkRoutes))]

@@ -180,6 +180,9 @@ public class RewardVisualTests : UiTest
     [InlineData(RewardKey.SkinNone, "ArmsSkinNone")]
     [InlineData(RewardKey.Skin1, "ArmsSkin1")]
     [InlineData(RewardKey.Skin2, "ArmsSkin2")]
+    [InlineData(RewardKey.Skin3, "ArmsSkin3")]
+    [InlineData(RewardKey.Skin4, "ArmsSkin4")]
+    [InlineData(RewardKey.Skin5, "ArmsSkin5")]
     [InlineData(RewardKey.FAKE, null)]
     public void The_arms_wear_only_the_selected_outfit(RewardKey skin, string? shown)
     {
@@ -188,7 +191,7 @@ public class RewardVisualTests : UiTest
         PlayerData.SkinSelected = skin;
         var models = new List<Skin>();
         EngineObject.FindObjectsOfType(models, includeInactive: true);
-        Assert.Equal(3, models.Count);
+        Assert.Equal(6, models.Count);
         var worn = models.Where(m => m.gameObject.activeInHierarchy).Select(m => m.gameObject.name).ToList();
         Assert.Equal(shown is null ? [] : [shown], worn);
     }
@@ -213,5 +216,84 @@ public class RewardVisualTests : UiTest
             Assert.True(MathF.Abs(c.r - want.r) + MathF.Abs(c.g - want.g) + MathF.Abs(c.b - want.b) < 0.25f, $"{config.Key}: {c} for {want}");
         }
         Assert.NotEqual(RewardArt.Named("Reward_Boots1"), RewardArt.Named("Reward_Boots2"));
+    }
+
+    /// <summary>
+    /// Each item of the shipped catalogue paints a picture of its own (no two alike, none the plain silhouette shown
+    /// for an item without one), in colour; each sneaker turns in a colour of its own and each outfit has a look of
+    /// its own, for the figure on the shop's stage and the arms in play.
+    /// </summary>
+    [Fact]
+    public void Every_item_of_the_shipped_catalogue_has_a_picture_and_a_look_of_its_own()
+    {
+        Resources.Root = null;
+        SpriteDiskCache.Folder = null;
+        SpriteFactory.ForgetPainted();
+        RewardArt.ForgetMade();
+        var configs = RewardsConfig.GetAllRewardsConfig;
+        Assert.Equal(Enum.GetValues<RewardKey>().Length, configs.Count);
+        var silhouette = Pixels(SpriteFactory.Sneaker());
+        Assert.True(Tones(SpriteFactory.Sneaker()) < 4, "the plain silhouette counts as painted");
+        var painted = new Dictionary<string, RewardKey>();
+        var sneakers = new Dictionary<Material, RewardKey>();
+        var looks = new Dictionary<(Color, Headwear), RewardKey>();
+        foreach (var config in configs)
+        {
+            Assert.True(RewardArt.IsRegistered(config.Visualize), $"{config.Key} names \"{config.Visualize}\", which nothing draws");
+            var pixels = Pixels(RewardArt.Picture(config)!);
+            Assert.NotEqual(silhouette, pixels);
+            Assert.True(painted.TryAdd(pixels, config.Key), $"{config.Key} paints the same picture as {painted.GetValueOrDefault(pixels)}");
+            // A painted picture, not a flat silhouette: several colours, each over a good part of it.
+            int tones = Tones(RewardArt.Picture(config)!);
+            Assert.True(tones >= 4, $"{config.Key}'s picture is flat: {tones} tones");
+            if (config.Key == RewardKey.FAKE) continue; // the empty place: nothing to wear
+            switch (config.RewardType)
+            {
+                case RewardType.Sneaker:
+                    var material = ShowcaseModels.SneakerMaterial(config.LineColor);
+                    Assert.True(sneakers.TryAdd(material, config.Key), $"{config.Key} turns in the colours of {sneakers.GetValueOrDefault(material)}");
+                    break;
+                case RewardType.Skin:
+                    Assert.True(Outfits.IsOutfit(config.Key), $"{config.Key} has no outfit to wear");
+                    var look = Outfits.Of(config.Key);
+                    Assert.Equal(config.Key, look.Skin);
+                    Assert.True(looks.TryAdd((look.Jacket, look.Headwear), config.Key), $"{config.Key} dresses as {looks.GetValueOrDefault((look.Jacket, look.Headwear))}");
+                    Assert.True(OutfitFigures.Figure(look).vertexCount > 0);
+                    break;
+            }
+        }
+    }
+
+    private static string Pixels(Sprite sprite)
+    {
+        var tex = sprite.texture;
+        var r = sprite.rect;
+        var bytes = new List<byte>();
+        for (int y = (int)r.y; y < (int)(r.y + r.height); y++)
+            for (int x = (int)r.x; x < (int)(r.x + r.width); x++)
+            {
+                Color32 c = tex.GetPixel(x, y);
+                bytes.AddRange([c.r, c.g, c.b, c.a]);
+            }
+        return $"{(int)r.width}x{(int)r.height}:" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes.ToArray()));
+    }
+
+    /// <summary>How many tones (colours to 3 bits a channel) each cover at least 2 % of the picture's opaque pixels.</summary>
+    private static int Tones(Sprite sprite)
+    {
+        var tex = sprite.texture;
+        var r = sprite.rect;
+        var counts = new Dictionary<int, int>();
+        int opaque = 0;
+        for (int y = (int)r.y; y < (int)(r.y + r.height); y++)
+            for (int x = (int)r.x; x < (int)(r.x + r.width); x++)
+            {
+                Color32 c = tex.GetPixel(x, y);
+                if (c.a < 128) continue;
+                opaque++;
+                int tone = (c.r >> 5) << 6 | (c.g >> 5) << 3 | c.b >> 5;
+                counts[tone] = counts.GetValueOrDefault(tone) + 1;
+            }
+        return counts.Values.Count(n => n >= opaque * 0.02f);
     }
 }

@@ -33,10 +33,11 @@ public class RewardPreview : UiTest
             Frames(90);
             Gallery(renderer, Path.Combine(folder, "reward_gallery.png"));
 
-            PlayerData.SkinSelected = RewardKey.Skin1;
-            ContentPreview.Shoot(renderer, Path.Combine(folder, "arms_skin1.png"));
-            PlayerData.SkinSelected = RewardKey.Skin2;
-            ContentPreview.Shoot(renderer, Path.Combine(folder, "arms_skin2.png"));
+            foreach (var look in Outfits.Epic.Concat(Outfits.Legendary))
+            {
+                PlayerData.SkinSelected = look.Skin;
+                ContentPreview.Shoot(renderer, Path.Combine(folder, $"arms_{look.Skin.ToString().ToLowerInvariant()}.png"));
+            }
             PlayerData.SkinSelected = RewardKey.SkinNone;
 
             Assert.True(BotTapTargets.TryFind(out var start));
@@ -70,16 +71,16 @@ public class RewardPreview : UiTest
         var configs = RewardsConfig.GetAllRewardsConfig;
         for (int i = 0; i < configs.Count; i++)
         {
-            var pos = new Vector2(-390f + i % 4 * 260f, 780f - i / 4 * 300f);
+            var pos = new Vector2(-420f + i % 5 * 210f, 800f - i / 5 * 250f);
             UiFactory.Image(canvas.transform, configs[i].Key.ToString(), RewardArt.Picture(configs[i]), Color.white, new Vector2(0.5f, 0.5f), pos,
-                new Vector2(240f, 240f));
-            UiFactory.Label(canvas.transform, "Name", configs[i].Key.ToString(), 30, Color.white, new Vector2(0.5f, 0.5f), pos - new Vector2(0f, 135f),
-                new Vector2(250f, 40f));
+                new Vector2(190f, 190f));
+            UiFactory.Label(canvas.transform, "Name", configs[i].Key.ToString(), 28, Color.white, new Vector2(0.5f, 0.5f), pos - new Vector2(0f, 110f),
+                new Vector2(210f, 40f));
         }
         UiFactory.Image(canvas.transform, "BoxIcon", SpriteFactory.RewardBoxIcon(), Color.white, new Vector2(0.5f, 0.5f), new Vector2(-390f, -440f),
             new Vector2(200f, 200f));
-        UiFactory.Image(canvas.transform, "Big", RewardArt.Named("Reward_Boots2"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(170f, -470f),
-            new Vector2(620f, 620f));
+        UiFactory.Image(canvas.transform, "Big", RewardArt.Named("Reward_Skin3"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(170f, -540f),
+            new Vector2(560f, 560f));
         ContentPreview.Shoot(renderer, file);
         canvas.GetComponent<Canvas>()!.sortingOrder = 5;
         PlayerData.SneakerSelected = RewardKey.Boots3;

@@ -10,6 +10,7 @@ public sealed class ShopTests : UiTest
     [
         RewardKey.Boots1, RewardKey.Boots2, RewardKey.Boots3, RewardKey.Boots4, RewardKey.Boots5, RewardKey.Boots6,
         RewardKey.Boots7, RewardKey.Boots8, RewardKey.Boots9, RewardKey.SkinNone, RewardKey.Skin1, RewardKey.Skin2, RewardKey.FAKE,
+        RewardKey.Skin3, RewardKey.Skin4, RewardKey.Skin5,
     ];
 
     /// <summary>The catalogue as the game ships it (Boots1 and the bare look owned), the balance, and the player data loaded.</summary>
@@ -108,7 +109,7 @@ public sealed class ShopTests : UiTest
         var shop = OpenShop();
         // Every item has a picture; each look has its own (the bare look a figure of its own, not the placeholder's).
         Assert.All(Everything, k => Assert.NotNull(RewardArt.Named(RewardArt.RewardPictureName(k))));
-        var looks = new[] { RewardKey.SkinNone, RewardKey.Skin1, RewardKey.Skin2, RewardKey.FAKE }.Select(k => RewardArt.Named(RewardArt.RewardPictureName(k))).ToList();
+        var looks = Everything.Where(k => (int)k >= (int)RewardKey.SkinNone).Select(k => RewardArt.Named(RewardArt.RewardPictureName(k))).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());
         var bare = Tile(Shelf(1), RewardKey.SkinNone);
         Assert.False(bare.IsLocked);
@@ -117,28 +118,50 @@ public sealed class ShopTests : UiTest
 
         // The regular shelf: the worn sneaker turns in the 3D preview.
         Assert.True(BootsAndBoxVisible.IsShown);
+        Assert.Null(BootsAndBoxVisible.FigureShown);
         Assert.False(shop._stagePicture!.gameObject.activeSelf);
 
-        (ShopPageState shelf, RewardKey shows)[] stages = [(ShopPageState.EPIC, RewardKey.SkinNone), (ShopPageState.LEGENDARY, RewardKey.FAKE)];
-        foreach (var (shelf, shows) in stages)
+        // The outfit shelves show a figure of one of their own outfits: the one worn, else the first owned, else the
+        // first still to win, with the lock tag. Wearing a legend leaves the epic stage to the first owned epic look.
+        (Action? before, ShopPageState shelf, RewardKey shows, bool locked)[] stages =
+        [
+            (null, ShopPageState.EPIC, RewardKey.SkinNone, false),
+            (null, ShopPageState.LEGENDARY, RewardKey.Skin3, true),
+            (() => RewardManager.UnlockReward(RewardKey.Skin4), ShopPageState.LEGENDARY, RewardKey.Skin4, false),
+            (null, ShopPageState.EPIC, RewardKey.SkinNone, false),
+            (() => RewardManager.UnlockReward(RewardKey.Skin2), ShopPageState.EPIC, RewardKey.Skin2, false),
+            (null, ShopPageState.LEGENDARY, RewardKey.Skin4, false),
+        ];
+        foreach (var (before, shelf, shows, locked) in stages)
         {
+            before?.Invoke();
             shop._horizontalScrollSnap!.GoToScreen((int)shelf);
             shop.OnSelectionChangeStartEvent((int)shelf);
-            Assert.False(BootsAndBoxVisible.IsShown);
-            Assert.True(shop._stagePicture.gameObject.activeSelf);
-            Assert.Same(RewardArt.Named(RewardArt.RewardPictureName(shows)), shop._stagePicture.sprite);
+            Assert.Equal(shows, shop.StageItem);
+            Assert.Same(OutfitFigures.Figure(Outfits.Of(shows)), BootsAndBoxVisible.FigureShown);
+            Assert.False(shop._stagePicture.gameObject.activeSelf);
+            Assert.Equal(locked, shop._stageLock!.activeSelf);
         }
 
         // A skin put on while its shelf is on screen takes the stage.
         shop._horizontalScrollSnap!.GoToScreen(1);
         shop.OnSelectionChangeStartEvent(1);
-        RewardManager.UnlockReward(RewardKey.Skin2);
-        PlayerData.SkinSelected = RewardKey.Skin2;
-        Assert.Same(RewardArt.Named(RewardArt.RewardPictureName(RewardKey.Skin2)), shop._stagePicture.sprite);
+        PlayerData.SkinSelected = RewardKey.SkinNone;
+        Assert.Same(OutfitFigures.Figure(Outfits.Bare), BootsAndBoxVisible.FigureShown);
+
+        // A shelf of placeholders only shows the placeholder's picture, with no figure and no lock.
+        shop._shelves[2].RewardButtons = [.. Enumerable.Repeat(RewardKey.FAKE, 9)];
+        shop._horizontalScrollSnap.GoToScreen(2);
+        shop.OnSelectionChangeStartEvent(2);
+        Assert.False(BootsAndBoxVisible.IsShown);
+        Assert.True(shop._stagePicture.gameObject.activeSelf);
+        Assert.Same(RewardArt.Named(RewardArt.RewardPictureName(RewardKey.FAKE)), shop._stagePicture.sprite);
+        Assert.False(shop._stageLock!.activeSelf);
 
         shop._horizontalScrollSnap.GoToScreen(0);
         shop.OnSelectionChangeStartEvent(0);
         Assert.True(BootsAndBoxVisible.IsShown);
+        Assert.Null(BootsAndBoxVisible.FigureShown);
         Assert.False(shop._stagePicture.gameObject.activeSelf);
         Assert.Empty(Errors);
     }
@@ -315,8 +338,19 @@ public sealed class ShopTests : UiTest
         shop.RightButtonClick();
         Seconds(0.6f);
         var legendary = EngineObject.FindObjectOfType<LegendaryHint>()!;
-        Assert.All(legendary.Elements, e => Assert.False(e.enabled)); // placeholders only: nothing to win
-        Assert.Equal(0f, legendary._CountKeysIndicator!._canvasGroup!.alpha);
+        // Among the locks, the legends to win stand out: a placeholder's lock is faint.
+        Assert.True(Tile(Shelf(2), RewardKey.FAKE)._lockIcon!.color.a < Tile(Shelf(2), RewardKey.Skin3)._lockIcon!.color.a * 0.5f);
+        Assert.All(legendary.Elements, e => Assert.True(e.enabled));
+        Assert.All(legendary.DoneElements, e => Assert.False(e.enabled));
+        Assert.Equal(1f, legendary._CountKeysIndicator!._canvasGroup!.alpha);
+        foreach (var legend in new[] { RewardKey.Skin3, RewardKey.Skin4 }) RewardManager.UnlockReward(legend);
+        Assert.All(legendary.Elements, e => Assert.True(e.enabled));
+        // The last legend won: the hint and the key counter go at once, the empty places say more are coming.
+        RewardManager.UnlockReward(RewardKey.Skin5);
+        Assert.All(legendary.Elements, e => Assert.False(e.enabled));
+        Assert.NotEmpty(legendary.DoneElements);
+        Assert.All(legendary.DoneElements, e => Assert.True(e.enabled));
+        Assert.Equal(0f, legendary._CountKeysIndicator._canvasGroup.alpha);
     }
 
     /// <summary>A shelf of its own with a roll button, outside any page, for many quick rolls.</summary>

@@ -37,6 +37,7 @@ internal static class StaticState
         ["Slowshot.Engine.Physics._queryMask"] = "scratch: the arguments of the query under way, set by each query",
         ["Slowshot.Engine.Physics._queryTriggers"] = "scratch: the arguments of the query under way, set by each query",
         ["Slowshot.Engine.UILayout.Sorted"] = "scratch: emptied and refilled by every layout pass",
+        ["Slowshot.Engine.Debug.SpareLine"] = "scratch: the buffer each interpolated log line is written into, overwritten by the next",
         ["Slowshot.Game.BarrelBuilder._mesh"] = "a mesh made from code alone",
         ["Slowshot.Game.Backdrop._blocks"] = "the backdrop's block meshes, made from code alone",
         ["Slowshot.Game.Backdrop._skylines"] = "the backdrop's skyline meshes, made from code alone",
@@ -48,6 +49,7 @@ internal static class StaticState
         ["Slowshot.Game.EnemyBuilder._gunMesh"] = "a mesh made from code alone",
         ["Slowshot.Game.RidePickupBuilder._gem"] = "a mesh made from code alone",
         ["Slowshot.Game.RidePickupBuilder._key"] = "a mesh made from code alone",
+        ["Slowshot.Game.OutfitFigures.Made"] = "the outfit figures' meshes, made from code alone",
         ["Slowshot.Game.ShowcaseModels."] = "the showcase's meshes and materials, made from code alone",
         ["Slowshot.Game.CombatMaterials.Highlights"] = "the highlight tint of each enemy material, made once from that material",
         ["Slowshot.Game.SpriteFactory."] = "the UI pictures painted from code, the same for every game",
@@ -167,7 +169,7 @@ internal static class InProcessGame
     }
 }
 
-public class StaticStateTests : IDisposable
+public sealed class StaticStateTests : IDisposable
 {
     private readonly TempFolders _temp = new("slowshot-state");
 

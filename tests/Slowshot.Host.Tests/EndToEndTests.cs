@@ -12,7 +12,11 @@ public abstract class EndToEndTest(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolders _temp = new("slowshot-e2e");
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _temp.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected ITestOutputHelper Output => output;
 

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Slowshot.Host.Tests;
 
 /// <summary>Every gallery scene comes up on its own, from a fresh data folder, with no error on the way.</summary>
-public class GalleryTests(ITestOutputHelper output) : IDisposable
+public sealed class GalleryTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolders _temp = new("slowshot-gallery");
 

@@ -137,7 +137,7 @@ public class HostFrameStatsTests
 }
 
 /// <summary>The executable itself, run as a separate process the way a player or CI runs it.</summary>
-public class HostProcessTests(ITestOutputHelper output) : IDisposable
+public sealed class HostProcessTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string Exe = typeof(HostOptions).Assembly.Location;
     private readonly TempFolders _temp = new("slowshot-host");

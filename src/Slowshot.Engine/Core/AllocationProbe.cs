@@ -27,6 +27,19 @@ public static class AllocationProbe
         _own += GC.GetAllocatedBytesForCurrentThread() - own;
     }
 
+    private static readonly Dictionary<(string, string), string> Joined = new();
+
+    /// <summary>Charges to <paramref name="prefix"/> and <paramref name="what"/> joined by a space; the joined name is the probe's own.</summary>
+    public static void Charge(string prefix, string what, long since)
+    {
+        long bytes = Now - since;
+        if (bytes <= 0) return;
+        long own = GC.GetAllocatedBytesForCurrentThread();
+        if (!Joined.TryGetValue((prefix, what), out var name)) Joined[(prefix, what)] = name = prefix + " " + what;
+        Frame[name] = Frame.GetValueOrDefault(name) + bytes;
+        _own += GC.GetAllocatedBytesForCurrentThread() - own;
+    }
+
     private static readonly Dictionary<(string, Type), string> Names = new();
 
     /// <summary>Charges to the phase and the type of <paramref name="subject"/>.</summary>

@@ -20,12 +20,12 @@ public static class Prefs
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            _store = SettingsStore.Open(Path.Combine(dataDirectory, FileName));
+            Replace(SettingsStore.Open(Path.Combine(dataDirectory, FileName)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogErrorFormat("Settings folder {0} cannot be used ({1}); settings will not be kept", dataDirectory, e.Message);
-            _store = SettingsStore.Unsavable("the settings folder " + dataDirectory + " cannot be used: " + e.Message);
+            Replace(SettingsStore.Unsavable("the settings folder " + dataDirectory + " cannot be used: " + e.Message));
         }
     }
 
@@ -39,10 +39,17 @@ public static class Prefs
     public static void Shutdown()
     {
         if (_store.IsDirty) _store.Save();
+        _store.Dispose();
     }
 
     /// <summary>Back to empty settings in memory, with no file.</summary>
-    public static void ResetForTests() => _store = new SettingsStore();
+    public static void ResetForTests() => Replace(new SettingsStore());
+
+    private static void Replace(SettingsStore store)
+    {
+        _store.Dispose();
+        _store = store;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => _store.SetInt(key, value);

@@ -147,6 +147,16 @@ internal static class PrimitiveMeshes
                 uvs.Add(new Vector2(u, 1f - v));
             }
         }
+        var tris = PoleToPoleTriangles(rings, segments);
+        return Finish("Sphere", verts, uvs, tris, smoothFromCentre: true);
+    }
+
+    /// <summary>
+    /// The triangles of a grid of <paramref name="rings"/> bands of <paramref name="segments"/> quads between two poles
+    /// (rows of segments + 1 vertices, top to bottom): the first and last bands close to a single triangle per quad.
+    /// </summary>
+    private static List<int> PoleToPoleTriangles(int rings, int segments)
+    {
         var tris = new List<int>();
         int row = segments + 1;
         for (int r = 0; r < rings; r++)
@@ -156,7 +166,7 @@ internal static class PrimitiveMeshes
                 if (r > 0) tris.AddRange([a, c, b]);
                 if (r < rings - 1) tris.AddRange([b, c, d]);
             }
-        return Finish("Sphere", verts, uvs, tris, smoothFromCentre: true);
+        return tris;
     }
 
     /// <summary>A capsule along Y: two hemispheres joined by a cylinder, <paramref name="height"/> tip to tip.</summary>
@@ -183,15 +193,7 @@ internal static class PrimitiveMeshes
                 uvs.Add(new Vector2(u, 0.5f + p.Y / height));
             }
         }
-        var tris = new List<int>();
-        int row = segments + 1;
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
-                if (r > 0) tris.AddRange([a, c, b]);
-                if (r < rings - 1) tris.AddRange([b, c, d]);
-            }
+        var tris = PoleToPoleTriangles(rings, segments);
         var mesh = new Mesh("Capsule") { vertices = verts.ToArray(), normals = normals.ToArray(), uv = uvs.ToArray(), triangles = tris.ToArray() };
         mesh.RecalculateBounds();
         return mesh;

@@ -243,7 +243,7 @@ public static partial class Tweens
                     Despawn(t);
                 }
                 if (AllocationProbe.On && AllocationProbe.Now != a)
-                    AllocationProbe.Charge("Tween made in " + t.Origin, a);
+                    AllocationProbe.Charge("Tween made in", t.Origin ?? "?", a);
             }
         }
         finally

@@ -104,9 +104,16 @@ public static class Gallery
         for (int shelf = 0; shelf < 3; shelf++)
         {
             int page = shelf;
-            Add("shop-" + ((ShopPageState)shelf).ToString().ToLowerInvariant(), $"the shop on its {(ShopPageState)shelf} shelf", 90, () =>
+            string shows = shelf switch
+            {
+                0 => "the shop on its REGULAR shelf, the worn sneaker turning",
+                1 => "the shop on its EPIC shelf with the blue outfit won and worn",
+                _ => "the shop on its LEGENDARY shelf, the first legend to win on the stage",
+            };
+            Add("shop-" + ((ShopPageState)shelf).ToString().ToLowerInvariant(), shows, 90, () =>
             {
                 Wallet(600, 2);
+                if (page == 1) RewardManager.UnlockReward(RewardKey.Skin1);
                 PageManager.Open<ShopPage>();
                 if (PageManager.Find<ShopPage>() is { _horizontalScrollSnap: { } pager } shop)
                 {

@@ -25,6 +25,13 @@ public static class GameApp
     /// <summary>The configuration assets are taken and checked: the game scene can be built.</summary>
     public static bool AssetsLoaded { get; private set; }
 
+    /// <summary>Back to a process's start: no developer mode, no assets taken.</summary>
+    internal static void ResetState()
+    {
+        DevMode = false;
+        AssetsLoaded = false;
+    }
+
     /// <summary>
     /// The start in two halves, for a host that shows the intro while the assets are still being read: this half
     /// registers everything, starts reading the asset files on worker threads and loads the intro scene, which asks

@@ -17,6 +17,15 @@ public sealed class GameController : Behaviour
     /// <summary>"level started" has been reported for the current attempt (a revive goes on with the same attempt).</summary>
     private static bool _startReported;
 
+    /// <summary>
+    /// The most frames the first level waits for its copies when no intro covers it (the world shows empty
+    /// meanwhile); whatever is left then, the build makes.
+    /// </summary>
+    private const int FirstLevelPrepFrames = 4;
+
+    // Made once: the way on out of the treasure room, handed to it at each visit.
+    private static readonly Action NextLevelAfterRoom = StartNextLevel;
+
     public static event Action? GameStarted;
     public static event Action? GameStopped;
     public static event Action<float>? OnProgressChanged;
@@ -103,12 +112,6 @@ public sealed class GameController : Behaviour
         else PageManager.Open<FinishPage>();
     }
 
-    /// <summary>
-    /// The most frames the first level waits for its copies when no intro covers it (the world shows empty
-    /// meanwhile); whatever is left then, the build makes.
-    /// </summary>
-    private const int FirstLevelPrepFrames = 4;
-
     public static void GameStart(bool startGameplay)
     {
         ReviveOffer.NewAttempt();
@@ -191,9 +194,6 @@ public sealed class GameController : Behaviour
         }
         StartNextLevel();
     }
-
-    // Made once: the way on out of the treasure room, handed to it at each visit.
-    private static readonly Action NextLevelAfterRoom = StartNextLevel;
 
     // The level number is saved with everything the way from the finish page brought: a payout, a visit, a sneaker.
     private static void StartNextLevel()

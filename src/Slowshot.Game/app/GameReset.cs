@@ -19,7 +19,7 @@ public static class GameReset
         Rng.InitState(0);
         Application.persistentDataPath = ".";
         SpriteDiskCache.Folder = null;
-        GameApp.DevMode = false;
+        GameApp.ResetState();
         AnalyticsEvents.ResetState();
         MaterialChanger.ResetState();
         Advertisment.ResetState();

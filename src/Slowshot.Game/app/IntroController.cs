@@ -65,7 +65,7 @@ public sealed class IntroController : Behaviour
         StartCoroutine(Load());
     }
 
-    private IEnumerator Load()
+    private static IEnumerator Load()
     {
         while (!GameApp.AssetsLoaded) yield return null; // the window takes them after the intro's first frame
         var loading = SceneManager.LoadSceneAsync(GameApp.GameScene, LoadSceneMode.Additive);

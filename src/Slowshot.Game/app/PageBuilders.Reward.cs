@@ -90,6 +90,15 @@ public static partial class PageBuilders
         ShowcaseChild(box.transform, "RewardBox", new Vector3(0f, -0.17f, 0f), ShowcaseModels.RewardBox());
         box.SetActive(false);
         visible._box = box;
+
+        // The shop's outfit figure, swaying to show its front and sides; its mesh is the outfit the stage shows.
+        var figure = Turntable(cameraObject.transform, "Figure", stand, 0.95f);
+        figure.transform.parent!.rotation = Rotation.Euler(10f, 0f, 0f); // stands upright, only its top tipped towards the camera
+        figure.AddComponent<FigureSway>();
+        var body = ShowcaseChild(figure.transform, "Outfit", new Vector3(0f, -OutfitFigures.Height * 0.5f, 0f), OutfitFigures.Figure(Outfits.Bare));
+        figure.SetActive(false);
+        visible._figure = figure;
+        visible._figureFilter = body.GetComponent<MeshFilter>();
         root.SetActive(true);
     }
 

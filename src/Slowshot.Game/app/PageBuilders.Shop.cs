@@ -25,9 +25,10 @@ public static partial class PageBuilders
         RewardKey.FAKE, RewardKey.FAKE, RewardKey.FAKE, RewardKey.FAKE,
     ];
 
+    /// <summary>The legendary outfits, won in the chest room.</summary>
     public static readonly RewardKey[] LegendaryShelf =
     [
-        RewardKey.FAKE, RewardKey.FAKE, RewardKey.FAKE, RewardKey.FAKE, RewardKey.FAKE,
+        RewardKey.Skin3, RewardKey.Skin4, RewardKey.Skin5, RewardKey.FAKE, RewardKey.FAKE,
         RewardKey.FAKE, RewardKey.FAKE, RewardKey.FAKE, RewardKey.FAKE,
     ];
 
@@ -79,10 +80,11 @@ public static partial class PageBuilders
         AddShopTarget(close, ShopBotTarget.Role.Close, page, null);
 
         BuildShopTitle(panel, page);
-        page._stagePicture = BuildStage(panel);
+        (page._stagePicture, page._stageLock) = BuildStage(panel);
 
         var (pager, shelves) = BuildShelves(panel);
         page._horizontalScrollSnap = pager;
+        page._shelves.AddRange(shelves);
 
         var left = RoundButton(panel, "LeftArrow", Top, new Vector2(-430f, -270f), 110f, Color.FromHex("#5B6BDA"), SpriteFactory.Arrow());
         left.transform.Find("Visual/Icon")!.localRotation = Rotation.Euler(0f, 0f, 180f);
@@ -150,9 +152,11 @@ public static partial class PageBuilders
         shelfDots.Show(ShopPageState.REGULAR);
     }
 
-    /// <summary>The stage of the sneaker preview: a soft spotlight over a round podium; the middle stays clear for the model.</summary>
-    /// <summary>The stage under the spotlight, with the picture it shows for shelves without a 3D preview standing on the podium.</summary>
-    private static Image BuildStage(Transform panel)
+    /// <summary>
+    /// The stage of the 3D preview: a soft spotlight over a round podium, the middle clear for the model; the picture
+    /// it shows for a shelf of placeholders, and the lock tag of an item still to win.
+    /// </summary>
+    private static (Image Picture, GameObject Lock) BuildStage(Transform panel)
     {
         var stage = UiFactory.Anchored("PreviewStage", panel, Top, ShopStageCentre, ShopStageSize);
         UiFactory.Image(stage, "Spotlight", SpriteFactory.Glow(), new Color(0.55f, 0.65f, 1f, 0.35f), Centre, new Vector2(0f, 10f), new Vector2(760f, 420f));
@@ -161,7 +165,14 @@ public static partial class PageBuilders
         var picture = UiFactory.Image(stage, "StagePicture", null, Color.white, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(290f, 290f));
         picture.preserveAspect = true;
         picture.gameObject.SetActive(false);
-        return picture;
+
+        var tag = UiFactory.Anchored("LockTag", stage, new Vector2(0.5f, 0f), new Vector2(215f, 95f), new Vector2(96f, 96f));
+        UiFactory.Fill(tag, "Disc", SpriteFactory.Circle(), new Color(0.1f, 0.12f, 0.24f, 0.92f));
+        UiFactory.Image(tag, "Ring", SpriteFactory.Ring(6), ShopLegendary, Centre, Vector2.Zero, new Vector2(96f, 96f));
+        var lockIcon = UiFactory.Image(tag, "Lock", SpriteFactory.Lock(), Color.white, Centre, new Vector2(0f, 2f), new Vector2(56f, 56f));
+        lockIcon.preserveAspect = true;
+        tag.gameObject.SetActive(false);
+        return (picture, tag.gameObject);
     }
 
     private static (HorizontalScrollSnap Pager, ShopList[] Shelves) BuildShelves(Transform panel)
@@ -250,6 +261,10 @@ public static partial class PageBuilders
             UiFactory.Image(epic, "Star", SpriteFactory.Star(), Color.white, new Vector2(0f, 0.5f), new Vector2(130f, 4f), new Vector2(100f, 100f)),
             UiFactory.Caption(epic, "Text", "WIN SKINS IN THE CHEST ROOM", 48, Color.white, Centre, new Vector2(50f, 2f), new Vector2(720f, 150f), 4f),
         ];
+        epicHint.DoneElements =
+        [
+            UiFactory.Caption(epic, "Soon", "MORE SKINS SOON", 46, Color.FromHex("#E2C6FF"), Centre, new Vector2(0f, 0f), new Vector2(900f, 80f), 4f),
+        ];
 
         var legendary = UiFactory.Stretched("LegendaryPanel", lower);
         var legendaryHint = legendary.gameObject.AddComponent<LegendaryHint>();
@@ -259,7 +274,11 @@ public static partial class PageBuilders
             UiFactory.Caption(legendary, "Text", "COLLECT KEYS TO OPEN CHESTS", 46, Color.white, Centre, new Vector2(0f, 50f), new Vector2(900f, 80f), 4f),
         ];
         legendaryHint._CountKeysIndicator = EconomyUi.Keys(legendary, Centre, new Vector2(0f, -40f), small: true);
-        UiFactory.Caption(legendary, "Soon", "MORE LEGENDS SOON", 46, Color.FromHex("#FFD27A"), Centre, new Vector2(0f, 0f), new Vector2(900f, 80f), 4f);
+        // Once every legend is won, the empty places say more are on the way.
+        legendaryHint.DoneElements =
+        [
+            UiFactory.Caption(legendary, "Soon", "MORE LEGENDS SOON", 46, Color.FromHex("#FFD27A"), Centre, new Vector2(0f, 0f), new Vector2(900f, 80f), 4f),
+        ];
 
         changer._data.Add(new DownStateChanger { ShopPageState = ShopPageState.REGULAR, State = regular.gameObject });
         changer._data.Add(new DownStateChanger { ShopPageState = ShopPageState.EPIC, State = epic.gameObject });

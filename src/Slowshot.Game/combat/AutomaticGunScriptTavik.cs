@@ -11,6 +11,15 @@ namespace Slowshot.Game;
 /// </summary>
 public sealed class AutomaticGunScriptTavik : Behaviour
 {
+    /// <summary>What float rounding may take off a banked interval: a frame that lands on a round fires it.</summary>
+    private const float CadenceSlack = 1e-5f;
+
+    /// <summary>The shortest interval the gun keeps: the tutorial's rounds are free, so a rate of 0 would never stop firing.</summary>
+    private const float MinInterval = 0.02f;
+
+    /// <summary>Flash lights made up front: in deep slow motion a flash outlasts the interval between rounds.</summary>
+    private const int FlashesAtOnce = 4;
+
     private static AutomaticGunScriptTavik? _instance;
 
     /// <summary>
@@ -27,6 +36,8 @@ public sealed class AutomaticGunScriptTavik : Behaviour
     public float _last;
     [NonSerialized] private bool _wasFiring;
 
+    // The rifle's own labels, kept as the gun's surface: the magazine shows on the game page's ammunition bar, so the
+    // rig builds none of them and weaponName and ammo are written nowhere unless a label is given.
     public string weaponName = "";
     public int ammo = FireManager.MagazineSize;
     public Text? currentWeaponText;
@@ -68,6 +79,7 @@ public sealed class AutomaticGunScriptTavik : Behaviour
     /// <summary>The bullet template of the moment: the slow-motion one while slow motion is on.</summary>
     public GameObject? bulletPrefab => TimeScaleManager.IsTimeScale ? bulletPrefab2 : bulletPrefab1;
 
+    /// <summary>Bullets left, the gun's view of the magazine; the game page and the aim read <see cref="FireManager"/> itself.</summary>
     public int currentAmmo => FireManager.CountBullets;
 
     protected override void Awake()
@@ -139,12 +151,6 @@ public sealed class AutomaticGunScriptTavik : Behaviour
         currentAmmoText.text = NumberText.Of(count);
     }
 
-    /// <summary>What float rounding may take off a banked interval: a frame that lands on a round fires it.</summary>
-    private const float CadenceSlack = 1e-5f;
-
-    /// <summary>The shortest interval the gun keeps: the tutorial's rounds are free, so a rate of 0 would never stop firing.</summary>
-    private const float MinInterval = 0.02f;
-
     private void Shoot()
     {
         _playerAnimationController?.Fire(0, 0f);
@@ -187,8 +193,6 @@ public sealed class AutomaticGunScriptTavik : Behaviour
         _flashLights.Add(made);
         return made.Begin(_lightWait);
     }
-
-    private const int FlashesAtOnce = 4;
 
     /// <summary>The light on for its wait, then off; one object replayed shot after shot.</summary>
     private ReplayedWait NewFlashLight() => new(() => muzzleflashLight!.enabled = false, () => muzzleflashLight!.enabled = true);

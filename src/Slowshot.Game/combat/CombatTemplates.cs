@@ -96,7 +96,8 @@ public static class CombatTemplates
             .AddBox(new Vector3(0f, 0f, 0.006f), new Vector3(0.06f, 0.06f, 0.008f), Color.FromHex("#0E0C0A"))
             .ToMesh(MetalImpact), CombatMaterials.Lit);
         var sparks = Child(go.transform, "Sparks", Vector3.Zero).AddComponent<ParticleSystem>();
-        Burst(sparks, 10, Color.FromHex("#FFD27A"), Color.FromHex("#FF8A2A"), 2f, 5f, 0.15f, 0.35f, 0.03f);
+        Burst(sparks, new SparkSettings(Start: Color.FromHex("#FFD27A"), End: Color.FromHex("#FF8A2A"), Count: 10,
+            MinSpeed: 2f, MaxSpeed: 5f, MinLife: 0.15f, MaxLife: 0.35f, Size: 0.03f));
         sparks.gravityModifier = 1f;
         sparks.shapeType = ParticleSystemShapeType.Hemisphere;
         sparks.blendMode = ParticleSystemBlendMode.Additive;
@@ -151,7 +152,8 @@ public static class CombatTemplates
             .ToMesh("BarrelBlast/Scorch"), CombatMaterials.Scorch);
 
         var fire = Child(go.transform, "Fireball", Vector3.Zero).AddComponent<ParticleSystem>();
-        Burst(fire, 46, Color.FromHex("#FFE08A"), Color.FromHex("#FF5A1A"), 3f, 9f, 0.45f, 1f, 0.9f);
+        Burst(fire, new SparkSettings(Start: Color.FromHex("#FFE08A"), End: Color.FromHex("#FF5A1A"), Count: 46,
+            MinSpeed: 3f, MaxSpeed: 9f, MinLife: 0.45f, MaxLife: 1f, Size: 0.9f));
         fire.shapeType = ParticleSystemShapeType.Hemisphere;
         fire.shapeRadius = 0.6f;
         fire.drag = 2.5f;
@@ -161,7 +163,8 @@ public static class CombatTemplates
         fire.blendMode = ParticleSystemBlendMode.Additive;
 
         var smoke = Child(go.transform, "Smoke", Vector3.Zero).AddComponent<ParticleSystem>();
-        Burst(smoke, 26, Color.FromHex("#5A5550"), Color.FromHex("#2E2B28"), 1.5f, 4f, 1.2f, 2.4f, 1.3f);
+        Burst(smoke, new SparkSettings(Start: Color.FromHex("#5A5550"), End: Color.FromHex("#2E2B28"), Count: 26,
+            MinSpeed: 1.5f, MaxSpeed: 4f, MinLife: 1.2f, MaxLife: 2.4f, Size: 1.3f));
         smoke.shapeType = ParticleSystemShapeType.Hemisphere;
         smoke.shapeRadius = 0.8f;
         smoke.drag = 1.2f;
@@ -171,7 +174,8 @@ public static class CombatTemplates
         smoke.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
 
         var debris = Child(go.transform, "Debris", Vector3.Zero).AddComponent<ParticleSystem>();
-        Burst(debris, 18, Color.FromHex("#8E2A1E"), Color.FromHex("#2A2220"), 5f, 11f, 0.8f, 1.4f, 0.12f);
+        Burst(debris, new SparkSettings(Start: Color.FromHex("#8E2A1E"), End: Color.FromHex("#2A2220"), Count: 18,
+            MinSpeed: 5f, MaxSpeed: 11f, MinLife: 0.8f, MaxLife: 1.4f, Size: 0.12f));
         debris.shapeType = ParticleSystemShapeType.Cone;
         debris.shapeAngle = 55f;
         debris.gravityModifier = 1.2f;
@@ -180,17 +184,18 @@ public static class CombatTemplates
     }
 
     /// <summary>A one-shot burst in world space.</summary>
-    internal static void Burst(ParticleSystem ps, int count, Color a, Color b, float minSpeed, float maxSpeed, float minLife, float maxLife, float size)
+    internal static void Burst(ParticleSystem ps, SparkSettings sparks)
     {
+        int count = sparks.Count;
         ps.loop = false;
         ps.duration = 0.1f;
         ps.rateOverTime = 0f;
         ps.bursts = [new Burst(0f, count)];
         ps.maxParticles = count;
-        ps.startColor = new MinMaxGradient(a, b);
-        ps.startSpeed = new MinMaxCurve(minSpeed, maxSpeed);
-        ps.startLifetime = new MinMaxCurve(minLife, maxLife);
-        ps.startSize = new MinMaxCurve(size * 0.7f, size * 1.3f);
+        ps.startColor = new MinMaxGradient(sparks.Start, sparks.End);
+        ps.startSpeed = new MinMaxCurve(sparks.MinSpeed, sparks.MaxSpeed);
+        ps.startLifetime = new MinMaxCurve(sparks.MinLife, sparks.MaxLife);
+        ps.startSize = new MinMaxCurve(sparks.Size * 0.7f, sparks.Size * 1.3f);
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.shapeType = ParticleSystemShapeType.Sphere;
         ps.shapeRadius = 0.05f;

@@ -22,11 +22,17 @@ public sealed class FpsControllerTavik : Behaviour
     public float minVerticalAngle = -90f;
     public float maxVerticalAngle = 90f;
 
+    /// <summary>Children the player's transform has room for beyond its own parts: the sparkles of pickups playing at once.</summary>
+    public const int PickupSparkleRoom = 16;
+
     [NonSerialized] private Rigidbody? _rigidbody;
 
     public void Init(FpsControllerTavik controller)
     {
         Instance = this;
+        // The sparkle of every pickup rides with the player as a child for its short play: room for a row of them
+        // taken in quick succession, so the list of children does not grow in the middle of a ride.
+        transform.ReserveChildren(transform.childCount + PickupSparkleRoom);
         _rigidbody = GetComponent<Rigidbody>();
         if (_rigidbody is not null) _rigidbody.constraints = RigidbodyConstraints.FreezeRotation;
         if (arms is not null) arms.SetPositionAndRotation(transform.position, transform.rotation);

@@ -141,7 +141,8 @@ public static class PlayerRigBuilder
         flash.blendMode = ParticleSystemBlendMode.Additive;
 
         var sparks = CombatTemplates.Child(muzzle, "Sparks", Vector3.Zero).AddComponent<ParticleSystem>();
-        CombatTemplates.Burst(sparks, 12, Color.FromHex("#FFE08A"), Color.FromHex("#FF8A2A"), 2f, 5f, 0.03f, 0.08f, 0.012f);
+        CombatTemplates.Burst(sparks, new SparkSettings(Start: Color.FromHex("#FFE08A"), End: Color.FromHex("#FF8A2A"), Count: 12,
+            MinSpeed: 2f, MaxSpeed: 5f, MinLife: 0.03f, MaxLife: 0.08f, Size: 0.012f));
         sparks.bursts = [];
         sparks.playOnAwake = false;
         sparks.shapeType = ParticleSystemShapeType.Cone;
@@ -244,6 +245,7 @@ public static class PlayerRigBuilder
         new(RewardKey.SkinNone, Sleeve, SleeveDark, Glove, null),
         new(RewardKey.Skin1, Color.FromHex("#3D7BF2"), Color.FromHex("#2A55B0"), Color.FromHex("#E9EDF3"), Color.white),
         new(RewardKey.Skin2, Color.FromHex("#E5484D"), Color.FromHex("#A82F35"), Color.FromHex("#8A5A3C"), Color.FromHex("#1E1F22")),
+        .. Slowshot.Game.Outfits.Legendary.Select(l => new Outfit(l.Skin, l.Jacket, l.JacketDark, l.Glove, l.Stripe)),
     ];
 
     /// <summary>
@@ -314,7 +316,8 @@ public static class PlayerRigBuilder
         go.transform.SetParent(arms, false);
         go.transform.SetLocalPositionAndRotation(at, Rotation.Euler(-70f, 0f, lean));
         var ps = go.AddComponent<ParticleSystem>();
-        CombatTemplates.Burst(ps, 70, Color.white, Color.white, 3f, 7f, 1.4f, 2.4f, 0.07f);
+        CombatTemplates.Burst(ps, new SparkSettings(Start: Color.white, End: Color.white, Count: 70,
+            MinSpeed: 3f, MaxSpeed: 7f, MinLife: 1.4f, MaxLife: 2.4f, Size: 0.07f));
         ps.startColor = new MinMaxGradient(Color.white)
         {
             palette = [Color.FromHex("#FF4D6D"), Color.FromHex("#FFD54A"), Color.FromHex("#4DD2FF"), Color.FromHex("#7CFC8A"), Color.FromHex("#B07CFF")],

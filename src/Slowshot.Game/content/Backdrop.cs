@@ -5,8 +5,8 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// The town around a level: every grid cell next to the chain (sides and corners) holds a city block whose
-/// buildings face the streets round it, the cells beyond hold a lower, plainer skyline, and one broad ground
-/// reaches out under all of it into the fog. Nothing of it is touched, shot or collided with: meshes only.
+/// buildings face the streets round it, and the cells beyond hold a plainer skyline of towers; past them the scene's
+/// far ground runs on into the fog. Nothing of it is touched, shot or collided with: meshes only.
 /// The blocks are a handful of shared meshes; the objects that show them are kept and reused from level to level.
 /// </summary>
 public static class Backdrop
@@ -14,11 +14,11 @@ public static class Backdrop
     /// <summary>Cells this far from the chain (in cells, corners counted) hold a city block.</summary>
     public const int BlockRing = 1;
 
-    /// <summary>Cells beyond the blocks up to this far from the chain hold the skyline.</summary>
-    public const int SkylineRing = 3;
-
-    /// <summary>How far the broad ground reaches beyond the outermost skyline cell.</summary>
-    public const float GroundMargin = 120f;
+    /// <summary>
+    /// Cells beyond the blocks up to this far from the chain hold the skyline. Further out the fog has all but
+    /// swallowed a tower, and the blocks hide most of what would stand there: it would cost frame time for nothing.
+    /// </summary>
+    public const int SkylineRing = 2;
 
     private const float Cell = ChunkPlan.TileSize;
     private const int BlockVariants = 6;
@@ -26,7 +26,6 @@ public static class Backdrop
 
     private static Mesh[]? _blocks;
     private static Mesh[]? _skylines;
-    private static Mesh? _ground;
     private static readonly List<GameObject> Pieces = new();
     private static GameObject? _root;
 
@@ -79,30 +78,22 @@ public static class Backdrop
         if (_root.transform.parent != parent) _root.transform.SetParent(parent, false);
         _blocks ??= BuildVariants(BlockVariants, BlockMesh, "Backdrop/Block");
         _skylines ??= BuildVariants(SkylineVariants, SkylineMesh, "Backdrop/Skyline");
-        _ground ??= GroundMesh();
 
         var cells = CellsOf(chain);
         var around = Surroundings(cells);
         int used = 0;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
         foreach (var (x, z, ring) in around)
         {
             // The same cell always gets the same block and turn, whichever level it appears in.
             int hash = Hash(x, z);
             var mesh = ring <= BlockRing ? _blocks[hash % BlockVariants] : _skylines[hash % SkylineVariants];
             var centre = new Vector3(x * Cell, 0f, z * Cell);
-            Place(used++, mesh, centre, 90f * ((hash >> 8) & 3), Vector3.One);
-            min = Vector2.Min(min, new Vector2(centre.X, centre.Z));
-            max = Vector2.Max(max, new Vector2(centre.X, centre.Z));
+            Place(used++, mesh, centre, 90f * ((hash >> 8) & 3));
         }
-        var mid = (min + max) * 0.5f;
-        var span = max - min + new Vector2(Cell + 2f * GroundMargin);
-        Place(used++, _ground, new Vector3(mid.X, 0f, mid.Y), 0f, new Vector3(span.X, 1f, span.Y));
         for (int i = used; i < Pieces.Count; i++) Pieces[i].SetActive(false);
     }
 
-    private static void Place(int index, Mesh mesh, Vector3 position, float yaw, Vector3 scale)
+    private static void Place(int index, Mesh mesh, Vector3 position, float yaw)
     {
         if (index == Pieces.Count)
         {
@@ -115,7 +106,6 @@ public static class Backdrop
         piece.SetActive(true);
         piece.GetComponent<MeshFilter>()!.sharedMesh = mesh;
         piece.transform.SetLocalPositionAndRotation(position, ContentKit.Yaw(yaw));
-        piece.transform.localScale = scale;
     }
 
     private static Mesh[] BuildVariants(int count, Func<int, MeshBuilder> build, string name)
@@ -260,14 +250,5 @@ public static class Backdrop
             }
         }
         return mb;
-    }
-
-    /// <summary>A unit square of ground, scaled to the level's surroundings, just under the chunks' own floors.</summary>
-    private static Mesh GroundMesh()
-    {
-        var mb = new MeshBuilder();
-        var ground = Color.FromHex("#8E8A82");
-        mb.AddQuad(new Vector3(-0.5f, -0.04f, -0.5f), new Vector3(-0.5f, -0.04f, 0.5f), new Vector3(0.5f, -0.04f, 0.5f), new Vector3(0.5f, -0.04f, -0.5f), ground);
-        return mb.ToMesh("Backdrop/Ground");
     }
 }

@@ -16,7 +16,7 @@ internal static class ChunkHardWarehouse
         for (int side = -1; side <= 1; side += 2)
             foreach (float z in new[] { -10f, -5.5f }) plan.Item(ShelfItem.Id, side * 11.6f, z, side * 90f);
         plan.Item(ContainerItem.Id, 10.5f, 7f, 90f).Item(ContainerOrangeItem.Id, -10.5f, 8f, 90f)
-            .Item(CrateItem.Id, -3.5f, -3.3f, -8f).Item(PalletStackItem.Id, 5.4f, 1.8f).Item(CrateItem.Id, -2.8f, 6.2f, 12f)
+            .Item(CrateItem.Id, -3.5f, -3.3f, -8f).Item(PalletStackItem.Id, 5.4f, 2.5f).Item(CrateItem.Id, -2.8f, 6.2f, 12f)
             .Item(SandbagsItem.Id, 3f, 11f, 4f)
             .Item(PalletStackItem.Id, 6.5f, -8f).Item(CrateStackItem.Id, -7f, 0.5f, 90f).Item(PalletStackItem.Id, -6f, 12f)
             .Item(CrateItem.Id, 6.8f, 4f, 35f).Item(CrateItem.Id, -6.5f, -11f);

@@ -21,7 +21,7 @@ internal static class RidePickupBuilder
     public const float Lead = 2.2f;
 
     /// <summary>Size of a crystal and of a key against their models: thumbnails in the view at the distance they are taken from.</summary>
-    public const float CrystalScale = 0.6f;
+    public const float CrystalScale = 0.55f;
     public const float KeyScale = 0.5f;
 
     private static Mesh? _gem, _key;

@@ -33,16 +33,14 @@ public static class RewardArt
     public static string RewardPictureName(RewardKey key) =>
         PictureNames.TryGetValue(key, out var name) ? name : "Reward_" + RewardManager.FlagKey(key);
 
-    /// <summary>A reward's picture in its accent colour from the rewards asset: a sneaker, an outfit badge, a crystal heap or the placeholder tile.</summary>
+    /// <summary>A reward's picture in its accent colour from the rewards asset: a sneaker, the outfit's badge, a crystal heap or the placeholder tile.</summary>
     private static Sprite RewardPicture(RewardKey key)
     {
         var accent = AccentOf(key);
+        if (Outfits.IsOutfit(key)) return SpriteFactory.OutfitBadge(accent, Outfits.Of(key));
         return key switch
         {
             RewardKey.FAKE => SpriteFactory.LockedTile(accent),
-            RewardKey.SkinNone => SpriteFactory.PlainBadge(accent),
-            RewardKey.Skin1 => SpriteFactory.OutfitBadge(accent, 0),
-            RewardKey.Skin2 => SpriteFactory.OutfitBadge(accent, 1),
             RewardKey.Crystals => SpriteFactory.CrystalHeap(8),
             RewardKey.Crystals1 => SpriteFactory.CrystalHeap(3),
             RewardKey.Crystals2 => SpriteFactory.CrystalHeap(5),

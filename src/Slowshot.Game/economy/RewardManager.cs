@@ -65,6 +65,9 @@ public static class RewardManager
         RewardKey.Skin1 => "Skin1",
         RewardKey.Skin2 => "Skin2",
         RewardKey.FAKE => "FAKE",
+        RewardKey.Skin3 => "Skin3",
+        RewardKey.Skin4 => "Skin4",
+        RewardKey.Skin5 => "Skin5",
         _ => key.ToString(),
     };
 

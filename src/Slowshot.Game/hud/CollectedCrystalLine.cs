@@ -20,7 +20,23 @@ public sealed class CollectedCrystalLine : Behaviour
     public int Shown { get; private set; }
 
     /// <summary>The amount as the line writes it.</summary>
-    public static string AmountText(int collected) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{collected} CRYSTALS");
+    public static string AmountText(int collected) =>
+        (uint)collected < (uint)MadeTexts.Length ? MadeTexts[collected] : Write(collected);
+
+    /// <summary>Amounts whose line is written once, when the game starts: more than any regular level collects.</summary>
+    public const int TextsMadeAhead = 200;
+
+    // The line is set on the frame of the win; its text is not made on that frame.
+    private static readonly string[] MadeTexts = MakeTexts();
+
+    private static string[] MakeTexts()
+    {
+        var texts = new string[TextsMadeAhead + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Write(i);
+        return texts;
+    }
+
+    private static string Write(int collected) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{collected} CRYSTALS");
 
     /// <summary>Sets the line for the level just won: shown with its amount, or hidden when nothing was collected.</summary>
     public void Refresh()

@@ -131,25 +131,25 @@ public static partial class SpriteFactory
     }
 
     /// <summary>
-    /// An outfit badge: a character from the chest up on a disc of the outfit's colour, in a jacket of that colour,
-    /// wearing a cap (<paramref name="headwear"/> 0) or a face scarf (1).
+    /// An outfit badge: the character from the chest up on a disc of the outfit's colour <paramref name="tint"/>, in
+    /// the outfit's jacket, gloves' trim and headwear.
     /// </summary>
-    public static Sprite OutfitBadge(Color tint, int headwear) => Cached($"outfit{Hex(tint)}_{headwear}", () =>
-        Badge(Color.Lerp(tint, Color.white, 0.55f), tint, headwear));
+    public static Sprite OutfitBadge(Color tint, OutfitLook look) => Cached($"outfit{Hex(tint)}_{look.Skin}", () =>
+        Badge(Color.Lerp(tint, Color.white, look.Headwear == Headwear.Hair ? 0.45f : 0.55f), look));
 
     /// <summary>The default look the character wears without a skin: olive sleeves, bare-headed, on a disc of <paramref name="tint"/>.</summary>
-    public static Sprite PlainBadge(Color tint) => Cached("plainOutfit" + Hex(tint), () =>
-        Badge(Color.Lerp(tint, Color.white, 0.45f), DefaultJacket, NoHeadwear));
+    public static Sprite PlainBadge(Color tint) => OutfitBadge(tint, Outfits.Bare);
 
-    /// <summary>The olive of the default sleeves the character's arms wear.</summary>
-    private static readonly Color DefaultJacket = Color.FromHex("#5E6E44");
+    private static readonly Color Ruby = Color.FromHex("#E5484D");
+    private static readonly Color Horn = Color.FromHex("#F3E3C0");
+    private static readonly Color Beard = Color.FromHex("#C8702A");
 
-    private const int NoHeadwear = 2;
-
-    private static Sprite Badge(Color disc, Color jacket, int headwear)
+    private static Sprite Badge(Color disc, OutfitLook look)
     {
         var c = Centre(RewardSize, RewardSize);
+        var jacket = look.Jacket;
         var dark = Shade(jacket, 0.65f);
+        var headwear = look.Headwear;
         return Plain(Paint(RewardSize, RewardSize, p =>
         {
             float badge = Sdf.Circle(p, c, 92f);
@@ -168,7 +168,7 @@ public static partial class SpriteFactory
                 float zip = MathF.Max(MathF.Abs(p.X - 96f) - 1.5f, p.Y - 36f);
                 if (zip < 0f) colour = dark;
                 float stripe = MathF.Abs(p.X - 96f) - 44f;
-                if (stripe > 0f && stripe < 6f && headwear != NoHeadwear) colour = Color.white;
+                if (stripe > 0f && stripe < 6f && look.Stripe is { } stripeColour) colour = stripeColour;
             }
             if (neck < 0f && p.Y > 60f) colour = neck > -InnerInk ? Ink : Shade(SkinTone, 0.88f);
             if (head < 0f)
@@ -176,40 +176,115 @@ public static partial class SpriteFactory
                 colour = head > -InnerInk ? Ink : SkinTone;
                 float eyes = MathF.Min(Sdf.Circle(p, new Vector2(84f, 112f), 4.5f), Sdf.Circle(p, new Vector2(108f, 112f), 4.5f));
                 if (eyes < 0f) colour = Ink;
-                if (headwear == 0)
+                float mouth = MathF.Max(MathF.Abs(Sdf.Circle(p, new Vector2(96f, 104f), 12f)) - 2f, p.Y - 98f);
+                switch (headwear)
                 {
-                    // A cap: the crown over the top of the head and a brim to the front.
-                    float crown = MathF.Max(head, 122f - p.Y);
-                    if (crown < 0f) colour = crown > -InnerInk ? Ink : jacket;
-                    float mouth = MathF.Max(MathF.Abs(Sdf.Circle(p, new Vector2(96f, 104f), 12f)) - 2f, p.Y - 98f);
-                    if (mouth < 0f) colour = Ink;
-                }
-                else if (headwear == NoHeadwear)
-                {
-                    // Bare-headed: short hair over the top of the head and a smile.
-                    float hair = MathF.Max(head, 124f - p.Y);
-                    if (hair < 0f) colour = hair > -InnerInk ? Ink : Color.FromHex("#4A3326");
-                    float mouth = MathF.Max(MathF.Abs(Sdf.Circle(p, new Vector2(96f, 104f), 12f)) - 2f, p.Y - 98f);
-                    if (mouth < 0f) colour = Ink;
-                }
-                else
-                {
-                    // A scarf over the mouth and a band round the forehead.
-                    float scarf = MathF.Max(head, p.Y - 102f);
-                    if (scarf < 0f) colour = scarf > -InnerInk || MathF.Abs(p.Y - 90f) < 1.2f ? Ink : jacket;
-                    float band = MathF.Max(head, MathF.Abs(p.Y - 126f) - 6f);
-                    if (band < 0f) colour = band > -InnerInk ? Ink : dark;
+                    case Headwear.Cap:
+                    {
+                        // A cap: the crown over the top of the head and a brim to the front.
+                        float crown = MathF.Max(head, 122f - p.Y);
+                        if (crown < 0f) colour = crown > -InnerInk ? Ink : jacket;
+                        if (mouth < 0f) colour = Ink;
+                        break;
+                    }
+                    case Headwear.Hair:
+                    case Headwear.Crown:
+                    {
+                        // Short hair over the top of the head and a smile (a crown sits on the hair).
+                        float hair = MathF.Max(head, 124f - p.Y);
+                        if (hair < 0f) colour = hair > -InnerInk ? Ink : Outfits.Hair;
+                        if (mouth < 0f) colour = Ink;
+                        break;
+                    }
+                    case Headwear.Scarf:
+                    {
+                        // A scarf over the mouth and a band round the forehead.
+                        float scarf = MathF.Max(head, p.Y - 102f);
+                        if (scarf < 0f) colour = scarf > -InnerInk || MathF.Abs(p.Y - 90f) < 1.2f ? Ink : jacket;
+                        float band = MathF.Max(head, MathF.Abs(p.Y - 126f) - 6f);
+                        if (band < 0f) colour = band > -InnerInk ? Ink : dark;
+                        break;
+                    }
+                    case Headwear.Horns:
+                    {
+                        // A steel cap with a rivet band, and a braided beard under a grin.
+                        float cap = MathF.Max(head, 120f - p.Y);
+                        if (cap < 0f)
+                        {
+                            colour = cap > -InnerInk || MathF.Abs(p.Y - 124f) < 1.2f ? Ink : Color.Lerp(look.Trim, Color.white, Mathf.Clamp01((p.Y - 124f) / 30f) * 0.4f);
+                            if (MathF.Abs(p.Y - 128f) < 3f && MathF.Abs(((p.X - 96f) % 12f + 12f) % 12f - 6f) < 2.5f) colour = Shade(look.Trim, 0.7f);
+                        }
+                        float beard = MathF.Max(head, p.Y - 100f);
+                        beard = MathF.Min(beard, Sdf.Box(p, new Vector2(96f, 72f), new Vector2(9f, 8f), 5f));
+                        if (beard < 0f) colour = beard > -InnerInk || MathF.Abs(p.X - 96f) < 1f ? Ink : Beard;
+                        if (mouth < 0f && p.Y > 97f) colour = Ink;
+                        break;
+                    }
                 }
             }
-            if (headwear == 0)
+            switch (headwear)
             {
-                float brim = Sdf.Box(p, new Vector2(112f, 122f), new Vector2(34f, 5f), 5f);
-                if (brim < 0f) colour = brim > -InnerInk ? Ink : dark;
-            }
-            else if (headwear == 1)
-            {
-                float knot = Sdf.Capsule(p, new Vector2(62f, 126f), new Vector2(46f, 112f), 5f);
-                if (knot < 0f) colour = knot > -InnerInk ? Ink : dark;
+                case Headwear.Cap:
+                {
+                    float brim = Sdf.Box(p, new Vector2(112f, 122f), new Vector2(34f, 5f), 5f);
+                    if (brim < 0f) colour = brim > -InnerInk ? Ink : dark;
+                    break;
+                }
+                case Headwear.Scarf:
+                {
+                    float knot = Sdf.Capsule(p, new Vector2(62f, 126f), new Vector2(46f, 112f), 5f);
+                    if (knot < 0f) colour = knot > -InnerInk ? Ink : dark;
+                    break;
+                }
+                case Headwear.Crown:
+                {
+                    // A gold band with three points, a ruby in the middle and a pearl on each point.
+                    float band = Sdf.Box(p, new Vector2(96f, 138f), new Vector2(30f, 9f), 2f);
+                    float points = MathF.Min(Sdf.Triangle(p, new Vector2(66f, 140f), new Vector2(86f, 140f), new Vector2(68f, 168f)),
+                        MathF.Min(Sdf.Triangle(p, new Vector2(84f, 140f), new Vector2(108f, 140f), new Vector2(96f, 174f)),
+                            Sdf.Triangle(p, new Vector2(106f, 140f), new Vector2(126f, 140f), new Vector2(124f, 168f))));
+                    float crown = MathF.Min(band, points);
+                    if (crown < 0f)
+                        colour = crown > -InnerInk ? Ink : Color.Lerp(Shade(look.Trim, 0.85f), Color.Lerp(look.Trim, Color.white, 0.35f), Mathf.Clamp01((p.Y - 130f) / 40f));
+                    float pearls = MathF.Min(Sdf.Circle(p, new Vector2(68f, 168f), 5f),
+                        MathF.Min(Sdf.Circle(p, new Vector2(96f, 174f), 5.5f), Sdf.Circle(p, new Vector2(124f, 168f), 5f)));
+                    if (pearls < 0f) colour = pearls > -1.8f ? Ink : Color.white;
+                    float ruby = Sdf.Circle(p, new Vector2(96f, 138f), 6f);
+                    if (ruby < 0f) colour = ruby > -1.8f ? Ink : Ruby;
+                    break;
+                }
+                case Headwear.Helmet:
+                {
+                    // A round white helmet over the whole head, its dark visor catching a streak of light, on a neck ring.
+                    float ring = Sdf.Box(p, new Vector2(96f, 70f), new Vector2(32f, 8f), 7f);
+                    if (ring < 0f) colour = ring > -InnerInk ? Ink : Color.FromHex("#C9CFDA");
+                    float helmet = Sdf.Circle(p, new Vector2(96f, 112f), 43f);
+                    if (helmet < 0f)
+                    {
+                        colour = helmet > -InnerInk ? Ink : Color.Lerp(Color.FromHex("#D5DAE4"), look.Trim, Mathf.Clamp01((p.Y - 80f) / 50f));
+                        float visor = Sdf.Box(p, new Vector2(98f, 110f), new Vector2(30f, 20f), 15f);
+                        if (visor < 0f)
+                        {
+                            colour = visor > -InnerInk ? Ink : Color.Lerp(Color.FromHex("#142247"), Color.FromHex("#3D5BA8"), Mathf.Clamp01((p.Y - 90f) / 40f));
+                            float streak = MathF.Abs((p.X - 96f) + (p.Y - 110f) * 0.8f + 8f) - 3.5f;
+                            if (streak < 0f && visor < -5f) colour = Color.Lerp(colour, Color.white, 0.7f);
+                        }
+                        float lamp = Sdf.Circle(p, new Vector2(96f, 145f), 5f);
+                        if (lamp < 0f) colour = lamp > -1.8f ? Ink : jacket;
+                    }
+                    break;
+                }
+                case Headwear.Horns:
+                {
+                    // Two horns curling out and up from the cap's sides.
+                    float left = MathF.Min(Sdf.Capsule(p, new Vector2(68f, 126f), new Vector2(52f, 140f), 8f),
+                        Sdf.Capsule(p, new Vector2(52f, 140f), new Vector2(46f, 162f), 5f));
+                    float right = MathF.Min(Sdf.Capsule(p, new Vector2(124f, 126f), new Vector2(140f, 140f), 8f),
+                        Sdf.Capsule(p, new Vector2(140f, 140f), new Vector2(146f, 162f), 5f));
+                    float horns = MathF.Max(MathF.Min(left, right), -head);
+                    if (horns < 0f) colour = horns > -InnerInk ? Ink : Color.Lerp(Shade(Horn, 0.85f), Horn, Mathf.Clamp01((p.Y - 126f) / 30f));
+                    break;
+                }
             }
             return (colour, 1f);
         }));

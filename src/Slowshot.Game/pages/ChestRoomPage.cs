@@ -42,12 +42,19 @@ public sealed class ChestRoomPage : BasePage
     [NonSerialized] private bool _adPending;
     [NonSerialized] private int _balanceAtOpen;
     [NonSerialized] private Vector2 _crystalTextHome;
+    [NonSerialized] private bool _anyClosedWhenHidden;
+    [NonSerialized] private Action? _keysHidden;
+    [NonSerialized] private Action<bool>? _keysAdResult;
+    [NonSerialized] private Action? _offerHidden;
 
     /// <summary>Raised when the room closes; every chest shuts again.</summary>
     public static event Action? ChestRoomClose;
 
     // What leaving the room does, when whoever opened it asked for more than the game page.
     private static Action? _then;
+
+    // Visits made at the current level since the start: each draws from its own stream.
+    private static int _visitsLevel, _visitsAtLevel;
 
     /// <summary>Opens the room; leaving it runs <paramref name="then"/> (which opens the game page) instead of opening the game page.</summary>
     public static void Visit(Action? then)
@@ -172,9 +179,6 @@ public sealed class ChestRoomPage : BasePage
         for (int i = 0; i < items.Count; i++) items[i].SetReward(config, i == main, draws.Value > 0.5f);
     }
 
-    // Visits made at the current level since the start: each draws from its own stream.
-    private static int _visitsLevel, _visitsAtLevel;
-
     // The chests pop in one by one in a random order; they take taps from now on, while still popping in.
     private void ShowChests()
     {
@@ -204,9 +208,6 @@ public sealed class ChestRoomPage : BasePage
             _countKeysIndicator.Hide(true, _keysHidden ??= KeysHiddenAsNoted);
         }
     }
-
-    [NonSerialized] private bool _anyClosedWhenHidden;
-    [NonSerialized] private Action? _keysHidden;
 
     private void KeysHiddenAsNoted() => KeysHidden(_anyClosedWhenHidden);
 
@@ -266,9 +267,6 @@ public sealed class ChestRoomPage : BasePage
         _adPending = true;
         Advertisment.AdsOnChestRoomKeyClaim(_keysAdResult ??= OnKeysAdResult);
     }
-
-    [NonSerialized] private Action<bool>? _keysAdResult;
-    [NonSerialized] private Action? _offerHidden;
 
     // The keys may all be spent again before the offer has gone; then the counter's own hide decides what follows.
     private void OfferHidden()
@@ -352,41 +350,5 @@ public sealed class ChestRoomPage : BasePage
         ChestRoomClose = null;
         _then = null;
         _visitsLevel = _visitsAtLevel = 0;
-    }
-}
-
-/// <summary>The room's nine chests, copied from one template under their grid on first use.</summary>
-public sealed class ChestRoomListItems : Behaviour
-{
-    public const int SIZE = 9;
-
-    [NonSerialized] private readonly List<ChestRoomItem> _Items = new(SIZE);
-    public ChestRoomItem? Prefab;
-    public Transform? Parent;
-
-    /// <summary>The balance counter's icon, where the chests' crystals fly.</summary>
-    public Transform? GemCounter;
-
-    /// <summary>Where each chest sits under <see cref="Parent"/>, in creation order.</summary>
-    public List<Vector2> _positions = new();
-
-    public List<ChestRoomItem> Items
-    {
-        get
-        {
-            if (_Items.Count > 0 || Prefab is null) return _Items;
-            var parent = Parent ?? transform;
-            for (int i = 0; i < SIZE; i++)
-            {
-                var chest = Instantiate(Prefab, parent);
-                chest.gameObject.name = $"Chest{i + 1}";
-                chest.Number = i + 1;
-                if (i < _positions.Count) ((RectTransform)chest.transform).anchoredPosition = _positions[i];
-                if (GemCounter is not null) chest.SetGemFinish(GemCounter);
-                chest.gameObject.SetActive(true);
-                _Items.Add(chest);
-            }
-            return _Items;
-        }
     }
 }

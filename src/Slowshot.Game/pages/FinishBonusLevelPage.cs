@@ -205,7 +205,7 @@ public sealed class FinishBonusLevelPage : BasePage
             return;
         }
         _collectedCrystalIndicator?.SetValue(0);
-        Debug.LogFormat("Bonus payout of {0} crystals begins at frame {1}; saved with the level advance", n, Time.frameCount);
+        Debug.Log($"Bonus payout of {n} crystals begins at frame {Time.frameCount}; saved with the level advance");
         CrystalPayout.Pay(n, _gemStart, _gemFinish, _paid ??= Paid);
     }
 

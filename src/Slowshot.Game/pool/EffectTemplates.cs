@@ -9,19 +9,33 @@ public static class EffectTemplates
     public static readonly string[] Names =
         [nameof(BloodParticle), nameof(BoomParticle), nameof(GemPickupParticle), nameof(KeyPickupParticle), nameof(CrystalParticle)];
 
+    private static readonly SparkSettings Blood = new(Start: Color.FromHex("#B0121B"), End: Color.FromHex("#5E0A0E"), Count: 16,
+        MinSpeed: 1.5f, MaxSpeed: 4.5f, MinLife: 0.35f, MaxLife: 0.8f, Size: 0.07f);
+    private static readonly SparkSettings Boom = new(Start: Color.FromHex("#FFD36A"), End: Color.FromHex("#FF5A1A"), Count: 30,
+        MinSpeed: 3f, MaxSpeed: 8f, MinLife: 0.35f, MaxLife: 0.8f, Size: 0.5f);
+    private static readonly SparkSettings Crystal = new(Start: Color.FromHex("#9FF6FF"), End: Color.FromHex("#3FA9FF"), Count: 12,
+        MinSpeed: 1f, MaxSpeed: 2.5f, MinLife: 0.35f, MaxLife: 0.8f, Size: 0.1f);
+    // A pickup's sparkle is short and slow: it plays close in front of the view.
+    private static readonly SparkSettings GemSparkle = new(Start: Color.FromHex("#8FF4FF"), End: Color.FromHex("#2E7DFF"), Count: 20,
+        MinSpeed: 0.6f, MaxSpeed: 1.6f, MinLife: 0.3f, MaxLife: 0.55f, Size: 0.028f);
+    private static readonly SparkSettings KeySparkle = GemSparkle with { Start = Color.FromHex("#FFE27A"), End = Color.FromHex("#FFB02E") };
+
+    private static readonly Material FlashMaterial = new(Color.white, "Combat/MuzzleFlash") { unlit = true, doubleSided = true };
+    private static Mesh? _flashStar, _flashFlame;
+
     public static void RegisterAll()
     {
-        CombatTemplates.Register(nameof(BloodParticle), () => Build<BloodParticle>(nameof(BloodParticle), Color.FromHex("#B0121B"), Color.FromHex("#5E0A0E"), 16, 1.5f, 4.5f, 0.07f, cubes: true));
-        CombatTemplates.Register(nameof(BoomParticle), () => Build<BoomParticle>(nameof(BoomParticle), Color.FromHex("#FFD36A"), Color.FromHex("#FF5A1A"), 30, 3f, 8f, 0.5f, cubes: false));
-        CombatTemplates.Register(nameof(GemPickupParticle), () => BuildPickup<GemPickupParticle>(nameof(GemPickupParticle), Color.FromHex("#8FF4FF"), Color.FromHex("#2E7DFF")));
-        CombatTemplates.Register(nameof(KeyPickupParticle), () => BuildPickup<KeyPickupParticle>(nameof(KeyPickupParticle), Color.FromHex("#FFE27A"), Color.FromHex("#FFB02E")));
+        CombatTemplates.Register(nameof(BloodParticle), () => Build<BloodParticle>(nameof(BloodParticle), Blood, cubes: true));
+        CombatTemplates.Register(nameof(BoomParticle), () => Build<BoomParticle>(nameof(BoomParticle), Boom, cubes: false));
+        CombatTemplates.Register(nameof(GemPickupParticle), () => BuildPickup<GemPickupParticle>(nameof(GemPickupParticle), GemSparkle));
+        CombatTemplates.Register(nameof(KeyPickupParticle), () => BuildPickup<KeyPickupParticle>(nameof(KeyPickupParticle), KeySparkle));
         CombatTemplates.Register(nameof(CrystalParticle), BuildCrystal);
     }
 
-    private static GameObject Build<T>(string name, Color a, Color b, int count, float minSpeed, float maxSpeed, float size, bool cubes) where T : BaseEffect, new()
+    private static GameObject Build<T>(string name, SparkSettings sparks, bool cubes) where T : BaseEffect, new()
     {
         var go = CombatTemplates.Root(name);
-        var ps = Particles(go, a, b, count, minSpeed, maxSpeed, size);
+        var ps = Particles(go, sparks);
         if (cubes)
         {
             ps.renderMode = ParticleSystemRenderMode.Cube;
@@ -37,11 +51,10 @@ public static class EffectTemplates
     /// The sparkle of a pickup ridden through. It plays in front of the view and rides along with it (local space):
     /// the pickup was met a step ahead of the camera, and a burst left behind there would sweep past the lens in blobs.
     /// </summary>
-    private static GameObject BuildPickup<T>(string name, Color a, Color b) where T : BaseEffect, new()
+    private static GameObject BuildPickup<T>(string name, SparkSettings sparks) where T : BaseEffect, new()
     {
         var go = CombatTemplates.Root(name);
-        var ps = Particles(go, a, b, 20, 0.6f, 1.6f, 0.028f);
-        ps.startLifetime = new MinMaxCurve(0.3f, 0.55f);
+        var ps = Particles(go, sparks);
         ps.simulationSpace = ParticleSystemSimulationSpace.Local;
         ps.shapeRadius = 0.12f;
         ps.drag = 2f;
@@ -54,14 +67,11 @@ public static class EffectTemplates
     private static GameObject BuildCrystal()
     {
         var go = CombatTemplates.Root(nameof(CrystalParticle));
-        var ps = Particles(go, Color.FromHex("#9FF6FF"), Color.FromHex("#3FA9FF"), 12, 1f, 2.5f, 0.1f);
+        var ps = Particles(go, Crystal);
         ps.blendMode = ParticleSystemBlendMode.Additive;
         go.AddComponent<CrystalParticle>()._particleSystem = ps;
         return go;
     }
-
-    private static readonly Material FlashMaterial = new(Color.white, "Combat/MuzzleFlash") { unlit = true, doubleSided = true };
-    private static Mesh? _flashStar, _flashFlame;
 
     /// <summary>
     /// Puts an enemy's muzzle flash on <paramref name="muzzle"/> (the tip of the barrel, pointing along its local -Z):
@@ -110,13 +120,13 @@ public static class EffectTemplates
         .AddCone(new Vector3(0f, 0f, -0.17f), 0.07f, 0f, 0.34f, 6, Color.FromHex("#FFF3B0"), Rotation.Euler(-90f, 0f, 0f))
         .ToMesh("Combat/MuzzleFlashFlame");
 
-    private static ParticleSystem Particles(GameObject go, Color a, Color b, int count, float minSpeed, float maxSpeed, float size)
+    private static ParticleSystem Particles(GameObject go, SparkSettings sparks)
     {
         var ps = CombatTemplates.Child(go.transform, "Particles", Vector3.Zero).AddComponent<ParticleSystem>();
-        CombatTemplates.Burst(ps, count, a, b, minSpeed, maxSpeed, 0.35f, 0.8f, size);
+        CombatTemplates.Burst(ps, sparks);
         ps.playOnAwake = false;
         ps.colorOverLifetime = true;
-        ps.colorOverLifetimeEnd = a.WithAlpha(0f);
+        ps.colorOverLifetimeEnd = sparks.Start.WithAlpha(0f);
         return ps;
     }
 }

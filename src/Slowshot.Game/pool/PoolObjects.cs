@@ -18,7 +18,19 @@ public sealed class PoolObjects : Behaviour
     public static readonly Dictionary<int, List<Component>> PoolReady = new();
     public static readonly Dictionary<int, List<Component>> PoolUsed = new();
 
+    /// <summary>Idle copies each kind keeps beyond the most that were ever out at once.</summary>
+    public const int SpareCopies = 2;
+
     private static PoolObjects? _instance;
+
+    // Copies handed out and not back yet, by kind, and the most that were out at once.
+    private static readonly Dictionary<Type, (int Out, int Peak)> InUse = new();
+
+    // The fewest idle copies a kind gets at each build, from KeepAtLeast.
+    private static readonly Dictionary<Type, int> Floors = new();
+
+    // Kinds whose template's copy turned out to be of another kind: they cannot be made ahead.
+    private static readonly HashSet<Type> Unreadiable = new();
 
     public static PoolObjects Instance
     {
@@ -83,12 +95,6 @@ public sealed class PoolObjects : Behaviour
         return Create<T>();
     }
 
-    // Copies handed out and not back yet, by kind, and the most that were out at once.
-    private static readonly Dictionary<Type, (int Out, int Peak)> InUse = new();
-
-    /// <summary>Idle copies each kind keeps beyond the most that were ever out at once.</summary>
-    public const int SpareCopies = 2;
-
     private static void CountOut(Type type, int by)
     {
         var (o, peak) = InUse.GetValueOrDefault(type);
@@ -96,17 +102,11 @@ public sealed class PoolObjects : Behaviour
         InUse[type] = (o, Math.Max(peak, o));
     }
 
-    // The fewest idle copies a kind gets at each build, from KeepAtLeast.
-    private static readonly Dictionary<Type, int> Floors = new();
-
     /// <summary>Has <see cref="ReadyForLevel"/> keep at least <paramref name="count"/> idle copies of a kind, the most a fight can have out at once.</summary>
     public static void KeepAtLeast(Type type, int count)
     {
         if (count > Floors.GetValueOrDefault(type)) Floors[type] = count;
     }
-
-    // Kinds whose template's copy turned out to be of another kind: they cannot be made ahead.
-    private static readonly HashSet<Type> Unreadiable = new();
 
     /// <summary>
     /// Makes copies ahead after a level is built, at most <paramref name="budget"/> of them a call (the rest at the

@@ -71,7 +71,9 @@ public static class Progress
     {
         Run.Clear();
         _wonLevel = PlayerData.CurrentLevel;
-        Commit("level " + PlayerData.CurrentLevel + " won");
+        Save();
+        // Written as it is made, with no string of its own: the frame of a win allocates nothing.
+        Debug.Log($"Progress saved (level {_wonLevel} won) at frame {Time.frameCount}: level {PlayerData.CurrentLevel}, balance {PlayerData.StoredCrystals}, collected {CrystalPickaper.StoredCount}, keys {ChestRoomController.StoredKeys}, box {BoxRewardController.CurrentProgress}");
     }
 
     /// <summary>A new level has been built: nothing of it is picked up yet.</summary>
@@ -79,6 +81,12 @@ public static class Progress
 
     /// <summary>Writes every stored value of the progress (without the running level's share) and saves, once.</summary>
     public static void Commit(string what)
+    {
+        Save();
+        Debug.Log($"Progress saved ({what}) at frame {Time.frameCount}: level {PlayerData.CurrentLevel}, balance {PlayerData.StoredCrystals}, collected {CrystalPickaper.StoredCount}, keys {ChestRoomController.StoredKeys}, box {BoxRewardController.CurrentProgress}");
+    }
+
+    private static void Save()
     {
         PlayerData.Store();
         CrystalPickaper.Store();
@@ -88,9 +96,6 @@ public static class Progress
         Prefs.SetInt(WonLevelKey, _wonLevel);
         Prefs.Save();
         Commits++;
-        Debug.LogFormat("Progress saved ({0}) at frame {1}: level {2}, balance {3}, collected {4}, keys {5}, box {6}",
-            what, Time.frameCount, PlayerData.CurrentLevel, PlayerData.StoredCrystals, CrystalPickaper.StoredCount,
-            ChestRoomController.StoredKeys, BoxRewardController.CurrentProgress);
     }
 
     internal static void ResetState()

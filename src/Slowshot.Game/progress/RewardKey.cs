@@ -19,6 +19,10 @@ public enum RewardKey
     Skin1 = 13,
     Skin2 = 14,
     FAKE = 15,
+    // The legendary outfits, won in the chest room; after the placeholder so that no stored value moves.
+    Skin3 = 16,
+    Skin4 = 17,
+    Skin5 = 18,
 }
 
 public enum RewardType

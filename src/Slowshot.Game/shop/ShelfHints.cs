@@ -4,11 +4,15 @@ namespace Slowshot.Game;
 
 /// <summary>
 /// A hint on a shelf that shows its graphics only while the shelf still has something locked to win (a locked tile
-/// that is no placeholder); it checks when it is enabled and on every unlock.
+/// that is no placeholder); it checks when it is enabled and on every unlock. Its other graphics, if any, take the
+/// hint's place once the shelf is all won.
 /// </summary>
 public abstract class ShelfHint : Behaviour
 {
     public Graphic[] Elements = [];
+
+    /// <summary>Shown instead of <see cref="Elements"/> when nothing is left to win on the shelf.</summary>
+    public Graphic[] DoneElements = [];
 
     [NonSerialized] private bool _subscribed;
     [NonSerialized] private bool _started;
@@ -51,6 +55,8 @@ public abstract class ShelfHint : Behaviour
         bool show = IsHaveClosedItems;
         for (int i = 0; i < Elements.Length; i++)
             if (Elements[i] is not null) Elements[i].enabled = show;
+        for (int i = 0; i < DoneElements.Length; i++)
+            if (DoneElements[i] is not null) DoneElements[i].enabled = !show;
         Shown(show);
     }
 

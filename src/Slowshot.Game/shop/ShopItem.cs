@@ -31,10 +31,14 @@ public sealed class ShopItem : Behaviour
     /// <summary>Shown, tinted with the item's colour, when the catalogue has no picture for the item.</summary>
     public Sprite? _fallbackPicture;
 
+    /// <summary>How much of its lock a placeholder shows: faint, so that the locks of items to win stand out among them.</summary>
+    public float _placeholderLockAlpha = 0.3f;
+
     [NonSerialized] private State _myState;
     [NonSerialized] private Tweener? _selectRandomTween;
     [NonSerialized] private Vector3 _restScale = Vector3.One;
     [NonSerialized] private bool _subscribed;
+    [NonSerialized] private Color? _lockColour;
 
     public RewardKey RewardKey => _rewardKey;
 
@@ -122,7 +126,10 @@ public sealed class ShopItem : Behaviour
     private void Show(bool picture)
     {
         if (_boots is not null) _boots.enabled = picture;
-        if (_lockIcon is not null) _lockIcon.enabled = !picture;
+        if (_lockIcon is null) return;
+        _lockIcon.enabled = !picture;
+        var colour = _lockColour ??= _lockIcon.color;
+        _lockIcon.color = IsFake ? colour.WithAlpha(colour.a * _placeholderLockAlpha) : colour;
     }
 
     private void Background(Sprite? sprite, Color colour)

@@ -13,9 +13,9 @@ public enum ShopPageState
 
 /// <summary>
 /// The shop: three shelves of nine items paged sideways, the title bar and the lower panel that follow the shelf,
-/// the random unlock of the regular shelf and the stage that shows what the shelf on screen has on: the 3D preview of
-/// the worn sneaker on the regular shelf, the worn outfit's picture on the epic one, the placeholder of what is still to
-/// come on the legendary one. The panel slides up from below as it opens and back down as it closes; the close button
+/// the random unlock of the regular shelf and the stage that shows an item of the shelf on screen: the worn sneaker
+/// turning on the regular shelf; on the outfit shelves the outfit worn, else the first one owned, else the first one
+/// still to win (marked locked), as a turning figure. The panel slides up from below as it opens and back down as it closes; the close button
 /// returns to the game page.
 /// </summary>
 public sealed class ShopPage : BasePage
@@ -32,8 +32,14 @@ public sealed class ShopPage : BasePage
     public RectTransform? _panel;
     public float _duration = 1f;
 
-    /// <summary>The stage's picture, for the shelves whose items have no 3D preview.</summary>
+    /// <summary>The stage's picture, for a shelf that holds only placeholders.</summary>
     public Image? _stagePicture;
+
+    /// <summary>Shown on the stage while the item on it is one still to win.</summary>
+    public GameObject? _stageLock;
+
+    /// <summary>The shelves, in pager order, for the stage to pick its item from.</summary>
+    public List<ShopList> _shelves = new();
 
     [NonSerialized] private Vector2 _showPosition;
     [NonSerialized] private Vector2 _hidePosition = new(0f, -1800f);
@@ -141,20 +147,52 @@ public sealed class ShopPage : BasePage
     /// <summary>Where the preview stands on screen (0 bottom, 1 top) and how big, against the reward page's showcase.</summary>
     public const float PreviewHeight = 0.72f, PreviewSize = 0.55f;
 
-    /// <summary>The item the stage shows for the shelf on screen, or none when the 3D preview shows it.</summary>
-    public RewardKey? StageItem => ShopPageState switch
-    {
-        ShopPageState.REGULAR => null,
-        ShopPageState.EPIC => PlayerData.SkinSelected,
-        _ => RewardKey.FAKE,
-    };
+    /// <summary>Where the outfit figure stands and how big: its feet on the podium, its head under the title.</summary>
+    public const float FigureHeight = 0.705f, FigureSize = 0.38f;
 
-    // The worn sneaker turns on the stage for the regular shelf; the other shelves show their item's picture there.
+    /// <summary>
+    /// The item the stage shows for the shelf on screen, or none on the regular shelf, where the worn sneaker turns.
+    /// On another shelf: the item of the shelf that is worn, else the first one owned, else the first one still to
+    /// win; <c>FAKE</c> when the shelf holds only placeholders.
+    /// </summary>
+    public RewardKey? StageItem => ShopPageState == ShopPageState.REGULAR ? null : StageItemOf(ShelfOf(ShopPageState));
+
+    private ShopList? ShelfOf(ShopPageState state) => (int)state < _shelves.Count ? _shelves[(int)state] : null;
+
+    private static RewardKey StageItemOf(ShopList? shelf)
+    {
+        if (shelf is null) return RewardKey.FAKE;
+        var keys = shelf.RewardButtons;
+        foreach (var key in keys)
+            if (key != RewardKey.FAKE && (key == PlayerData.SkinSelected || key == PlayerData.SneakerSelected)) return key;
+        foreach (var key in keys)
+            if (key != RewardKey.FAKE && RewardManager.Rewards.TryGetValue(key, out var reward) && reward.IsUnlock) return key;
+        foreach (var key in keys)
+            if (key != RewardKey.FAKE && RewardManager.Rewards.ContainsKey(key)) return key;
+        return RewardKey.FAKE;
+    }
+
+    /// <summary>Whether the stage shows an item still to win.</summary>
+    public bool StageItemLocked => StageItem is { } item && item != RewardKey.FAKE && !IsOwnedOrWorn(item);
+
+    private static bool IsOwnedOrWorn(RewardKey key) =>
+        key == PlayerData.SkinSelected || key == PlayerData.SneakerSelected
+        || (RewardManager.Rewards.TryGetValue(key, out var reward) && reward.IsUnlock);
+
+    // The worn sneaker turns on the stage for the regular shelf; an outfit turns there as a figure; a shelf of
+    // placeholders shows the placeholder's picture.
     private void ShowStage()
     {
+        _stageLock?.SetActive(StageItemLocked);
         if (StageItem is not { } item)
         {
             BootsAndBoxVisible.ShowBoots(PreviewHeight, PreviewSize);
+            _stagePicture?.gameObject.SetActive(false);
+            return;
+        }
+        if (Outfits.IsOutfit(item))
+        {
+            BootsAndBoxVisible.ShowFigure(item, FigureHeight, FigureSize);
             _stagePicture?.gameObject.SetActive(false);
             return;
         }

@@ -258,3 +258,145 @@ public static class ShowcaseModels
         return _box = mb.ToMesh("Showcase/RewardBox");
     }
 }
+
+/// <summary>
+/// The outfit figures of the shop's stage, built in code: a small chunky character, 0.3 m tall, standing on the stage
+/// facing the camera, in the outfit's jacket, gloves, stripe and headwear, so that the turning figure and the outfit's
+/// badge show one look. One mesh per outfit, painted in vertex colours, made when first shown.
+/// </summary>
+public static class OutfitFigures
+{
+    public const float Height = 0.32f;
+
+    private static readonly Dictionary<RewardKey, Mesh> Made = new();
+
+    private static readonly Color SkinTone = Color.FromHex("#F2C29B");
+    private static readonly Color Ink = Color.FromHex("#1E2233");
+    private static readonly Color Ruby = Color.FromHex("#E5484D");
+    private static readonly Color Horn = Color.FromHex("#F3E3C0");
+    private static readonly Color Beard = Color.FromHex("#C8702A");
+    private static readonly Color Visor = Color.FromHex("#1B2D5E");
+
+    /// <summary>The figure of <paramref name="look"/>, made on first use and kept.</summary>
+    public static Mesh Figure(OutfitLook look)
+    {
+        if (Made.TryGetValue(look.Skin, out var mesh)) return mesh;
+        var mb = new MeshBuilder();
+        Body(mb, look);
+        Head(mb, look);
+        mesh = mb.ToMesh("Showcase/Figure" + RewardManager.FlagKey(look.Skin));
+        Made[look.Skin] = mesh;
+        return mesh;
+    }
+
+    private static Quaternion Tilt(float z) => Rotation.Euler(0f, 0f, z);
+
+    // The front faces -Z, towards the showcase camera.
+    private static void Body(MeshBuilder mb, OutfitLook look)
+    {
+        var dark = look.JacketDark;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 0.028f;
+            // Sneakers: a white midsole under a toe that points forward, on a dark outsole.
+            mb.AddBox(new Vector3(x, 0.006f, -0.008f), new Vector3(0.046f, 0.012f, 0.078f), SpriteFactory.Outsole);
+            mb.AddBox(new Vector3(x, 0.02f, -0.006f), new Vector3(0.044f, 0.018f, 0.072f), SpriteFactory.SoleWhite);
+            mb.AddBox(new Vector3(x, 0.035f, 0.002f), new Vector3(0.04f, 0.022f, 0.05f), look.Jacket);
+            // Legs.
+            mb.AddBox(new Vector3(x, 0.082f, 0.004f), new Vector3(0.042f, 0.08f, 0.046f), Outfits.Trousers);
+            // Arms hanging a little out from the shoulders, the stripe down the outside, the glove at the end.
+            float ax = side * 0.082f;
+            var tilt = Tilt(side * 8f);
+            mb.AddBox(new Vector3(ax, 0.158f, 0.004f), new Vector3(0.034f, 0.09f, 0.042f), look.Jacket, tilt);
+            if (look.Stripe is { } stripe)
+                mb.AddBox(new Vector3(ax + side * 0.0175f, 0.16f, 0.004f) + new Vector3(side * 0.006f, 0f, 0f), new Vector3(0.004f, 0.084f, 0.014f), stripe, tilt);
+            mb.AddBox(new Vector3(ax + side * 0.008f, 0.104f, 0.004f), new Vector3(0.032f, 0.028f, 0.036f), look.Glove, tilt);
+        }
+        // The jacket: a torso a shade darker at the hem, a zip and a white shirt at the collar.
+        mb.AddBox(new Vector3(0f, 0.155f, 0.004f), new Vector3(0.13f, 0.11f, 0.074f), look.Jacket);
+        mb.AddBox(new Vector3(0f, 0.105f, 0.004f), new Vector3(0.132f, 0.014f, 0.076f), dark);
+        mb.AddBox(new Vector3(0f, 0.15f, -0.034f), new Vector3(0.005f, 0.09f, 0.004f), dark);
+        mb.AddWedge(new Vector3(0f, 0.197f, -0.032f), new Vector3(0.036f, 0.022f, 0.01f), Color.white, Rotation.Euler(0f, 0f, 180f));
+        if (look.Headwear == Headwear.Helmet)
+        {
+            // A life-support pack on the back.
+            mb.AddBox(new Vector3(0f, 0.16f, 0.052f), new Vector3(0.1f, 0.095f, 0.032f), look.Trim);
+            mb.AddBox(new Vector3(0f, 0.16f, 0.069f), new Vector3(0.06f, 0.02f, 0.004f), look.Jacket);
+        }
+    }
+
+    private static void Head(MeshBuilder mb, OutfitLook look)
+    {
+        var head = new Vector3(0f, 0.258f, 0f);
+        const float r = 0.052f;
+        mb.AddBox(new Vector3(0f, 0.214f, 0f), new Vector3(0.034f, 0.02f, 0.034f), SpriteFactory.Shade(SkinTone, 0.88f));
+        if (look.Headwear == Headwear.Helmet)
+        {
+            // A white helmet round the whole head, a dark visor over the face, a neck ring and a lamp on top.
+            mb.AddCylinder(new Vector3(0f, 0.212f, 0f), 0.048f, 0.016f, 16, Color.FromHex("#C9CFDA"));
+            mb.AddSphere(head, 0.066f, look.Trim, 16, 12, smooth: true);
+            Ellipsoid(mb, head + new Vector3(0f, 0.002f, -0.036f), new Vector3(0.048f, 0.036f, 0.034f), Visor);
+            Ellipsoid(mb, head + new Vector3(-0.018f, 0.016f, -0.064f), new Vector3(0.012f, 0.006f, 0.004f), Color.Lerp(Visor, Color.white, 0.75f));
+            mb.AddBox(head + new Vector3(0f, 0.066f, 0f), new Vector3(0.018f, 0.012f, 0.018f), look.Jacket);
+            return;
+        }
+        mb.AddSphere(head, r, SkinTone, 16, 12, smooth: true);
+        // Eyes and a smile on the front.
+        for (int side = -1; side <= 1; side += 2)
+            mb.AddBox(head + new Vector3(side * 0.018f, 0.006f, -0.049f), new Vector3(0.009f, 0.013f, 0.006f), Ink);
+        if (look.Headwear != Headwear.Scarf)
+            mb.AddBox(head + new Vector3(0f, -0.018f, -0.048f), new Vector3(0.018f, 0.004f, 0.006f), Ink);
+
+        var cover = head + new Vector3(0f, 0.013f, 0.006f);
+        switch (look.Headwear)
+        {
+            case Headwear.Hair:
+                mb.AddSphere(cover, 0.051f, Outfits.Hair, 16, 12, smooth: true);
+                break;
+            case Headwear.Cap:
+                mb.AddSphere(cover + new Vector3(0f, 0.003f, 0f), 0.051f, look.Jacket, 16, 12, smooth: true);
+                mb.AddBox(head + new Vector3(0f, 0.03f, -0.058f), new Vector3(0.07f, 0.007f, 0.05f), look.Trim, Rotation.Euler(-8f, 0f, 0f));
+                mb.AddBox(head + new Vector3(0f, 0.066f, 0.006f), new Vector3(0.012f, 0.008f, 0.012f), look.Trim);
+                break;
+            case Headwear.Scarf:
+                mb.AddSphere(cover, 0.051f, Outfits.Hair, 16, 12, smooth: true);
+                mb.AddCylinder(head + new Vector3(0f, -0.026f, 0f), 0.05f, 0.032f, 16, look.Jacket, smooth: true);
+                mb.AddCylinder(head + new Vector3(0f, 0.03f, 0.002f), 0.05f, 0.013f, 16, look.Trim, smooth: true);
+                mb.AddBox(head + new Vector3(0.02f, 0.028f, 0.058f), new Vector3(0.012f, 0.03f, 0.008f), look.Trim, Rotation.Euler(0f, 0f, -30f));
+                break;
+            case Headwear.Crown:
+                mb.AddSphere(cover, 0.051f, Outfits.Hair, 16, 12, smooth: true);
+                // A gold band with five points, a ruby at the front.
+                var band = head + new Vector3(0f, 0.05f, 0.004f);
+                mb.AddCylinder(band, 0.037f, 0.02f, 10, look.Trim);
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = MathF.Tau * i / 5f + MathF.PI;
+                    var at = band + new Vector3(MathF.Sin(a) * 0.03f, 0.021f, MathF.Cos(a) * 0.03f);
+                    mb.AddCone(at, 0.011f, 0f, 0.024f, 5, look.Trim);
+                    mb.AddSphere(at + new Vector3(0f, 0.014f, 0f), 0.0045f, Color.white, 6, 4);
+                }
+                mb.AddBox(band + new Vector3(0f, 0f, -0.037f), new Vector3(0.012f, 0.012f, 0.006f), Ruby, Rotation.Euler(0f, 0f, 45f));
+                break;
+            case Headwear.Horns:
+                // A steel cap with a band, horns curling out of its sides, a braided beard under the smile.
+                mb.AddSphere(cover + new Vector3(0f, 0.004f, 0f), 0.052f, look.Trim, 16, 12, smooth: true);
+                mb.AddCylinder(head + new Vector3(0f, 0.016f, 0.006f), 0.052f, 0.008f, 16, SpriteFactory.Shade(look.Trim, 0.7f), smooth: true);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    mb.AddCone(head + new Vector3(side * 0.058f, 0.04f, 0.004f), 0.013f, 0.007f, 0.03f, 8, Horn, Tilt(-side * 60f));
+                    mb.AddCone(head + new Vector3(side * 0.078f, 0.068f, 0.004f), 0.007f, 0f, 0.034f, 8, Horn, Tilt(-side * 20f));
+                }
+                mb.AddBox(head + new Vector3(0f, -0.036f, -0.036f), new Vector3(0.062f, 0.036f, 0.03f), Beard, Rotation.Euler(-15f, 0f, 0f));
+                mb.AddBox(head + new Vector3(0f, -0.062f, -0.042f), new Vector3(0.016f, 0.024f, 0.014f), Beard);
+                break;
+        }
+    }
+
+    private static void Ellipsoid(MeshBuilder mb, Vector3 centre, Vector3 radii, Color colour)
+    {
+        mb.SetTransform(centre, Quaternion.Identity, radii);
+        mb.AddSphere(Vector3.Zero, 1f, colour, 14, 10, smooth: true);
+        mb.ResetTransform();
+    }
+}

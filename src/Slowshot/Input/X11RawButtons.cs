@@ -36,13 +36,13 @@ public sealed unsafe class X11RawButtons : IDisposable
             if (display == 0) return null;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             int major = 2, minor = 2;
             if (XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             byte* bits = stackalloc byte[3];
@@ -50,8 +50,12 @@ public sealed unsafe class X11RawButtons : IDisposable
             bits[1] = 1 << (XIRawButtonPress - 8);
             bits[2] = 1 << (XIRawButtonRelease - 16);
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0)
+            {
+                _ = XCloseDisplay(display); // the server refused the raw events: no raw buttons here
+                return null;
+            }
+            _ = XFlush(display);
             return new X11RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -66,7 +70,7 @@ public sealed unsafe class X11RawButtons : IDisposable
         if (_display == 0) return;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             var cookie = (XGenericEventCookie*)_event;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
@@ -84,7 +88,7 @@ public sealed unsafe class X11RawButtons : IDisposable
     public void Dispose()
     {
         if (_display == 0) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = 0;
         NativeMemory.Free(_event);
     }

@@ -53,7 +53,7 @@ public sealed class SdkOverlay(LocalPublisherSdk sdk, FontSet fonts)
     }
 
     /// <summary>The middle of the rate dialog's "Later" button, in pixels from the bottom left.</summary>
-    public Vector2 LaterButtonCentre()
+    public static Vector2 LaterButtonCentre()
     {
         var b = RateButton(1);
         return new Vector2(b.X + b.Width * 0.5f, Raylib.GetScreenHeight() - (b.Y + b.Height * 0.5f));

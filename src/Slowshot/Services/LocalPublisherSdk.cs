@@ -6,21 +6,6 @@ using Slowshot.Engine;
 
 namespace Slowshot.Services;
 
-public enum AdKind { Interstitial, Rewarded }
-
-/// <summary>An advertisement on screen in a window, for the renderer to draw with a close button.</summary>
-public sealed class AdOverlay(string placement, AdKind kind, float duration)
-{
-    public string Placement { get; } = placement;
-    public AdKind Kind { get; } = kind;
-    /// <summary>Seconds it has been on screen, in real time.</summary>
-    public float Elapsed { get; internal set; }
-    /// <summary>When it closes by itself: an interstitial after 3 s, a rewarded video after 5 s with its reward.</summary>
-    public float Duration { get; } = duration;
-    /// <summary>A rewarded video watched to the end; closing it now grants the reward.</summary>
-    public bool RewardEarned => Kind == AdKind.Rewarded && Elapsed >= Duration;
-}
-
 /// <summary>
 /// The publisher SDK on the desktop: ready after a second of frames, remote configuration from remote-config.json,
 /// analytics appended to analytics.jsonl, interstitials paced as an ad network paces them (see
@@ -43,7 +28,7 @@ public sealed class AdOverlay(string placement, AdKind kind, float duration)
 /// A record cut short by a crash stays as it was, on a line of its own. Availability checks are not recorded. Headless, ShowInterstitial calls onClosed and ShowRewarded calls
 /// onResult(true) at once, inside the call.
 /// </remarks>
-public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
+public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
 {
     public const string RemoteConfigFileName = "remote-config.json";
     public const string AnalyticsFileName = "analytics.jsonl";
@@ -53,6 +38,14 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
     public const float RewardedDuration = 5f;
     public const string RewardedAdUnit = "local_rewarded";
     public const string AdNetwork = "local";
+
+    /// <summary>The remote configuration's section for the stand-in's ad pacing.</summary>
+    public const string AdsSection = "ads";
+    public const string FirstInterstitialKey = "InterstitialFirstAfterSeconds";
+    public const string InterstitialIntervalKey = "InterstitialIntervalSeconds";
+
+    /// <summary>Like a real network's defaults: no interstitial in the first minute of play, then at most one a minute.</summary>
+    public const int DefaultFirstInterstitialAfter = 60, DefaultInterstitialInterval = 60;
 
     // Sixty frames of 1/60 s add up to a hair under one second in floats.
     private const float TimeSlack = 1e-4f;
@@ -72,6 +65,11 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
     private string? _remoteProblem;
     private Action? _onInterstitialClosed;
     private Action<bool>? _onRewardedResult;
+    private (int FirstAfter, int Interval)? _pacing;
+    private double? _lastInterstitialAt;
+
+    /// <summary>Seconds of play for the ad pacing, added up in doubles so that a minute of 1/60 s frames is a minute to the frame.</summary>
+    private double _playSeconds;
 
     public LocalPublisherSdk(string dataDir, bool headless)
     {
@@ -175,90 +173,12 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
 
     public void CloseRateDialog() => RateDialogVisible = false;
 
-    public bool TryGetRemoteInt(string section, string key, out int value)
-    {
-        value = 0;
-        if (!_ready) return false;
-        if (_remoteProblem is not null) return false;
-
-        if (_remoteRoot is not { } root)
-        {
-            ReportOnce(section, key, LogLevel.Log, "Remote config has no {0}.{1} (no file {2}); defaults apply", _remoteConfigPath);
-            return false;
-        }
-        if (!root.TryGetProperty(section, out var sectionValue))
-        {
-            ReportOnce(section, key, LogLevel.Log, "Remote config {2} has no {0}.{1}; defaults apply", _remoteConfigPath);
-            return false;
-        }
-        if (sectionValue.ValueKind != JsonValueKind.Object)
-        {
-            ReportOnce(section, key, LogLevel.Error, "Remote config {2} is malformed: {0} is {3}, not an object; defaults apply",
-                _remoteConfigPath, JsonErrors.Describe(sectionValue));
-            return false;
-        }
-        if (!sectionValue.TryGetProperty(key, out var item))
-        {
-            ReportOnce(section, key, LogLevel.Log, "Remote config {2} has no {0}.{1}; defaults apply", _remoteConfigPath);
-            return false;
-        }
-        if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out value))
-        {
-            value = 0;
-            ReportOnce(section, key, LogLevel.Error, "Remote config {2} is malformed: {0}.{1} is {3}, not a 32-bit integer; defaults apply",
-                _remoteConfigPath, JsonErrors.Describe(item));
-            return false;
-        }
-        return true;
-    }
-
-    public void TrackLevelStarted(int level)
-    {
-        BeginLine("TrackLevelStarted");
-        _lineWriter.WriteNumber("level", level);
-        EndLine();
-    }
-
-    public void TrackLevelCompleted(int level, int score) => TrackLevelEnd("TrackLevelCompleted", level, score);
-
-    public void TrackLevelFailed(int level, int score) => TrackLevelEnd("TrackLevelFailed", level, score);
-
-    public void TrackEvent(string name, int value)
-    {
-        BeginLine("TrackEvent");
-        _lineWriter.WriteString("name", name);
-        _lineWriter.WriteNumber("value", value);
-        EndLine();
-    }
-
-    public void TrackEvent(string name, string value)
-    {
-        BeginLine("TrackEvent");
-        _lineWriter.WriteString("name", name);
-        _lineWriter.WriteString("value", value);
-        EndLine();
-    }
-
     public void ShowBanner()
     {
         BeginLine("ShowBanner");
         EndLine();
         BannerVisible = true;
     }
-
-    /// <summary>The remote configuration's section for the stand-in's ad pacing.</summary>
-    public const string AdsSection = "ads";
-    public const string FirstInterstitialKey = "InterstitialFirstAfterSeconds";
-    public const string InterstitialIntervalKey = "InterstitialIntervalSeconds";
-
-    /// <summary>Like a real network's defaults: no interstitial in the first minute of play, then at most one a minute.</summary>
-    public const int DefaultFirstInterstitialAfter = 60, DefaultInterstitialInterval = 60;
-
-    private (int FirstAfter, int Interval)? _pacing;
-    private double? _lastInterstitialAt;
-
-    /// <summary>Seconds of play for the ad pacing, added up in doubles so that a minute of 1/60 s frames is a minute to the frame.</summary>
-    private double _playSeconds;
 
     /// <summary>
     /// Whether an interstitial can be shown now. The stand-in decides as an ad network does, on the unscaled clock of
@@ -294,7 +214,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
     {
         RecordPlacement("ShowInterstitial", placement);
         _lastInterstitialAt = _playSeconds;
-        Debug.LogFormat("Ads: interstitial {0} at {1:0.00} s of play", placement, _playSeconds);
+        Debug.Log($"Ads: interstitial {placement} at {_playSeconds:0.00} s of play");
         if (_headless || ActiveAd is not null)
         {
             Deliver(onClosed);
@@ -335,101 +255,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
         _analytics?.Dispose();
         _analytics = null;
         _lineWriter.Dispose();
-    }
-
-    private void TrackLevelEnd(string call, int level, int score)
-    {
-        BeginLine(call);
-        _lineWriter.WriteNumber("level", level);
-        _lineWriter.WriteNumber("score", score);
-        EndLine();
-    }
-
-    private void RecordPlacement(string call, string placement)
-    {
-        BeginLine(call);
-        _lineWriter.WriteString("placement", placement);
-        EndLine();
-    }
-
-    private void BeginLine(string call)
-    {
-        _line.ResetWrittenCount();
-        _lineWriter.Reset(_line);
-        _lineWriter.WriteStartObject();
-        _lineWriter.WriteString("call", call);
-    }
-
-    private void EndLine()
-    {
-        _lineWriter.WriteEndObject();
-        _lineWriter.Flush();
-        _line.Write("\n"u8);
-        if (_analytics is null) return;
-        try
-        {
-            _analytics.Write(_line.WrittenSpan);
-            _analytics.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogErrorFormat("Analytics file {0} cannot be written, analytics are no longer recorded: {1}", _analyticsPath, e.Message);
-            _analytics.Dispose();
-            _analytics = null;
-        }
-    }
-
-    /// <summary>Reads remote-config.json once, when the SDK becomes ready; a bad file is logged and gives no values.</summary>
-    private void ReadRemoteConfig()
-    {
-        if (NotARegularFile(_remoteConfigPath) is { } what)
-        {
-            // Never opened (a FIFO would hang the game): as if there were no file, with this one line.
-            _remoteProblem = what;
-            Debug.LogErrorFormat("Remote config {0} is {1}, not a regular file; it is not read and defaults apply", _remoteConfigPath, what);
-            return;
-        }
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(_remoteConfigPath)) return;
-            bytes = File.ReadAllBytes(_remoteConfigPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            FailRemote("it could not be read: " + e.Message);
-            return;
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                FailRemote("it holds " + JsonErrors.Describe(root) + ", not an object of sections");
-                return;
-            }
-            _remoteRoot = root.Clone();
-        }
-        catch (JsonException e)
-        {
-            FailRemote("it is not JSON at " + JsonErrors.Where(e) + ": " + JsonErrors.Reason(e));
-        }
-    }
-
-    private void FailRemote(string reason)
-    {
-        _remoteProblem = reason;
-        Debug.LogErrorFormat("Remote config {0} is malformed, {1}; defaults apply", _remoteConfigPath, reason);
-    }
-
-    private void ReportOnce(string section, string key, LogLevel level, string format, string file, string detail = "")
-    {
-        if (!_reportedKeys.Add(section + "\n" + key)) return;
-        string message = string.Format(CultureInfo.InvariantCulture, format, section, key, file, detail);
-        if (level == LogLevel.Error) Debug.LogError(message);
-        else Debug.Log(message);
     }
 
     private static void Deliver(Action? callback)
