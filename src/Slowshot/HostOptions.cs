@@ -91,7 +91,8 @@ public sealed record HostOptions
     public static string DefaultDataDir()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Not verified: a home folder that does not exist yet is made with the data folder, not swapped for the current one.
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         string root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(root, "slowshot");
     }
