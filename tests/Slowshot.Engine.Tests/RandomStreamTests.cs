@@ -19,7 +19,7 @@ public class RandomStreamTests
             _ = Rng.Gun.value;
             _ = Rng.Particles.insideUnitCircle;
             _ = Rng.Shakes.onUnitSphere;
-            _ = Rng.Range(0, 10);
+            _ = Rng.Combat.Range(0, 10);
         }
         Rng.BeginLevel(5);
         _ = Take(Rng.Layout, 7);

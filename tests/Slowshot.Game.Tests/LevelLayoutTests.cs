@@ -41,8 +41,8 @@ public class LevelLayoutTests : GameTest
             _ = Rng.Shakes.Range(0, 9);
             _ = Rng.Combat.value;
             _ = Rng.Ui.value;
-            _ = Rng.Effects.Range(0, 3);
-            _ = Rng.value;
+            _ = Rng.Shakes.Range(0, 3);
+            _ = Rng.Particles.value;
         }
     }
 

@@ -13,18 +13,18 @@ namespace Slowshot.Host.Tests;
 /// </summary>
 public sealed class ProgressCommitTests(ITestOutputHelper output) : IDisposable
 {
-    private static readonly TempFolders Temp = new("slowshot-commit");
+    private readonly TempFolders _temp = new("slowshot-commit");
 
-    public void Dispose() => Temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     private static readonly string Exe = typeof(Slowshot.HostOptions).Assembly.Location;
     private static readonly string[] Progress =
         ["levelIndex", "AnalyticsLevelIndex", "\u0421rystal", "CollectedCrystals", "KeyCount", "BoxRewardProgress", "WonLevelIndex",
          "SneakerSelected", "SkinSelected", "Boots2", "Boots3", "Skin1"];
 
-    private static string Start(int level, int keys, int collected = 0)
+    private string Start(int level, int keys, int collected = 0)
     {
-        string dir = Temp.New(create: true);
+        string dir = _temp.New(create: true);
         File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, int>
         {
             ["KeyTutorial"] = 1, ["levelIndex"] = level, ["AnalyticsLevelIndex"] = level, ["KeyCount"] = keys,
@@ -95,10 +95,7 @@ public sealed class ProgressCommitTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(5, afterKill["WonLevelIndex"]);
             PlayTo(killed, 6);
             Assert.Equal(expected, ProgressOf(killed));
-            Directory.Delete(killed, true);
         }
-        Directory.Delete(reference, true);
-        Directory.Delete(finish, true);
     }
 
     [Fact]
@@ -122,9 +119,7 @@ public sealed class ProgressCommitTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(500, afterKill["\u0421rystal"]);
             PlayTo(killed, 5);
             Assert.Equal(expected, ProgressOf(killed));
-            Directory.Delete(killed, true);
         }
-        Directory.Delete(reference, true);
     }
 
     [Fact]
@@ -142,7 +137,5 @@ public sealed class ProgressCommitTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, afterKill["KeyCount"]);
         PlayTo(killed, 5);
         Assert.Equal(expected, ProgressOf(killed));
-        Directory.Delete(reference, true);
-        Directory.Delete(killed, true);
     }
 }

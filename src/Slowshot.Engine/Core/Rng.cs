@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Slowshot.Engine;
 
 /// <summary>
@@ -34,10 +32,8 @@ public static class Rng
     /// <summary>The host's bots: their hesitations and mistakes.</summary>
     public static readonly RandomStream Bots = new("bots", 0x424F545300000008UL);
 
-    /// <summary>Other effects that belong to none of the streams above; the shortcuts on this class draw from it.</summary>
-    public static readonly RandomStream Effects = new("effects", 0x4546464543540009UL);
 
-    private static readonly RandomStream[] All = [Layout, Gun, Combat, Particles, Shakes, Ui, Meta, Bots, Effects];
+    private static readonly RandomStream[] All = [Layout, Gun, Combat, Particles, Shakes, Ui, Meta, Bots];
 
     public static int Seed { get; private set; }
 
@@ -52,19 +48,4 @@ public static class Rng
 
     /// <summary>Starts <see cref="Layout"/> over for the build of level <paramref name="level"/>.</summary>
     public static void BeginLevel(int level) => Layout.Reset(Seed, level);
-
-    /// <summary>A float in [0, 1), from <see cref="Effects"/>.</summary>
-    public static float value => Effects.value;
-
-    /// <summary>An integer in [min, max) from <see cref="Effects"/>; min when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive) => Effects.Range(minInclusive, maxExclusive);
-
-    /// <summary>A float in [min, max], from <see cref="Effects"/>.</summary>
-    public static float Range(float minInclusive, float maxInclusive) => Effects.Range(minInclusive, maxInclusive);
-
-    public static Vector3 insideUnitSphere => Effects.insideUnitSphere;
-
-    public static Vector3 onUnitSphere => Effects.onUnitSphere;
-
-    public static Vector2 insideUnitCircle => Effects.insideUnitCircle;
 }

@@ -187,7 +187,7 @@ public sealed class ChestRoomPage : BasePage
         float delay = 0f;
         while (_showOrder.Count > 0)
         {
-            int i = Rng.Range(0, _showOrder.Count);
+            int i = Rng.Meta.Range(0, _showOrder.Count);
             _showOrder[i].ShowChest(delay, _chestAnimationOpenTime, null);
             _showOrder.RemoveAt(i);
             delay += _chestAnimationOpenTime;

@@ -143,7 +143,7 @@ public sealed class UnlockRandom : Behaviour
     private IEnumerator Roll()
     {
         var items = _shopList!.Items;
-        int steps = Rng.Range(CountTikRange.x, CountTikRange.y);
+        int steps = Rng.Meta.Range(CountTikRange.x, CountTikRange.y);
         Candidates(items);
         ShopItem? current = null;
         if (_candidates.Count == 1)
